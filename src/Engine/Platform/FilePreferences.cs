@@ -1,0 +1,45 @@
+using System.Text.Json;
+
+namespace Vennel.Engine.Platform;
+
+/// <summary>Preferences kept as a JSON object of strings in one file, written atomically on every change.</summary>
+public sealed class FilePreferences : MemoryPreferences
+{
+    private readonly string path;
+
+    public FilePreferences(string path)
+    {
+        this.path = path;
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            var loaded = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
+            foreach (var (k, v) in loaded ?? [])
+            {
+                Values[k] = v;
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Preferences] Could not read {path}, starting with defaults: {e.Message}");
+        }
+    }
+
+    public override void Save()
+    {
+        try
+        {
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(Values, new JsonSerializerOptions { WriteIndented = true }));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Preferences] Could not write {path}: {e.Message}");
+        }
+    }
+
+    protected override void Changed() => Save();
+}

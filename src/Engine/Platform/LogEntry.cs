@@ -1,0 +1,11 @@
+namespace Vennel.Engine.Platform;
+
+public readonly record struct LogEntry(LogLevel Level, string Message)
+{
+    public override string ToString() => Level switch
+    {
+        LogLevel.Warning => "WARN  " + Message,
+        LogLevel.Error => "ERROR " + Message,
+        _ => "INFO  " + Message,
+    };
+}

@@ -1,0 +1,107 @@
+using System.Collections;
+
+namespace Vennel.Engine.Scene;
+
+/// <summary>Advances the scene's stepwise routines; owned by <see cref="Scene"/>.</summary>
+public sealed class RoutineRunner
+{
+    private readonly Scene scene;
+    private readonly List<Routine> routines = [];
+    private readonly List<Routine> endOfFrame = [];
+    private readonly List<Routine> snapshot = [];
+
+    internal RoutineRunner(Scene scene)
+    {
+        this.scene = scene;
+    }
+
+    public int Count => routines.Count(r => !r.IsDone);
+
+    /// <summary>Starts a routine and runs it up to its first wait, as the caller expects.</summary>
+    public Routine Start(Component? owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var r in routines)
+        {
+            if (r.Owner == owner)
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    /// <summary>Resumes every routine whose wait is over; called once a frame after the updates.</summary>
+    internal void Step()
+    {
+        snapshot.Clear();
+        snapshot.AddRange(routines);
+        foreach (var r in snapshot)
+        {
+            if (!r.IsDone && r.Waiting is not WaitEndOfFrame && Ready(r))
+            {
+                Advance(r);
+            }
+        }
+
+        routines.RemoveAll(r => r.IsDone);
+    }
+
+    /// <summary>Resumes the routines waiting for the end of the frame.</summary>
+    internal void StepEndOfFrame()
+    {
+        endOfFrame.Clear();
+        endOfFrame.AddRange(routines.Where(r => !r.IsDone && r.Waiting is WaitEndOfFrame));
+        foreach (var r in endOfFrame)
+        {
+            Advance(r);
+        }
+
+        routines.RemoveAll(r => r.IsDone);
+    }
+
+    private bool Ready(Routine r) => r.Waiting switch
+    {
+        null or WaitFrames => scene.FrameCount >= r.FramesLeft,
+        WaitSeconds => scene.Time >= r.ResumeAt,
+        WaitSecondsRealtime => scene.Clock.UnixMilliseconds >= r.ResumeAt,
+        WaitUntil until => until.Condition(),
+        _ => true,
+    };
+
+    private void Advance(Routine r)
+    {
+        if (r.Owner is { IsDestroyed: true } || r.Owner is { IsActiveAndEnabled: false })
+        {
+            r.Stop();
+            return;
+        }
+
+        if (!r.MoveNext())
+        {
+            return;
+        }
+
+        switch (r.Waiting)
+        {
+            case null:
+                r.FramesLeft = scene.FrameCount + 1;
+                break;
+            case WaitFrames frames:
+                r.FramesLeft = scene.FrameCount + Math.Max(1, frames.Frames);
+                break;
+            case WaitSeconds seconds:
+                r.ResumeAt = scene.Time + seconds.Seconds;
+                break;
+            case WaitSecondsRealtime real:
+                r.ResumeAt = scene.Clock.UnixMilliseconds + real.Seconds * 1000.0;
+                break;
+        }
+    }
+}

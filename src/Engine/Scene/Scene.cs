@@ -1,0 +1,329 @@
+using Vennel.Engine.Platform;
+
+namespace Vennel.Engine.Scene;
+
+/// <summary>
+/// The live scene: root objects, the frame loop, routines, single-instance registrations and platform services.
+/// A frame (<see cref="Step"/>) runs, in order: pending starts, <see cref="BeforeUpdate"/> (input dispatch),
+/// updates, routines, late updates, <see cref="Rendering"/> (layout and draw list), end-of-frame routines,
+/// then the destroys queued during the frame.
+/// </summary>
+public sealed class Scene : IDisposable
+{
+    [ThreadStatic]
+    private static Scene? current;
+
+    private readonly List<SceneObject> roots = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<Component> frameList = [];
+    private readonly List<SceneObject> destroyObjects = [];
+    private readonly List<Component> destroyComponents = [];
+    private bool disposed;
+
+    public Scene(PlatformServices? platform = null, IClock? clock = null)
+    {
+        Platform = platform ?? new PlatformServices();
+        Clock = clock ?? Platform.Clock;
+        Routines = new RoutineRunner(this);
+        MakeCurrent();
+    }
+
+    /// <summary>The scene of this thread: objects made without a scene argument join it.</summary>
+    public static Scene? Current => current;
+
+    public PlatformServices Platform { get; }
+
+    public IClock Clock { get; }
+
+    public RoutineRunner Routines { get; }
+
+    /// <summary>Single-instance registrations, cleared when the scene is torn down.</summary>
+    public Dictionary<Type, object> Singletons { get; } = [];
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Frames stepped so far; the first frame is 1.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Scene time in seconds: the sum of the clamped frame times.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>The current frame's time in seconds, clamped to <see cref="MaxDeltaTime"/>.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>A stall (a debugger, a dragged window) counts as at most this long.</summary>
+    public float MaxDeltaTime { get; set; } = 1f / 10f;
+
+    public bool IsPaused { get; private set; }
+
+    public bool IsQuitting { get; private set; }
+
+    internal long TransformGeneration { get; set; }
+
+    /// <summary>Raised each frame after the starts and before the updates: input dispatch hooks in here.</summary>
+    public event Action? BeforeUpdate;
+
+    /// <summary>Raised each frame after the late updates: layout and the draw list hook in here.</summary>
+    public event Action? Rendering;
+
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Runs one frame with the given frame time in seconds.</summary>
+    public void Step(float deltaTime)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        MakeCurrent();
+        FrameCount++;
+        DeltaTime = Math.Clamp(deltaTime, 0f, MaxDeltaTime);
+        Time += DeltaTime;
+
+        RunPendingStarts();
+        BeforeUpdate?.Invoke();
+        RunPendingStarts();
+
+        CollectLive(frameList);
+        foreach (var c in frameList)
+        {
+            if (c.IsActiveAndEnabled && c.Started)
+            {
+                c.Update();
+            }
+        }
+
+        Routines.Step();
+        foreach (var c in frameList)
+        {
+            if (c.IsActiveAndEnabled && c.Started)
+            {
+                c.LateUpdate();
+            }
+        }
+
+        Rendering?.Invoke();
+        Routines.StepEndOfFrame();
+        FlushDestroys();
+    }
+
+    /// <summary>The application was paused (minimised, focus lost) or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+
+        MakeCurrent();
+        IsPaused = paused;
+        CollectLive(frameList);
+        foreach (var c in frameList)
+        {
+            c.OnApplicationPause(paused);
+        }
+    }
+
+    /// <summary>The application is about to quit: every live component hears it once.</summary>
+    public void Quit()
+    {
+        if (IsQuitting)
+        {
+            return;
+        }
+
+        MakeCurrent();
+        IsQuitting = true;
+        CollectLive(frameList);
+        foreach (var c in frameList)
+        {
+            c.OnApplicationQuit();
+        }
+    }
+
+    /// <summary>Tears the scene down: destroys every object and clears the registrations.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        MakeCurrent();
+        foreach (var root in roots.ToArray())
+        {
+            root.DestroyImmediate();
+        }
+
+        Singletons.Clear();
+        disposed = true;
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    /// <summary>Every object with this name, searched depth first from the roots.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in roots)
+        {
+            var found = FindIn(root, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first live component of type T, in hierarchy order.</summary>
+    public T? FindComponent<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var root in roots)
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    internal void Register(Component component)
+    {
+        if (!component.Started)
+        {
+            pendingStart.Add(component);
+        }
+    }
+
+    internal void QueueDestroy(SceneObject obj)
+    {
+        if (!destroyObjects.Contains(obj))
+        {
+            destroyObjects.Add(obj);
+        }
+    }
+
+    internal void QueueDestroy(Component component)
+    {
+        if (!destroyComponents.Contains(component))
+        {
+            destroyComponents.Add(component);
+        }
+    }
+
+    internal void AddRoot(SceneObject obj)
+    {
+        if (!roots.Contains(obj))
+        {
+            roots.Add(obj);
+            TransformGeneration++;
+        }
+    }
+
+    internal void RemoveRoot(SceneObject obj)
+    {
+        if (roots.Remove(obj))
+        {
+            TransformGeneration++;
+        }
+    }
+
+    internal int RootIndexOf(SceneObject obj) => roots.IndexOf(obj);
+
+    internal void MoveRoot(SceneObject obj, int index)
+    {
+        if (roots.Remove(obj))
+        {
+            roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
+            TransformGeneration++;
+        }
+    }
+
+    private static SceneObject? FindIn(SceneObject obj, string name)
+    {
+        if (obj.Name == name)
+        {
+            return obj;
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            var found = FindIn(child.SceneObject, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starts may add components that need starting too; loop until none are left.
+        while (pendingStart.Count > 0)
+        {
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                c.RunStart();
+            }
+        }
+    }
+
+    private void CollectLive(List<Component> list)
+    {
+        list.Clear();
+        foreach (var root in roots)
+        {
+            Collect(root, list);
+        }
+    }
+
+    private static void Collect(SceneObject obj, List<Component> list)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var c in obj.Components)
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                list.Add(c);
+            }
+        }
+
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Collect(children[i].SceneObject, list);
+        }
+    }
+
+    private void FlushDestroys()
+    {
+        while (destroyObjects.Count > 0 || destroyComponents.Count > 0)
+        {
+            var comps = destroyComponents.ToArray();
+            destroyComponents.Clear();
+            foreach (var c in comps)
+            {
+                c.DestroyNow(c.IsActiveAndEnabled);
+            }
+
+            var objs = destroyObjects.ToArray();
+            destroyObjects.Clear();
+            foreach (var o in objs)
+            {
+                o.DestroyImmediate();
+            }
+        }
+    }
+}
