@@ -1,0 +1,19 @@
+namespace Vennel.Engine.Input;
+
+/// <summary>The keys the game reacts to; the backend maps its key codes onto these.</summary>
+public enum Key
+{
+    Unknown = 0,
+    Escape,
+    Back,
+    Enter,
+    Space,
+    Left,
+    Right,
+    Up,
+    Down,
+    Plus,
+    Minus,
+    F1,
+    F12,
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Vennel.Engine.Scene;
+
+namespace Vennel.Engine.UI;
+
+/// <summary>
+/// The root of the UI: lays the reference layout (1080 x 1920 units by default) into the window.
+/// The scale fits the reference into the window, blending between matching width and height by
+/// <see cref="MatchWidthOrHeight"/> (0 = width, 1 = height); the canvas then spans the whole window.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 ReferenceSize { get; set; } = new(1080f, 1920f);
+
+    /// <summary>0 keeps the reference width across the window, 1 the reference height.</summary>
+    public float MatchWidthOrHeight { get; set; } = 1f;
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    public Vector2 ScreenSize { get; private set; } = new(1080f, 1920f);
+
+    /// <summary>Fits the canvas to a window of the given pixel size.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        ScreenSize = new Vector2(width, height);
+        var logW = MathF.Log2(width / ReferenceSize.X);
+        var logH = MathF.Log2(height / ReferenceSize.Y);
+        ScaleFactor = MathF.Pow(2f, logW + (logH - logW) * MatchWidthOrHeight);
+        var rect = SceneObject.RectTransform;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = Vector2.Zero;
+        rect.SizeDelta = new Vector2(width / ScaleFactor, height / ScaleFactor);
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1f);
+    }
+
+    protected override void Awake() => SetScreenSize((int)ScreenSize.X, (int)ScreenSize.Y);
+}
