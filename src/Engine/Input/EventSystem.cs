@@ -314,7 +314,9 @@ public sealed class EventSystem : IDisposable
             blocked = group.IgnoreParentGroups ? !group.BlocksRaycasts : blocked || !group.BlocksRaycasts;
         }
 
-        if (obj.GetComponent<RectMask>() is { Enabled: true } && !rect.ContainsScreenPoint(p))
+        // Both kinds of mask clip hits to their rectangle (a texture mask's transparent corners still take them).
+        if ((obj.GetComponent<RectMask>() is { Enabled: true } || obj.GetComponent<Mask>() is { Enabled: true })
+            && !rect.ContainsScreenPoint(p))
         {
             return null;
         }
