@@ -51,6 +51,24 @@ public sealed class RoutineRunner
             }
         }
 
+        // A routine waiting for another goes on in the frame the other ends, whichever was started first.
+        bool resumed;
+        do
+        {
+            resumed = false;
+            snapshot.Clear();
+            snapshot.AddRange(routines);
+            foreach (var r in snapshot)
+            {
+                if (!r.IsDone && r.Waiting is Routine { IsDone: true })
+                {
+                    Advance(r);
+                    resumed = true;
+                }
+            }
+        }
+        while (resumed);
+
         routines.RemoveAll(r => r.IsDone);
     }
 
