@@ -483,6 +483,7 @@ public sealed class EventSystem : IDisposable
         var data = t.Data;
         data.Position = t.Position;
         data.Delta = Vector2.Zero;
+        data.Cancelled = cancelled;
         var over = cancelled ? null : Raycast(t.Position);
         data.PointerCurrentRaycast = over;
 
