@@ -2,7 +2,8 @@ namespace Vennel.Desktop.Tests;
 
 /// <summary>
 /// A test that needs a real window: skipped (and reported as skipped) where no display exists, so a
-/// headless run says so instead of passing quietly. CI runs them under Xvfb and checks that they ran.
+/// headless run says so instead of passing quietly. CI runs them under Xvfb and checks, by the class names
+/// ending in "WindowTests" that hold them, that they ran and passed.
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {

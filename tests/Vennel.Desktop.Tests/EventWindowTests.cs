@@ -5,7 +5,7 @@ namespace Vennel.Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
 [Trait("Category", "Window")]
-public sealed class WindowEventTests
+public sealed class EventWindowTests
 {
     [WindowFact]
     public void Events_pushed_into_the_window_queue_reach_the_content_and_a_close_request_ends_the_run()
