@@ -173,8 +173,8 @@ public sealed class DispatchTests : IDisposable
         host.RunFrames(1);
 
         Assert.DoesNotContain("area:click", log);
-        Assert.Equal(2, log.Count(e => e == "area:up"));
-        Assert.Equal(1, log.Count(e => e == "area:end"));
+        var ends = area.GetComponent<EventRecorder>()!.Data.Where(d => d.Kind is "up" or "end").Select(d => (d.Kind, d.Cancelled));
+        Assert.Equal([("up", true), ("up", true), ("end", true)], ends);
         Assert.False(Events.IsPointerDown(0));
     }
 

@@ -45,6 +45,8 @@ public sealed class HitTestTests : IDisposable
     [InlineData("child group ignores parents", 160, 160, "frontChild")]
     [InlineData("child group ignores parents", 120, 120, "back")]
     [InlineData("mask disabled", 950, 100, "overflow")]
+    [InlineData("texture mask", 950, 100, "floor")]
+    [InlineData("texture mask", 750, 100, "overflow")]
     [InlineData("front moved to first", 150, 150, "back")]
     [InlineData("front rotated", 120, 120, "back")]
     [InlineData("none", 1079, 1919, "floor")]
@@ -79,6 +81,10 @@ public sealed class HitTestTests : IDisposable
                 break;
             case "mask disabled":
                 objects["mask"].GetComponent<RectMask>()!.Enabled = false;
+                break;
+            case "texture mask":
+                objects["mask"].GetComponent<RectMask>()!.Enabled = false;
+                objects["mask"].AddComponent<Mask>();
                 break;
             case "front moved to first":
                 objects["front"].Transform.SetAsFirstSibling();
