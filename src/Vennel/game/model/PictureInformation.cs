@@ -1,0 +1,446 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Platform;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// One picture: the picture file's text, parsed lazily (the identifier by a cheap scan of the second line, the
+/// grid and palette on first demand), the player's progress and the unlocked and completed flags.
+/// </summary>
+public sealed class PictureInformation
+{
+    private const string ParseError = "[PictureInformation] ParsePictureFile: Malformed file contents, ";
+    private const NumberStyles IntStyle =
+        NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign;
+
+    private const NumberStyles FloatStyle = NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite
+        | NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
+
+    private readonly string fileContents;
+    private bool isFileLoaded;
+    private bool isIdLoaded;
+    private string id = string.Empty;
+    private int xCells;
+    private int yCells;
+    private List<List<int>> colorNumbers = [];
+    private List<Color> colors = [];
+    private bool hasBlankCells;
+    private bool isLocked;
+    private int unlockAmount;
+    private bool awardOnComplete;
+    private int awardAmount;
+    private List<List<int>>? progress;
+    private List<int>? colorsLeft;
+    private bool unlocked;
+    private bool completed;
+
+    public PictureInformation(string content)
+    {
+        fileContents = content.Contains('\r', StringComparison.Ordinal) ? content.Replace("\r", string.Empty, StringComparison.Ordinal) : content;
+    }
+
+    public string FileContents => fileContents;
+
+    public bool IsFileLoaded => isFileLoaded;
+
+    public bool IsIdLoaded => isIdLoaded;
+
+    public string Id
+    {
+        get
+        {
+            if (!isIdLoaded)
+            {
+                LoadIdFromPictureFile();
+            }
+
+            return id;
+        }
+    }
+
+    public int XCells => Loaded().xCells;
+
+    public int YCells => Loaded().yCells;
+
+    public List<List<int>> ColorNumbers => Loaded().colorNumbers;
+
+    public List<Color> Colors => Loaded().colors;
+
+    public bool HasBlankCells => Loaded().hasBlankCells;
+
+    public bool IsLocked => Loaded().isLocked && !unlocked;
+
+    public int UnlockAmount => Loaded().unlockAmount;
+
+    public bool AwardOnComplete => Loaded().awardOnComplete;
+
+    public int AwardAmount => Loaded().awardAmount;
+
+    public bool HasProgress => progress is not null;
+
+    public List<List<int>> Progress
+    {
+        get
+        {
+            if (progress is null)
+            {
+                InitProgress();
+            }
+
+            return progress!;
+        }
+    }
+
+    public List<int> ColorsLeft
+    {
+        get
+        {
+            if (colorsLeft is null)
+            {
+                InitProgress();
+            }
+
+            return colorsLeft!;
+        }
+    }
+
+    public bool Completed => completed;
+
+    /// <summary>The cached thumbnail is stale and must be rebuilt on its next use.</summary>
+    public bool ReloadGrayscale { get; set; }
+
+    public void SetUnlocked() => unlocked = true;
+
+    public void SetCompleted(bool isComplete) => completed = isComplete;
+
+    public void SetCompleteFalse() => completed = false;
+
+    public void ClearProgress()
+    {
+        progress = null;
+        colorsLeft = null;
+        ReloadGrayscale = true;
+    }
+
+    /// <summary>Fresh progress: every cell unpainted (equal to its grid value), blank cells done from the start.</summary>
+    public void InitProgress()
+    {
+        Loaded();
+        var palette = colors.Count;
+        var left = new List<int>(palette);
+        for (var i = 0; i < palette; i++)
+        {
+            left.Add(0);
+        }
+
+        var rows = new List<List<int>>(colorNumbers.Count);
+        foreach (var row in colorNumbers)
+        {
+            rows.Add([.. row]);
+            foreach (var n in row)
+            {
+                // A failed parse can leave values outside the palette; they count towards no colour.
+                if ((uint)n < (uint)palette)
+                {
+                    left[n]++;
+                }
+            }
+        }
+
+        progress = rows;
+        colorsLeft = left;
+    }
+
+    public bool IsColorComplete(int colorIndex) =>
+        colorsLeft is not null && (uint)colorIndex < (uint)colorsLeft.Count && colorsLeft[colorIndex] == 0;
+
+    public bool IsLevelComplete()
+    {
+        if (progress is null)
+        {
+            return false;
+        }
+
+        var palette = Colors.Count;
+        for (var i = 0; i < palette; i++)
+        {
+            if (!IsColorComplete(i))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The save record: keys in the order they are written; progress keys only when progress exists.</summary>
+    public OrderedDictionary<string, object?> GetSaveData()
+    {
+        var data = new OrderedDictionary<string, object?>(6) { ["has_progress"] = progress is not null };
+        if (progress is not null)
+        {
+            data["progress"] = progress;
+            data["colors_left"] = colorsLeft ?? [];
+        }
+
+        data["id"] = Id;
+        data["completed"] = completed;
+        data["unlocked"] = unlocked;
+        return data;
+    }
+
+    /// <summary>Restores progress and flags from a save record. The identifier is not read and the file is not parsed.</summary>
+    public void LoadSaveData(JsonObject saveData)
+    {
+        if (saveData.ReadBool("has_progress"))
+        {
+            progress = saveData.ReadIntGrid("progress");
+            colorsLeft = saveData.ReadIntList("colors_left");
+            if (isFileLoaded)
+            {
+                ReconcileProgress();
+            }
+        }
+
+        completed = saveData.ReadBool("completed");
+        unlocked = saveData.ReadBool("unlocked");
+    }
+
+    /// <summary>
+    /// Takes the identifier from the second physical line, whole. A text without a second line gets the rest of
+    /// the text after its only line feed, or the empty identifier when it has none; either is logged.
+    /// </summary>
+    public void LoadIdFromPictureFile()
+    {
+        var start = fileContents.IndexOf('\n', StringComparison.Ordinal);
+        if (start < 0)
+        {
+            Log.Warning("[PictureInformation] LoadIdFromPictureFile: Malformed file contents, there is no line feed before the picture identifier.");
+            id = string.Empty;
+        }
+        else
+        {
+            start++;
+            var end = fileContents.IndexOf('\n', start);
+            if (end < 0)
+            {
+                Log.Warning("[PictureInformation] LoadIdFromPictureFile: Malformed file contents, the picture identifier is on the last line.");
+                end = fileContents.Length;
+            }
+
+            id = fileContents[start..end];
+        }
+
+        isIdLoaded = true;
+    }
+
+    /// <summary>The full parse; on failure one error line is logged and the record stays not loaded.</summary>
+    public void LoadPictureFile()
+    {
+        var lines = ParseCSVLines(fileContents);
+        if (lines.Count == 0)
+        {
+            Log.Error(ParseError + "there are no lines in the file.");
+            return;
+        }
+
+        if (lines.Count >= 2)
+        {
+            id = lines[1][0];
+        }
+
+        if (lines.Count < 5)
+        {
+            Log.Error(ParseError + "the header needs five lines but the file has " + lines.Count.ToString(CultureInfo.InvariantCulture) + ".");
+            return;
+        }
+
+        if (!ParseBool(lines[2], 0, out isLocked) || !ParseInt(lines[2], 1, out unlockAmount)
+            || !ParseBool(lines[3], 0, out awardOnComplete) || !ParseInt(lines[3], 1, out awardAmount))
+        {
+            Log.Error(ParseError + "could not parse level lock information.");
+            return;
+        }
+
+        if (!ParseInt(lines[4], 0, out xCells) || !ParseInt(lines[4], 1, out yCells))
+        {
+            Log.Error(ParseError + "could not parse xCells and/or yCells.");
+            return;
+        }
+
+        colorNumbers = new List<List<int>>(Math.Clamp(yCells, 0, lines.Count));
+        for (var y = 0; y < yCells; y++)
+        {
+            if (5 + y >= lines.Count)
+            {
+                Log.Error(ParseError + "no enough lines when parse color numbers.");
+                return;
+            }
+
+            var line = lines[5 + y];
+            var row = new List<int>(Math.Clamp(xCells, 0, line.Length));
+            colorNumbers.Add(row);
+            for (var x = 0; x < xCells; x++)
+            {
+                if (!ParseInt(line, x, out var value))
+                {
+                    Log.Error(ParseError + "could not parse color number.");
+                    return;
+                }
+
+                if (value == -1)
+                {
+                    hasBlankCells = true;
+                }
+
+                row.Add(value);
+            }
+        }
+
+        colors = [];
+        for (var i = 5 + Math.Max(yCells, 0); i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (!ParseFloat(line, 0, out var r) || !ParseFloat(line, 1, out var g) || !ParseFloat(line, 2, out var b))
+            {
+                Log.Error(ParseError + "could not parse color information. " + string.Join(',', line));
+                return;
+            }
+
+            colors.Add(new Color(r, g, b, 1f));
+        }
+
+        // The rest of the game indexes the palette with every grid value: refuse a grid that points outside it.
+        foreach (var row in colorNumbers)
+        {
+            foreach (var n in row)
+            {
+                if (n < -1 || n >= colors.Count)
+                {
+                    Log.Error(ParseError + "color number " + n.ToString(CultureInfo.InvariantCulture) + " is not in the palette of "
+                        + colors.Count.ToString(CultureInfo.InvariantCulture) + " colors.");
+                    return;
+                }
+            }
+        }
+
+        isFileLoaded = true;
+        isIdLoaded = true;
+        if (progress is not null)
+        {
+            ReconcileProgress();
+        }
+    }
+
+    /// <summary>Splits at line feeds; lines are stripped of carriage returns and white space, empty ones dropped, then split at commas.</summary>
+    public static List<string[]> ParseCSVLines(string csv)
+    {
+        var result = new List<string[]>();
+        foreach (var piece in csv.Split('\n'))
+        {
+            var line = piece.Contains('\r', StringComparison.Ordinal) ? piece.Replace("\r", string.Empty, StringComparison.Ordinal) : piece;
+            line = line.Trim();
+            if (line.Length > 0)
+            {
+                result.Add(line.Split(','));
+            }
+        }
+
+        return result;
+    }
+
+    public static bool ParseInt(string[] line, int index, out int value)
+    {
+        value = 0;
+        return (uint)index < (uint)line.Length && int.TryParse(line[index], IntStyle, CultureInfo.InvariantCulture, out value);
+    }
+
+    public static bool ParseFloat(string[] line, int index, out float value)
+    {
+        value = 0f;
+        return (uint)index < (uint)line.Length && float.TryParse(line[index], FloatStyle, CultureInfo.InvariantCulture, out value);
+    }
+
+    public static bool ParseBool(string[] line, int index, out bool value)
+    {
+        value = false;
+        if ((uint)index >= (uint)line.Length)
+        {
+            return false;
+        }
+
+        var s = line[index].AsSpan().Trim();
+        if (s.Equals("true", StringComparison.OrdinalIgnoreCase))
+        {
+            value = true;
+            return true;
+        }
+
+        return s.Equals("false", StringComparison.OrdinalIgnoreCase);
+    }
+
+    private PictureInformation Loaded()
+    {
+        if (!isFileLoaded)
+        {
+            LoadPictureFile();
+        }
+
+        return this;
+    }
+
+    /// <summary>
+    /// Saved progress meets the parsed grid. Progress of another shape (the picture changed between versions) cannot
+    /// be applied and is dropped; out-of-palette values read as unpainted; the colour counts are recomputed when they
+    /// disagree with the cells, since play indexes both and the counts are derived from the cells anyway.
+    /// </summary>
+    private void ReconcileProgress()
+    {
+        var p = progress!;
+        var shapeMatches = p.Count == yCells;
+        for (var y = 0; shapeMatches && y < yCells; y++)
+        {
+            shapeMatches = p[y].Count == xCells;
+        }
+
+        if (!shapeMatches)
+        {
+            Log.Warning("[PictureInformation] The saved progress of " + id + " does not match its " + xCells.ToString(CultureInfo.InvariantCulture)
+                + "x" + yCells.ToString(CultureInfo.InvariantCulture) + " grid; the picture starts afresh.");
+            ClearProgress();
+            return;
+        }
+
+        var palette = colors.Count;
+        var counts = new int[palette];
+        var repaired = false;
+        for (var y = 0; y < yCells; y++)
+        {
+            var gridRow = colorNumbers[y];
+            var row = p[y];
+            for (var x = 0; x < xCells; x++)
+            {
+                var n = gridRow[x];
+                if (row[x] < -1 || row[x] >= palette || (n == -1 && row[x] != -1))
+                {
+                    row[x] = n;
+                    repaired = true;
+                }
+
+                if (n >= 0 && row[x] != -1)
+                {
+                    counts[n]++;
+                }
+            }
+        }
+
+        var left = colorsLeft ?? [];
+        if (repaired || !left.SequenceEqual(counts))
+        {
+            Log.Warning("[PictureInformation] The saved progress of " + id + " disagreed with its grid; the colour counts were recomputed.");
+            colorsLeft = [.. counts];
+        }
+    }
+}

@@ -1,0 +1,231 @@
+using System.Text.Json.Nodes;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Platform;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// The game's state and the level being played. This file is the data side: the settings, the catalogue, the
+/// played list, coins and power-up counts, and the save document "game". The view and play sides live in the
+/// other files of this class and hook into start-up through the partial methods below.
+/// </summary>
+public partial class GameController : SaveableManager<GameController>
+{
+    public int numLevelsTillAd = 3;
+    public int rewardedAdsId;
+
+    /// <summary>The catalogue; when the scene configures none, it is read from <see cref="catalogueFolder"/>.</summary>
+    public List<CategoryInfo>? categoryInfos;
+
+    public int startingCurrency = 100;
+    public int startingBomb = 5;
+    public int startingMagicWand = 5;
+    public int bombCount = 10;
+    public int magicWandCount = 5;
+    public int bombRadius = 5;
+    public float maxCellSize = 120f;
+    public float maxStartingCellSize = 40f;
+    public float minCellSizeForNumbers = 40f;
+    public float edgePadding = 25f;
+    public float grayscaleColorAlpha = 0.4f;
+    public float selectionColorAlpha = 0.15f;
+    public float incorrectColorAlpha = 0.3f;
+    public int numbersTextFontSize = 65;
+    public int numbersTextLetterSpacing;
+    public Color numbersTextColor = Color.Black;
+    public float gridLineWidth = 6f;
+    public Color gridLineColor = Color.Black;
+    public bool enableMagnifyingGlass = true;
+    public float magnifyingGlassYOffset = 100f;
+    public int selectedColorIndex;
+    public bool adShowing;
+    public bool doNothingOnAdsClosed;
+    public bool isAnalyticsInitialized;
+    public bool halfZoomed;
+    public bool fullZoomed;
+    public bool colored;
+    public bool swiped;
+    public bool isTutorialShowing;
+
+    /// <summary>Where the shipped catalogue is read from when <see cref="categoryInfos"/> is not configured.</summary>
+    public string catalogueFolder = Catalogue.DefaultFolder;
+
+    public List<CategoryInfo> CategoryInfos => categoryInfos ??= [];
+
+    /// <summary>Every distinct catalogue picture once, in category order then file order; no created pictures.</summary>
+    public List<PictureInformation> PictureInfos { get; private set; } = [];
+
+    /// <summary>The pictures the player has started, most recently first-started first; the only list that is saved.</summary>
+    public List<PictureInformation> PlayedPictureInfos { get; private set; } = [];
+
+    public PictureInformation? ActivePictureInfo { get; set; }
+
+    public int CurrencyAmount { get; set; }
+
+    /// <summary>Level starts this run, for the advertising pace; never saved.</summary>
+    public int NumLevelsPlayed { get; set; }
+
+    public override string SaveId => "game";
+
+    public int BombCount
+    {
+        get => bombCount;
+        set
+        {
+            bombCount = value;
+            ShowBombCount(value);
+        }
+    }
+
+    public int MagicWandCount
+    {
+        get => magicWandCount;
+        set
+        {
+            magicWandCount = value;
+            ShowMagicWandCount(value);
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsRegisteredInstance)
+        {
+            return;
+        }
+
+        adShowing = false;
+        doNothingOnAdsClosed = true;
+        CreatePictureView();
+        ConnectPlay();
+        ShowBombCount(bombCount);
+        ShowMagicWandCount(magicWandCount);
+        InitSave();
+    }
+
+    /// <summary>The save document: the played pictures' records, then the coins and power-up counts.</summary>
+    public override OrderedDictionary<string, object?> Save()
+    {
+        var records = new List<object?>(PlayedPictureInfos.Count);
+        foreach (var info in PlayedPictureInfos)
+        {
+            records.Add(info.GetSaveData());
+        }
+
+        return new OrderedDictionary<string, object?>(4)
+        {
+            ["picture_infos"] = records,
+            ["currency_amount"] = CurrencyAmount,
+            ["bomb_count"] = bombCount,
+            ["magic_wand_count"] = magicWandCount,
+        };
+    }
+
+    /// <summary>Builds the catalogue (ids only), merges the player's pictures and restores the saved state.</summary>
+    public override void LoadSaveData(bool exists, JsonObject? saveData)
+    {
+        var savedIds = new List<string>();
+        var savedRecords = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
+        if (exists && saveData is not null)
+        {
+            foreach (var element in saveData.ReadArray("picture_infos"))
+            {
+                if (element is not JsonObject record)
+                {
+                    Log.Warning("[GameController] Skipping a saved picture record that is not an object.");
+                    continue;
+                }
+
+                var savedId = record.ReadString("id");
+                savedIds.Add(savedId);
+                savedRecords[savedId] = record;
+            }
+
+            CurrencyAmount = saveData.ReadInt("currency_amount");
+            MagicWandCount = saveData.ReadInt("magic_wand_count");
+            BombCount = saveData.ReadInt("bomb_count");
+        }
+        else
+        {
+            CurrencyAmount = startingCurrency;
+            BombCount = startingBomb;
+            MagicWandCount = startingMagicWand;
+        }
+
+        var firstPosition = new Dictionary<string, int>(savedIds.Count, StringComparer.Ordinal);
+        for (var i = 0; i < savedIds.Count; i++)
+        {
+            firstPosition.TryAdd(savedIds[i], i);
+        }
+
+        var slots = new PictureInformation?[savedIds.Count];
+        PictureInfos = [];
+        var records = new Dictionary<string, PictureInformation>(StringComparer.Ordinal);
+        categoryInfos ??= Catalogue.Load(catalogueFolder);
+        foreach (var category in categoryInfos)
+        {
+            category.PictureInfos = new List<PictureInformation>(category.pictureFiles.Count);
+            foreach (var text in category.pictureFiles)
+            {
+                var info = new PictureInformation(text);
+                if (records.TryGetValue(info.Id, out var known))
+                {
+                    category.PictureInfos.Add(known);
+                    continue;
+                }
+
+                if (savedRecords.TryGetValue(info.Id, out var saved))
+                {
+                    info.LoadSaveData(saved);
+                    slots[firstPosition[info.Id]] = info;
+                }
+
+                PictureInfos.Add(info);
+                category.PictureInfos.Add(info);
+                records.Add(info.Id, info);
+            }
+        }
+
+        var creator = CreatePictureController.Instance;
+        if (creator is null)
+        {
+            Log.Error("[GameController] No CreatePictureController in the scene; the player's own pictures are not loaded.");
+        }
+        else
+        {
+            foreach (var text in creator.GetUserCreatedPictureContents())
+            {
+                var info = new PictureInformation(text);
+                if (savedRecords.TryGetValue(info.Id, out var saved))
+                {
+                    info.LoadSaveData(saved);
+                    slots[firstPosition[info.Id]] = info;
+                }
+            }
+        }
+
+        var played = new List<PictureInformation?>(slots);
+        for (var i = played.Count - 1; i >= 0; i--)
+        {
+            if (played[i] is null)
+            {
+                played.RemoveAt(i);
+            }
+        }
+
+        PlayedPictureInfos = played!;
+    }
+
+    /// <summary>Start-up steps of the view side: the picture view's objects, the pan and zoom and palette wiring.</summary>
+    partial void CreatePictureView();
+
+    /// <summary>Start-up steps of the play side: the pan and zoom area's and the palette's notifications.</summary>
+    partial void ConnectPlay();
+
+    /// <summary>Shows the bomb count on its power-up button.</summary>
+    partial void ShowBombCount(int count);
+
+    /// <summary>Shows the magic wand count on its power-up button.</summary>
+    partial void ShowMagicWandCount(int count);
+}
