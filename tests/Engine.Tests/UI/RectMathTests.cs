@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vennel.Engine.Scene;
 using Vennel.Engine.UI;
+using SceneGraph = Vennel.Engine.Scene.Scene;
 
 namespace Vennel.Engine.Tests.UI;
 
@@ -27,7 +28,7 @@ public class RectMathTests
     public void Anchors_pivot_position_and_size_give_the_world_corners(
         Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta, Vector2 bottomLeft, Vector2 topRight)
     {
-        using var scene = new global::Vennel.Engine.Scene.Scene();
+        using var scene = new SceneGraph();
         var parent = new SceneObject("parent");
         parent.RectTransform.Pivot = Vector2.Zero;
         parent.RectTransform.SizeDelta = new Vector2(1000f, 500f);
@@ -47,7 +48,7 @@ public class RectMathTests
     [Fact]
     public void Offsets_set_the_edges_from_the_anchors_and_read_back()
     {
-        using var scene = new global::Vennel.Engine.Scene.Scene();
+        using var scene = new SceneGraph();
         var parent = new SceneObject("parent");
         parent.RectTransform.Pivot = Vector2.Zero;
         parent.RectTransform.SizeDelta = new Vector2(400f, 200f);
@@ -68,7 +69,7 @@ public class RectMathTests
     [Fact]
     public void Scale_and_rotation_turn_the_corners_about_the_pivot()
     {
-        using var scene = new global::Vennel.Engine.Scene.Scene();
+        using var scene = new SceneGraph();
         var root = new SceneObject("root");
         root.RectTransform.AnchoredPosition = new Vector2(500f, 500f);
         root.RectTransform.SizeDelta = new Vector2(100f, 50f);
@@ -85,7 +86,7 @@ public class RectMathTests
     [Fact]
     public void Screen_points_round_trip_through_local_space_under_nested_transforms()
     {
-        using var scene = new global::Vennel.Engine.Scene.Scene();
+        using var scene = new SceneGraph();
         var root = new SceneObject("root");
         root.RectTransform.AnchoredPosition = new Vector2(300f, 200f);
         root.RectTransform.SizeDelta = new Vector2(600f, 400f);
@@ -110,7 +111,7 @@ public class RectMathTests
     [Fact]
     public void A_degenerate_rect_contains_no_point()
     {
-        using var scene = new global::Vennel.Engine.Scene.Scene();
+        using var scene = new SceneGraph();
         var root = new SceneObject("root");
         root.RectTransform.LocalScale = new Vector3(0f, 1f, 1f);
 
@@ -132,7 +133,7 @@ public class RectMathTests
     [MemberData(nameof(CanvasCases))]
     public void The_canvas_scales_the_reference_into_the_window_and_spans_it(int width, int height, float match, float scale)
     {
-        using var scene = new global::Vennel.Engine.Scene.Scene();
+        using var scene = new SceneGraph();
         var root = new SceneObject("canvas");
         var canvas = root.AddComponent<Canvas>();
         canvas.MatchWidthOrHeight = match;
