@@ -24,6 +24,9 @@ public sealed unsafe class SdlBackend : IDisposable
     /// <summary>Raised before each frame's events are read, with the number of the frame about to run (from 1).</summary>
     public event Action<SdlBackend, int>? FrameStarting;
 
+    /// <summary>Raised after a frame is drawn and before it is presented, with its number: the back buffer can be read then.</summary>
+    public event Action<SdlBackend, int>? FrameDrawn;
+
     /// <summary>Frames stepped and drawn.</summary>
     public int Frames { get; private set; }
 
@@ -115,6 +118,7 @@ public sealed unsafe class SdlBackend : IDisposable
             content.Step(dt);
             renderer!.Draw(content.DrawList);
             Frames++;
+            FrameDrawn?.Invoke(this, Frames);
 
             var lastFrame = options.MaxFrames > 0 && Frames >= options.MaxFrames;
             if (lastFrame && options.ScreenshotPath is { } shot && !SaveScreenshot(shot))

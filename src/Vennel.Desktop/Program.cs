@@ -24,8 +24,8 @@ public static class Program
         return Run(options);
     }
 
-    /// <summary>Opens the window on the game and runs it; 0 on a clean run.</summary>
-    public static int Run(ProgramOptions options, Action<SdlBackend>? attach = null)
+    /// <summary>Opens the window on the game and runs it; 0 on a clean run. <paramref name="attach"/> sees the window and the game before the first frame.</summary>
+    public static int Run(ProgramOptions options, Action<SdlBackend, GameHostContent>? attach = null)
     {
         var dataFolder = options.DataDir ?? DesktopPaths.DataFolder("Vennel");
         try
@@ -51,8 +51,9 @@ public static class Program
             return 1;
         }
 
-        using var content = GameRoot.Build(platform);
-        attach?.Invoke(backend);
+        var (width, height) = backend.Window!.PixelSize;
+        using var content = GameRoot.Build(platform, width, height);
+        attach?.Invoke(backend, content);
         var result = backend.Run(content);
         platform.Preferences.Save();
         return result;

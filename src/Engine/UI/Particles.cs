@@ -8,12 +8,12 @@ namespace Vennel.Engine.UI;
 /// a random direction, falls under gravity, shrinks and fades out over its lifetime. The burst is the same for
 /// the same <see cref="Seed"/>, so effects can be checked frame by frame.
 /// </summary>
-public sealed class ParticleEffect : Graphic
+public sealed class Particles : Graphic
 {
     private Particle[] particles = [];
     private int alive;
 
-    public ParticleEffect()
+    public Particles()
     {
         RaycastTarget = false;
     }
