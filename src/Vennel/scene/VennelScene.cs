@@ -48,7 +48,7 @@ public static class VennelScene
         var screens = managerObj.AddComponent<ScreenManager>();
         screens.mainScreenId = "main";
         screens.screens = [main, play.Screen];
-        screens.OnQuitRequested = host.RequestQuit;
+        screens.OnQuitRequested = host.Scene.Platform.AppInfo.Quit;
         managerObj.SetActive(true);
     }
 
