@@ -16,6 +16,7 @@ public sealed class CatalogueScreen : Screen
     public const float Spacing = 36f;
 
     public RectTransform? content;
+    public RectTransform? viewport;
     public List<CatalogueItem> items = [];
 
     public override void OnShowing(bool back, object[]? data)
@@ -47,7 +48,9 @@ public sealed class CatalogueScreen : Screen
         {
             var (col, row) = (i % Columns, i / Columns);
             var position = new Vector2(-rowWidth / 2f + col * (CellSize + Spacing), -(Spacing + row * (CellSize + Spacing)));
-            items.Add(BuildItem(content, pictures[i], position));
+            var item = BuildItem(content, pictures[i], position);
+            item.viewport = viewport;
+            items.Add(item);
         }
     }
 

@@ -32,6 +32,7 @@ public static class MainScreen
         scroll.Content = content;
         scroll.Horizontal = false;
         catalogue.content = content;
+        catalogue.viewport = tab;
 
         group.subScreens = [new SubScreen { screen = catalogue }];
         return group;
