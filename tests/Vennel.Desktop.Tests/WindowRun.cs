@@ -1,4 +1,5 @@
 using Vennel.Engine.Graphics;
+using Vennel.Engine.Platform;
 using Vennel.Engine.Sdl;
 
 namespace Vennel.Desktop.Tests;
@@ -29,7 +30,11 @@ public static class WindowRun
             var rgba = b.Renderer!.ReadPixels(out var w, out var h);
             last = new Frame(rgba!, w, h);
         };
-        Assert.True(backend.Open(), "the window did not open");
+        using (var log = Log.Capture())
+        {
+            Assert.True(backend.Open(), "the window did not open: " + string.Join("; ", log.Errors));
+        }
+
         Assert.Equal(0, backend.Run(content));
         return (last ?? throw new InvalidOperationException("no frame was drawn"), content);
     }

@@ -76,7 +76,16 @@ public sealed class RoutineRunner
     internal void StepEndOfFrame()
     {
         endOfFrame.Clear();
-        endOfFrame.AddRange(routines.Where(r => !r.IsDone && r.Waiting is WaitEndOfFrame));
+
+        // A plain loop: this runs every frame and must not allocate.
+        foreach (var r in routines)
+        {
+            if (!r.IsDone && r.Waiting is WaitEndOfFrame)
+            {
+                endOfFrame.Add(r);
+            }
+        }
+
         foreach (var r in endOfFrame)
         {
             Advance(r);

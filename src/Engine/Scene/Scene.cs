@@ -357,11 +357,13 @@ public sealed class Scene : IDisposable
             return;
         }
 
-        foreach (var c in obj.Components)
+        // Indexed: a foreach over the read-only list would box its enumerator on every object, every frame.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c.IsActiveAndEnabled)
+            if (components[i].IsActiveAndEnabled)
             {
-                list.Add(c);
+                list.Add(components[i]);
             }
         }
 

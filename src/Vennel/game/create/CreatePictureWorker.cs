@@ -24,6 +24,9 @@ public sealed class CreatePictureWorker : Worker
 
     public int InTextureHeight { get; set; }
 
+    /// <summary>Optional, one flag per cell: cells whose flag is false (transparent ones) are left out of the palette.</summary>
+    public bool[]? InMask { get; set; }
+
     /// <summary>Upper bound on the number of palette colours; at least 1.</summary>
     public int MaxPaletteSize { get; set; }
 
@@ -56,7 +59,12 @@ public sealed class CreatePictureWorker : Worker
             throw new InvalidOperationException($"The palette bound must be at least 1, not {MaxPaletteSize}.");
         }
 
-        OutPaletteItems = Reduce(InitialPalette(input, side), MaxPaletteSize, MinPaletteDiff);
+        if (InMask is { } mask && mask.Length < side * side)
+        {
+            throw new InvalidOperationException($"The mask holds {mask.Length} flags, fewer than {side} x {side}.");
+        }
+
+        OutPaletteItems = Reduce(InitialPalette(input, side, InMask), MaxPaletteSize, MinPaletteDiff);
         Stop();
     }
 
@@ -66,7 +74,7 @@ public sealed class CreatePictureWorker : Worker
     private static float QuantiseChannel(float v) => ((int)(v * 255f) & ~15) / 255f;
 
     /// <summary>The distinct quantised colours in the order first met (x outer, y inner), each with its cells.</summary>
-    internal static List<PaletteItem> InitialPalette(Color[] input, int side)
+    internal static List<PaletteItem> InitialPalette(Color[] input, int side, bool[]? mask = null)
     {
         var items = new List<PaletteItem>();
         var byColor = new Dictionary<Color, PaletteItem>();
@@ -74,6 +82,11 @@ public sealed class CreatePictureWorker : Worker
         {
             for (var y = 0; y < side; y++)
             {
+                if (mask is not null && !mask[x + y * side])
+                {
+                    continue;
+                }
+
                 var c = Quantise(input[x + y * side]);
                 if (byColor.TryGetValue(c, out var item))
                 {
