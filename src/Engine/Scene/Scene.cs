@@ -288,11 +288,12 @@ public sealed class Scene : IDisposable
             return;
         }
 
-        foreach (var h in handlers.GetInvocationList())
+        // Enumerated in place: GetInvocationList would allocate an array every frame.
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action)h).Invoke();
+                h.Invoke();
             }
             catch (Exception ex)
             {

@@ -146,7 +146,7 @@ public class Text : Graphic, ILayoutElement
                 preferredHeightForWidth = width;
                 preferredHeight = f is null || value.Length == 0
                     ? 0f
-                    : BreakLines(f, fontSize, wrap ? width : float.PositiveInfinity, scratch) * LineHeight(f, fontSize);
+                    : BreakLines(f, fontSize, WrapWidth(width), scratch) * LineHeight(f, fontSize);
             }
 
             return preferredHeight;
@@ -212,7 +212,7 @@ public class Text : Graphic, ILayoutElement
         var rect = RectTransform.Rect;
         var size = overflow == TextOverflow.Shrink ? FitSize(f, rect) : fontSize;
         ResolvedFontSize = size;
-        var count = BreakLines(f, size, wrap ? rect.Width : float.PositiveInfinity, lines);
+        var count = BreakLines(f, size, WrapWidth(rect.Width), lines);
         var lineHeight = LineHeight(f, size);
         if (overflow == TextOverflow.Truncate && lineHeight > 0f)
         {
@@ -236,13 +236,13 @@ public class Text : Graphic, ILayoutElement
                     x += f.Kerning(value[i - 1], c) * size;
                 }
 
-                var g = f.GetGlyph(c, pixelSize);
+                var g = c < ' ' ? default : f.GetGlyph(c, pixelSize);
                 var left = x + g.X0 * k;
                 var right = x + g.X1 * k;
                 var glyphTop = baseline - g.Y0 * k;
                 var glyphBottom = baseline - g.Y1 * k;
                 AddGlyph(verts, left, right, glyphTop, glyphBottom, g);
-                x += f.Advance(c) * size;
+                x += AdvanceOf(f, c, size);
             }
         }
     }
@@ -313,6 +313,12 @@ public class Text : Graphic, ILayoutElement
 
     private float LineHeight(Font f, float size) => f.LineHeight * size * lineSpacing;
 
+    // A rectangle without width (a point-sized label) lays its text out on one line rather than a glyph a line.
+    private float WrapWidth(float width) => wrap && width > 0f ? width : float.PositiveInfinity;
+
+    // Control characters (tabs, carriage returns) take no room and draw nothing.
+    private static float AdvanceOf(Font f, char c, float size) => c < ' ' ? 0f : f.Advance(c) * size;
+
     private float FitSize(Font f, RectF rect)
     {
         int lo = (int)MathF.Ceiling(Math.Min(minFontSize, fontSize)), hi = (int)MathF.Floor(fontSize);
@@ -342,7 +348,7 @@ public class Text : Graphic, ILayoutElement
 
     private bool Fits(Font f, float size, RectF rect)
     {
-        var count = BreakLines(f, size, wrap ? rect.Width : float.PositiveInfinity, scratch);
+        var count = BreakLines(f, size, WrapWidth(rect.Width), scratch);
         if (count * LineHeight(f, size) > rect.Height + 0.001f)
         {
             return false;
@@ -383,7 +389,7 @@ public class Text : Graphic, ILayoutElement
                 continue;
             }
 
-            var advance = f.Advance(c) * size + (i > start ? f.Kerning(s[i - 1], c) * size : 0f);
+            var advance = AdvanceOf(f, c, size) + (i > start ? f.Kerning(s[i - 1], c) * size : 0f);
             if (width + advance > maxWidth + 0.001f && i > start && c != ' ')
             {
                 if (lastSpace >= start)
@@ -400,7 +406,7 @@ public class Text : Graphic, ILayoutElement
                 }
 
                 lastSpace = -1;
-                advance = f.Advance(c) * size + (i > start ? f.Kerning(s[i - 1], c) * size : 0f);
+                advance = AdvanceOf(f, c, size) + (i > start ? f.Kerning(s[i - 1], c) * size : 0f);
             }
 
             if (c == ' ')
@@ -421,7 +427,7 @@ public class Text : Graphic, ILayoutElement
         var width = 0f;
         for (var i = start; i < end; i++)
         {
-            width += f.Advance(value[i]) * size + (i > start ? f.Kerning(value[i - 1], value[i]) * size : 0f);
+            width += AdvanceOf(f, value[i], size) + (i > start ? f.Kerning(value[i - 1], value[i]) * size : 0f);
         }
 
         return width;

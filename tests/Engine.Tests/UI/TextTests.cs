@@ -131,6 +131,18 @@ public class TextTests
     }
 
     [Fact]
+    public void A_rectangle_without_width_keeps_its_text_on_one_line_and_control_characters_draw_nothing()
+    {
+        using var ui = new UiScene();
+        var text = MakeText(ui, "12\t3\r", w: 0f, h: 0f);
+
+        var quads = ui.Frame().Commands.Count(c => c.Kind == DrawCommandKind.Quad);
+
+        Assert.Equal(1, text.LineCount);
+        Assert.Equal(3, quads);
+    }
+
+    [Fact]
     public void A_word_longer_than_the_line_is_broken_inside()
     {
         using var ui = new UiScene();
