@@ -1,10 +1,61 @@
+using Vennel.Engine.Platform;
+using Vennel.Engine.Sdl;
+
 namespace Vennel.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Vennel");
-        return args.Length >= 0 ? 0 : 1;
+        var options = ProgramOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(ProgramOptions.Usage);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(ProgramOptions.Usage);
+            return 0;
+        }
+
+        return Run(options);
+    }
+
+    /// <summary>Opens the window on the game and runs it; 0 on a clean run. <paramref name="attach"/> sees the window and the game before the first frame.</summary>
+    public static int Run(ProgramOptions options, Action<SdlBackend, GameHostContent>? attach = null)
+    {
+        var dataFolder = options.DataDir ?? DesktopPaths.DataFolder("Vennel");
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot use the data folder {dataFolder}: {e.Message}");
+            return 1;
+        }
+
+        using var log = DesktopLog.Start(dataFolder);
+        var platform = DesktopPlatform.Create(dataFolder);
+        Log.Info($"[Vennel] {platform.AppInfo.Version} on {platform.AppInfo.Platform}, data in {platform.AppInfo.PersistentDataPath}");
+        using var backend = new SdlBackend(new SdlBackendOptions
+        {
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+        });
+        if (!backend.Open())
+        {
+            return 1;
+        }
+
+        var (width, height) = backend.Window!.PixelSize;
+        using var content = GameRoot.Build(platform, width, height);
+        attach?.Invoke(backend, content);
+        var result = backend.Run(content);
+        platform.Preferences.Save();
+        return result;
     }
 }

@@ -54,3 +54,12 @@ public interface IKeyHandler
 {
     void OnKeyDown(Key key);
 }
+
+/// <summary>
+/// Told at pointer down, before any drag, by the element that would take the drag: a scroll view
+/// stops its inertia here so a touch on a moving list holds it still.
+/// </summary>
+public interface IInitializePotentialDragHandler
+{
+    void OnInitializePotentialDrag(PointerEventData eventData);
+}

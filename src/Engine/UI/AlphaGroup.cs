@@ -15,6 +15,23 @@ public sealed class AlphaGroup : Component
     /// <summary>Whether the subtree's elements can be hit by the pointer at all.</summary>
     public bool BlocksRaycasts { get; set; } = true;
 
+    private static volatile bool anyIgnoresParents;
+    private bool ignoreParentGroups;
+
     /// <summary>Stops the multiplication by ancestor groups.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => ignoreParentGroups;
+        set
+        {
+            ignoreParentGroups = value;
+            anyIgnoresParents |= value;
+        }
+    }
+
+    /// <summary>
+    /// Whether any group has ever ignored its parents. Until one has, the renderer skips a faded-out subtree
+    /// without walking it; after that it walks it to find groups that show through.
+    /// </summary>
+    internal static bool AnyIgnoresParents => anyIgnoresParents;
 }

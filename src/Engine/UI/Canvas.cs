@@ -10,6 +10,8 @@ namespace Vennel.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    private bool sized;
+
     public Vector2 ReferenceSize { get; set; } = new(1080f, 1920f);
 
     /// <summary>0 keeps the reference width across the window, 1 the reference height.</summary>
@@ -25,10 +27,18 @@ public sealed class Canvas : Component
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        ScreenSize = new Vector2(width, height);
         var logW = MathF.Log2(width / ReferenceSize.X);
         var logH = MathF.Log2(height / ReferenceSize.Y);
-        ScaleFactor = MathF.Pow(2f, logW + (logH - logW) * MatchWidthOrHeight);
+        var scale = MathF.Pow(2f, logW + (logH - logW) * MatchWidthOrHeight);
+        if (sized && ScreenSize.X == width && ScreenSize.Y == height && ScaleFactor == scale)
+        {
+            // Unchanged: leave the rect alone so cached world matrices stay valid.
+            return;
+        }
+
+        sized = true;
+        ScreenSize = new Vector2(width, height);
+        ScaleFactor = scale;
         var rect = SceneObject.RectTransform;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.Zero;

@@ -2,7 +2,10 @@ using Vennel.Engine.Scene;
 
 namespace Vennel.Engine.UI;
 
-/// <summary>Clips the drawing and the pointer hits of its subtree to its own rectangle (scroll viewports).</summary>
+/// <summary>
+/// Clips the drawing and the pointer hits of its subtree to its own rectangle (scroll viewports).
+/// Drawing clips to the rectangle's screen-aligned bounds.
+/// </summary>
 public sealed class RectMask : Component
 {
 }

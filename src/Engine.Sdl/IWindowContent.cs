@@ -1,0 +1,28 @@
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Input;
+
+namespace Vennel.Engine.Sdl;
+
+/// <summary>
+/// What the window shows and feeds: the backend fills <see cref="Input"/>, steps a frame, then draws
+/// <see cref="DrawList"/>. It knows nothing else about the game.
+/// </summary>
+public interface IWindowContent
+{
+    InputQueue Input { get; }
+
+    /// <summary>The list built by the last <see cref="Step"/>; positions are window pixels, y up.</summary>
+    DrawList DrawList { get; }
+
+    /// <summary>True once the game asked to end the run (app info Quit).</summary>
+    bool QuitRequested { get; }
+
+    void Resize(int pixelWidth, int pixelHeight);
+
+    void Step(float deltaTime);
+
+    void Pause(bool paused);
+
+    /// <summary>The window is closing: the game saves, then the content is disposed by its owner.</summary>
+    void Quit();
+}

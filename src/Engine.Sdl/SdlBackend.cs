@@ -1,0 +1,215 @@
+using System.Numerics;
+using SDL;
+using Vennel.Engine.Platform;
+using static SDL.SDL3;
+
+namespace Vennel.Engine.Sdl;
+
+/// <summary>
+/// Runs content in a native window: each frame it turns SDL's queued events into input and window
+/// actions, steps the content with the real frame time, draws its draw list and presents it.
+/// </summary>
+public sealed unsafe class SdlBackend : IDisposable
+{
+    private readonly SdlBackendOptions options;
+    private SdlWindow? window;
+    private SdlDrawListRenderer? renderer;
+    private SdlEventTranslator? translator;
+
+    public SdlBackend(SdlBackendOptions? options = null)
+    {
+        this.options = options ?? new SdlBackendOptions();
+    }
+
+    /// <summary>Raised before each frame's events are read, with the number of the frame about to run (from 1).</summary>
+    public event Action<SdlBackend, int>? FrameStarting;
+
+    /// <summary>Raised after a frame is drawn and before it is presented, with its number: the back buffer can be read then.</summary>
+    public event Action<SdlBackend, int>? FrameDrawn;
+
+    /// <summary>Frames stepped and drawn.</summary>
+    public int Frames { get; private set; }
+
+    public SdlWindow? Window => window;
+
+    public SdlDrawListRenderer? Renderer => renderer;
+
+    /// <summary>Opens the window; false (with a logged reason) when no display or renderer is available.</summary>
+    public bool Open()
+    {
+        if (window is not null)
+        {
+            return true;
+        }
+
+        window = SdlWindow.Open(options.Title, options.WindowSize?.Width, options.WindowSize?.Height);
+        if (window is null)
+        {
+            return false;
+        }
+
+        renderer = new SdlDrawListRenderer(window.Renderer);
+        var (w, h) = window.PixelSize;
+        translator = new SdlEventTranslator(w, h, window.PixelDensity);
+        return true;
+    }
+
+    /// <summary>
+    /// Runs until the window closes, the content asks to quit or the frame limit is reached. Returns 0, or 1 when
+    /// the window could not open or the screenshot could not be written.
+    /// </summary>
+    public int Run(IWindowContent content)
+    {
+        if (!Open())
+        {
+            return 1;
+        }
+
+        var (w, h) = window!.PixelSize;
+        content.Resize(w, h);
+        var frequency = (double)SDL_GetPerformanceFrequency();
+        var last = SDL_GetPerformanceCounter();
+        var paused = false;
+        var result = 0;
+        var quit = false;
+        while (!quit)
+        {
+            FrameStarting?.Invoke(this, Frames + 1);
+            translator!.PixelDensity = window.PixelDensity;
+            SDL_Event e;
+            while (!quit && SDL_PollEvent(&e))
+            {
+                switch (translator.Translate(e, content.Input))
+                {
+                    case WindowAction.Quit:
+                        quit = true;
+                        break;
+                    case WindowAction.Resize:
+                        content.Resize(translator.PixelWidth, translator.PixelHeight);
+                        break;
+                    case WindowAction.Pause:
+                    case WindowAction.Resume:
+                        if (paused != translator.Paused)
+                        {
+                            paused = translator.Paused;
+                            content.Pause(paused);
+                        }
+
+                        break;
+                }
+            }
+
+            if (quit || content.QuitRequested)
+            {
+                break;
+            }
+
+            if (window.IsMinimized && options.MaxFrames == 0)
+            {
+                // Nothing is seen: wait for the window to come back instead of spinning.
+                SDL_WaitEventTimeout(null, 100);
+                last = SDL_GetPerformanceCounter();
+                continue;
+            }
+
+            var now = SDL_GetPerformanceCounter();
+            var dt = (float)((now - last) / frequency);
+            last = now;
+            content.Step(dt);
+            renderer!.Draw(content.DrawList);
+            Frames++;
+            FrameDrawn?.Invoke(this, Frames);
+
+            var lastFrame = options.MaxFrames > 0 && Frames >= options.MaxFrames;
+            if (lastFrame && options.ScreenshotPath is { } shot && !SaveScreenshot(shot))
+            {
+                result = 1;
+            }
+
+            window.Present();
+            if (lastFrame || content.QuitRequested)
+            {
+                break;
+            }
+
+            if (!window.VSync && options.FrameRateCap > 0)
+            {
+                var spent = (SDL_GetPerformanceCounter() - now) / frequency;
+                var budget = 1.0 / options.FrameRateCap;
+                if (spent < budget)
+                {
+                    SDL_DelayNS((ulong)((budget - spent) * 1e9));
+                }
+            }
+        }
+
+        content.Quit();
+        return result;
+    }
+
+    /// <summary>Writes the frame just drawn as PNG; false (logged) when it cannot be read or written.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (renderer is null)
+        {
+            return false;
+        }
+
+        var pixels = renderer.ReadPixels(out var w, out var h);
+        if (pixels is null)
+        {
+            return false;
+        }
+
+        // The window is opaque whatever alpha the blending left in the back buffer.
+        for (var i = 3; i < pixels.Length; i += 4)
+        {
+            pixels[i] = 255;
+        }
+
+        return PngFile.Write(path, pixels, w, h);
+    }
+
+    /// <summary>Queues a mouse button press or release at a window pixel position (y up), as the OS would.</summary>
+    public bool PushMouseButton(Vector2 pixel, bool down, byte button = 1)
+    {
+        if (window is null || translator is null)
+        {
+            return false;
+        }
+
+        var density = window.PixelDensity;
+        var e = default(SDL_Event);
+        e.button.type = down ? SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN : SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP;
+        e.button.windowID = window.Id;
+        e.button.which = (SDL_MouseID)1;
+        e.button.button = button;
+        e.button.down = down;
+        e.button.clicks = 1;
+        e.button.x = pixel.X / density;
+        e.button.y = (translator.PixelHeight - pixel.Y) / density;
+        return window.PushEvent(e);
+    }
+
+    /// <summary>Queues the window manager's close request.</summary>
+    public bool PushClose()
+    {
+        if (window is null)
+        {
+            return false;
+        }
+
+        var e = default(SDL_Event);
+        e.window.type = SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED;
+        e.window.windowID = window.Id;
+        return window.PushEvent(e);
+    }
+
+    public void Dispose()
+    {
+        renderer?.Dispose();
+        renderer = null;
+        window?.Dispose();
+        window = null;
+    }
+}

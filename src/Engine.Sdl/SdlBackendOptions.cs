@@ -1,0 +1,18 @@
+namespace Vennel.Engine.Sdl;
+
+public sealed class SdlBackendOptions
+{
+    public string Title { get; init; } = "Vennel";
+
+    /// <summary>Quit after this many frames (0: run until the window closes).</summary>
+    public int MaxFrames { get; init; }
+
+    /// <summary>Where the last frame is saved as PNG, or null.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>A fixed window size in window coordinates; null fits the window to the display.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>The frame rate kept when the display gives no vsync.</summary>
+    public int FrameRateCap { get; init; } = 60;
+}

@@ -1,0 +1,146 @@
+using SDL;
+using Vennel.Engine.Platform;
+using static SDL.SDL3;
+
+namespace Vennel.Engine.Sdl;
+
+/// <summary>The native window and its renderer. Made by <see cref="Open"/>; the only owner of SDL's video state.</summary>
+public sealed unsafe class SdlWindow : IDisposable
+{
+    private SDL_Window* window;
+    private SDL_Renderer* renderer;
+
+    private SdlWindow(SDL_Window* window, SDL_Renderer* renderer, string rendererName, bool vsync)
+    {
+        this.window = window;
+        this.renderer = renderer;
+        RendererName = rendererName;
+        VSync = vsync;
+    }
+
+    public SDL_Window* Handle => window;
+
+    public SDL_Renderer* Renderer => renderer;
+
+    public string RendererName { get; }
+
+    /// <summary>Whether presenting waits for the display; without it the loop caps its own rate.</summary>
+    public bool VSync { get; }
+
+    public SDL_WindowID Id => SDL_GetWindowID(window);
+
+    /// <summary>Window pixels per window coordinate.</summary>
+    public float PixelDensity
+    {
+        get
+        {
+            var d = SDL_GetWindowPixelDensity(window);
+            return d > 0f ? d : 1f;
+        }
+    }
+
+    public (int Width, int Height) PixelSize
+    {
+        get
+        {
+            int w, h;
+            SDL_GetWindowSizeInPixels(window, &w, &h);
+            return (Math.Max(1, w), Math.Max(1, h));
+        }
+    }
+
+    public bool IsMinimized => (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0;
+
+    /// <summary>Starts SDL's video, opens the window and its renderer; null (with a logged reason) if it cannot.</summary>
+    public static SdlWindow? Open(string title, int? width = null, int? height = null)
+    {
+        SDL_SetHint(SDL_HINT_APP_NAME, title);
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+        {
+            Log.Error($"[SdlWindow] Could not start the video system: {SDL_GetError()}");
+            return null;
+        }
+
+        var (w, h) = width is { } fw && height is { } fh ? (fw, fh) : FitToDisplay();
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        var window = SDL_CreateWindow(title, w, h, flags);
+        if (window == null)
+        {
+            Log.Error($"[SdlWindow] Could not open the window: {SDL_GetError()}");
+            SDL_Quit();
+            return null;
+        }
+
+        SDL_SetWindowMinimumSize(window, 240, 360);
+        var renderer = SDL_CreateRenderer(window, "opengl");
+        if (renderer == null)
+        {
+            Log.Warning($"[SdlWindow] The OpenGL renderer is not available ({SDL_GetError()}); letting SDL choose.");
+            renderer = SDL_CreateRenderer(window, (byte*)null);
+        }
+
+        if (renderer == null)
+        {
+            Log.Error($"[SdlWindow] Could not create a renderer: {SDL_GetError()}");
+            SDL_DestroyWindow(window);
+            SDL_Quit();
+            return null;
+        }
+
+        var vsync = SDL_SetRenderVSync(renderer, 1);
+        var name = SDL_GetRendererName(renderer) ?? "unknown";
+        Log.Info($"[SdlWindow] {w} x {h} window, renderer {name}, vsync {(vsync ? "on" : "off")}");
+        return new SdlWindow(window, renderer, name, vsync);
+    }
+
+    /// <summary>A portrait window, 9:16 at most 85% of the usable display height and 90% of its width.</summary>
+    public static (int Width, int Height) FitSize(int usableWidth, int usableHeight)
+    {
+        if (usableWidth <= 0 || usableHeight <= 0)
+        {
+            return (540, 960);
+        }
+
+        var h = usableHeight * 0.85f;
+        var w = h * 9f / 16f;
+        if (w > usableWidth * 0.9f)
+        {
+            w = usableWidth * 0.9f;
+            h = w * 16f / 9f;
+        }
+
+        return (Math.Max(240, (int)w), Math.Max(360, (int)h));
+    }
+
+    public void Present() => SDL_RenderPresent(renderer);
+
+    public bool PushEvent(SDL_Event e) => SDL_PushEvent(&e);
+
+    public void Dispose()
+    {
+        if (renderer != null)
+        {
+            SDL_DestroyRenderer(renderer);
+            renderer = null;
+        }
+
+        if (window != null)
+        {
+            SDL_DestroyWindow(window);
+            window = null;
+            SDL_Quit();
+        }
+    }
+
+    private static (int, int) FitToDisplay()
+    {
+        SDL_Rect usable;
+        var display = SDL_GetPrimaryDisplay();
+        if (display == 0 || !SDL_GetDisplayUsableBounds(display, &usable))
+        {
+            return FitSize(0, 0);
+        }
+
+        return FitSize(usable.w, usable.h);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Vennel.Engine.Sdl;
+
+/// <summary>What a window event means for the run, beside the input it queued.</summary>
+public enum WindowAction
+{
+    None = 0,
+    Quit,
+    Pause,
+    Resume,
+    Resize,
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+
+namespace Vennel.Desktop;
+
+/// <summary>The desktop program's command line.</summary>
+public sealed record ProgramOptions
+{
+    public const string Usage = """
+        Usage: Vennel.Desktop [options]
+               Vennel.Desktop convert ...
+
+        Options:
+          --data-dir DIR         keep saves, preferences and the log in DIR
+                                 (default: the per-user data folder for "Vennel")
+          --frames N             quit after N frames
+          --screenshot FILE.png  save the last frame as PNG (with --frames: frame N)
+          --help                 show this help
+        """;
+
+    public string? DataDir { get; init; }
+
+    public int Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
+    public static ProgramOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var options = new ProgramOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return args[++i];
+                }
+
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--data-dir":
+                    if (Value() is not { Length: > 0 } dir)
+                    {
+                        error = "--data-dir needs a folder.";
+                        return null;
+                    }
+
+                    options = options with { DataDir = dir };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                    {
+                        error = "--frames needs a whole number of frames above 0.";
+                        return null;
+                    }
+
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    if (Value() is not { Length: > 0 } file)
+                    {
+                        error = "--screenshot needs a file name.";
+                        return null;
+                    }
+
+                    options = options with { Screenshot = file };
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    return null;
+            }
+        }
+
+        return options;
+    }
+}

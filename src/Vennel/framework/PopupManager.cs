@@ -1,0 +1,77 @@
+using Vennel.Engine.Platform;
+
+namespace Quoril;
+
+/// <summary>Finds popups by id and keeps the open ones, oldest first; the back key addresses the newest.</summary>
+public sealed class PopupManager : SingletonComponent<PopupManager>
+{
+    public List<PopupInfo> popupInfos = [];
+    public List<Popup> activePopups = [];
+
+    public void Show(string id) => Show(id, null, null);
+
+    public void Show(string id, object[]? inData) => Show(id, inData, null);
+
+    public void Show(string id, object[]? inData, PopupClosed? popupClosed)
+    {
+        var popup = GetPopupById(id);
+        if (popup is null)
+        {
+            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[PopupController] Popup with id {0} does not exist", id));
+            return;
+        }
+
+        if (popup.Show(inData, popupClosed))
+        {
+            activePopups.Add(popup);
+        }
+    }
+
+    /// <summary>Closes the newest popup if it allows it; true whenever a popup is open, so it swallows the back key.</summary>
+    public bool CloseActivePopup()
+    {
+        if (activePopups.Count == 0)
+        {
+            return false;
+        }
+
+        var popup = activePopups[^1];
+        if (popup.CanAndroidBackClosePopup)
+        {
+            popup.Hide(true);
+        }
+
+        return true;
+    }
+
+    public void OnPopupHiding(Popup popup)
+    {
+        var index = activePopups.LastIndexOf(popup);
+        if (index >= 0)
+        {
+            activePopups.RemoveAt(index);
+        }
+    }
+
+    public Popup? GetPopupById(string id)
+    {
+        foreach (var info in popupInfos)
+        {
+            if (info.popupId == id)
+            {
+                return info.popup;
+            }
+        }
+
+        return null;
+    }
+
+    protected override void OnInitialize()
+    {
+        activePopups = [];
+        foreach (var info in popupInfos)
+        {
+            info.popup?.Initialize();
+        }
+    }
+}

@@ -1,0 +1,223 @@
+using Vennel.Engine.Input;
+using Vennel.Engine.Platform;
+using Vennel.Engine.Scene;
+
+namespace Quoril;
+
+/// <summary>
+/// Owns the top-level screens: shows one at a time by id, keeps the back stack and handles the back key
+/// (Escape, or the mouse's back button): an open popup first, then back, and on the home screen quit.
+/// </summary>
+public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandler
+{
+    public string mainScreenId = "main";
+    public List<Screen> screens = [];
+    public List<BackStackItem> backStack = [];
+    public Screen? currentScreen;
+
+    public string MainScreenId => mainScreenId;
+
+    public string CurrentScreenId => currentScreen?.Id ?? string.Empty;
+
+    /// <summary>Raised with (from, to) when the current screen is left.</summary>
+    public Action<string, string>? OnSwitchingScreens { get; set; }
+
+    /// <summary>Raised after a screen was told to show.</summary>
+    public Action<string>? OnShowingScreen { get; set; }
+
+    /// <summary>Raised when the back key is pressed on the home screen with no popup open; quits by default.</summary>
+    public Action? OnQuitRequested { get; set; }
+
+    public void Show(string screenId) => Show(screenId, null);
+
+    public void Show(string screenId, object[]? data)
+    {
+        if (screenId == CurrentScreenId)
+        {
+            return;
+        }
+
+        Show(screenId, data, back: false, immediate: false);
+    }
+
+    public void Show(string screenId, object[]? data, bool back, bool immediate)
+    {
+        var screen = GetScreenById(screenId);
+        if (screen is null)
+        {
+            Log.Error("[ScreenController] Could not find screen with the given screenId: " + screenId);
+            return;
+        }
+
+        if (currentScreen is not null)
+        {
+            var leaving = currentScreen;
+            leaving.Hide(back, immediate);
+            if (!back && leaving.AddToBackStack)
+            {
+                backStack.Add(new BackStackItem { screenId = leaving.Id, data = leaving.CurrentData });
+            }
+
+            OnSwitchingScreens?.Invoke(leaving.Id, screenId);
+        }
+
+        screen.Show(back, immediate, data);
+        currentScreen = screen;
+        OnShowingScreen?.Invoke(screenId);
+    }
+
+    public void ShowSubScreen(string screenId, string subScreenId, object[]? data)
+    {
+        var screen = GetScreenById(screenId);
+        if (screen is null)
+        {
+            return;
+        }
+
+        if (screen is ScreenGroup group)
+        {
+            group.ShowSubScreen(subScreenId, false, data);
+        }
+        else
+        {
+            Log.Error("[ScreenManager] The screen " + screenId + " is not a screen group");
+        }
+    }
+
+    public void Back()
+    {
+        if (backStack.Count == 0)
+        {
+            Log.Warning("[ScreenController] There is no screen on the back stack to go back to.");
+            return;
+        }
+
+        var top = backStack[^1];
+        backStack.RemoveAt(backStack.Count - 1);
+        Show(top.screenId, top.data, back: true, immediate: false);
+    }
+
+    public void BackTo(string screenId)
+    {
+        for (var i = backStack.Count - 1; i >= 0; i--)
+        {
+            if (backStack[i].screenId == screenId)
+            {
+                Back();
+                return;
+            }
+
+            backStack.RemoveAt(i);
+        }
+
+        Home();
+    }
+
+    public void Home()
+    {
+        if (CurrentScreenId == mainScreenId)
+        {
+            return;
+        }
+
+        Show(mainScreenId, null, back: true, immediate: false);
+        ClearBackStack();
+    }
+
+    public void ClearBackStack() => backStack.Clear();
+
+    public Screen? GetScreenById(string screenId)
+    {
+        foreach (var screen in screens)
+        {
+            if (screen.Id == screenId)
+            {
+                return screen;
+            }
+        }
+
+        Log.Error("[ScreenManager] No Screen exists with the id " + screenId);
+        return null;
+    }
+
+    /// <summary>A full-size container under <paramref name="parent"/> holding the given screens.</summary>
+    public static RectTransform CreateScreenContainer(Transform parent, IEnumerable<Screen>? screensInContainer, int siblingIndex)
+    {
+        var container = new SceneObject("screen_container", scene: parent.SceneObject.Scene);
+        container.Transform.SetParent(parent, false);
+        var rect = container.RectTransform;
+        rect.FillParent();
+        if (screensInContainer is not null)
+        {
+            foreach (var screen in screensInContainer)
+            {
+                screen.Transform.SetParent(rect, false);
+            }
+        }
+
+        if (siblingIndex >= 0)
+        {
+            rect.SiblingIndex = siblingIndex;
+        }
+
+        return rect;
+    }
+
+    /// <summary>The back key: closes the newest popup if one is open, else goes back, and quits on the home screen.</summary>
+    public void OnBackKey()
+    {
+        if (PopupManager.Exists && PopupManager.Instance!.CloseActivePopup())
+        {
+            return;
+        }
+
+        if (CurrentScreenId == mainScreenId)
+        {
+            if (OnQuitRequested is { } quit)
+            {
+                quit();
+            }
+            else
+            {
+                Scene.Quit();
+            }
+
+            return;
+        }
+
+        Back();
+    }
+
+    public void OnKeyDown(Key key)
+    {
+        if (key is Key.Escape or Key.Back)
+        {
+            OnBackKey();
+        }
+    }
+
+    protected override void Start()
+    {
+        backStack = [];
+        if (screens.Count == 0)
+        {
+            return;
+        }
+
+        var first = screens[0].Transform;
+        if (first.Parent is { } parent)
+        {
+            CreateScreenContainer(parent, screens, first.SiblingIndex);
+        }
+
+        foreach (var screen in screens)
+        {
+            _ = screen.CG;
+            screen.Initialize();
+            screen.SceneObject.SetActive(true);
+            screen.Hide(back: false, immediate: true);
+        }
+
+        Show(mainScreenId, null, back: false, immediate: true);
+    }
+}

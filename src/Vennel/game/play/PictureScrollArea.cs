@@ -1,0 +1,488 @@
+using System.Numerics;
+using Vennel.Engine.Input;
+using Vennel.Engine.Scene;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// The touch surface of the play screen: turns the pointer events of its rectangle into tap, press-and-hold
+/// drag, pan, two-finger pinch and the immediate power-up tap, moves and scales <see cref="content"/> so that it
+/// keeps covering the area, and reports each gesture through the callbacks. The mouse wheel zooms at the cursor
+/// within the same limits.
+/// </summary>
+public sealed class PictureScrollArea : Component
+{
+    /// <summary>The object that is moved and scaled: centre anchors and pivot inside this area.</summary>
+    public SceneObject? content;
+    public float minZoom = 1f;
+    public float maxZoom = 2f;
+    public float zoomScale = 0.01f;
+    public float delayTillDrag = 1f;
+
+    /// <summary>Zoom factor per wheel notch; the wheel is a desktop extra on top of the pinch.</summary>
+    public float wheelZoomStep = 1.15f;
+
+    private State state;
+    private List<Pointer> pointers = [];
+    private Vector2 moveOffset;
+    private float lastPinchDist;
+    private float timeTillDrag;
+    private bool hasFirstDragHappened;
+    private PointerEvents? dispatcher;
+
+    public enum State
+    {
+        None = 0,
+        Click = 1,
+        Drag = 2,
+        Pinch = 3,
+        Move = 4,
+    }
+
+    public Action<Vector2>? OnClick { get; set; }
+
+    public Action<Vector2>? OnZoom { get; set; }
+
+    public Action<Vector2>? OnMove { get; set; }
+
+    public Action<Vector2>? OnDragStart { get; set; }
+
+    public Action<Vector2>? OnDragged { get; set; }
+
+    public Action? OnDragEnd { get; set; }
+
+    /// <summary>A power-up is armed: the next press on the area is reported at once as a click.</summary>
+    public bool PowerUpMode { get; set; }
+
+    public State CurrentState => state;
+
+    /// <summary>Number of pointers tracked (at most two).</summary>
+    public int TrackedPointers => pointers.Count;
+
+    public float MinZoom
+    {
+        get => minZoom;
+        set => minZoom = value;
+    }
+
+    public float MaxZoom
+    {
+        get => maxZoom;
+        set => maxZoom = value;
+    }
+
+    /// <summary>The content's horizontal scale; writing sets (z, z, 1).</summary>
+    public float CurrentZoom
+    {
+        get => ContentRect?.LocalScale.X ?? 1f;
+        set
+        {
+            if (ContentRect is { } c)
+            {
+                c.LocalScale = new Vector3(value, value, 1f);
+            }
+        }
+    }
+
+    public RectTransform RectT => SceneObject.RectTransform;
+
+    private RectTransform? ContentRect => content?.Rect;
+
+    /// <summary>Releases every tracked pointer in list order, each as if lifted at its last known position.</summary>
+    public void CancelAllPointers()
+    {
+        foreach (var pointer in pointers.ToArray())
+        {
+            Release(pointer.id, pointer.position);
+        }
+    }
+
+    /// <summary>Content scale (1, 1, 1) and position (0, 0).</summary>
+    public void ResetObj()
+    {
+        if (ContentRect is { } c)
+        {
+            c.LocalScale = Vector3.One;
+            c.AnchoredPosition = Vector2.Zero;
+        }
+    }
+
+    public void HandlePointerDown(int id, Vector2 position)
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        switch (state)
+        {
+            case State.None when PowerUpMode:
+                // The press itself is the tap: the pointer is not tracked, so its movement and release do nothing.
+                PowerUpMode = false;
+                OnClick?.Invoke(position);
+                break;
+            case State.None:
+                Track(id, position);
+                timeTillDrag = delayTillDrag;
+                state = State.Click;
+                break;
+            case State.Click:
+            case State.Move:
+                if (IndexOf(id) >= 0)
+                {
+                    break;
+                }
+
+                Track(id, position);
+                lastPinchDist = PinchDistance();
+                state = State.Pinch;
+                break;
+        }
+    }
+
+    public void HandleBeginDrag(int id, Vector2 position)
+    {
+        if (!Enabled || IndexOf(id) < 0)
+        {
+            return;
+        }
+
+        switch (state)
+        {
+            case State.Click:
+                moveOffset = position - ContentScreenPosition();
+                state = State.Move;
+                break;
+            case State.Pinch:
+                lastPinchDist = PinchDistance();
+                break;
+        }
+    }
+
+    public void HandleDrag(int id, Vector2 position)
+    {
+        var index = IndexOf(id);
+        if (!Enabled || index < 0)
+        {
+            return;
+        }
+
+        switch (state)
+        {
+            case State.Drag:
+                pointers[index].position = position;
+                hasFirstDragHappened = true;
+                OnDragged?.Invoke(position);
+                break;
+            case State.Pinch:
+                pointers[index].position = position;
+                UpdatePinch();
+                OnZoom?.Invoke(ContentScale());
+                break;
+            case State.Move:
+                pointers[index].position = position;
+                UpdateMove();
+                OnMove?.Invoke(ContentLocalPosition());
+                break;
+        }
+    }
+
+    public void HandlePointerUp(int id, Vector2 position)
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        Release(id, position);
+    }
+
+    /// <summary>Wheel zoom about the cursor: the picture point under it stays still.</summary>
+    public void HandleScroll(Vector2 position, float notches)
+    {
+        if (!Enabled || notches == 0f || ContentRect is null || state is State.Drag or State.Pinch)
+        {
+            return;
+        }
+
+        var target = CurrentZoom * MathF.Pow(wheelZoomStep, notches);
+        if (!ZoomAbout(position, target))
+        {
+            return;
+        }
+
+        KeepInScrollArea();
+        if (state == State.Move)
+        {
+            ResertStartingValues();
+        }
+
+        OnZoom?.Invoke(ContentScale());
+    }
+
+    protected override void Start()
+    {
+        pointers = [];
+        dispatcher = SceneObject.GetOrAddComponent<PointerEvents>();
+        dispatcher.PointerDown += OnPointerDownEvent;
+        dispatcher.PointerUp += OnPointerUpEvent;
+        dispatcher.BeginDrag += OnBeginDragEvent;
+        dispatcher.Drag += OnDragEvent;
+        dispatcher.Scroll += OnScrollEvent;
+    }
+
+    protected override void Update()
+    {
+        switch (state)
+        {
+            case State.Click when delayTillDrag != 0f:
+                timeTillDrag -= Scene.DeltaTime;
+                if (timeTillDrag > 0f)
+                {
+                    break;
+                }
+
+                hasFirstDragHappened = false;
+                state = State.Drag;
+                OnDragStart?.Invoke(pointers[0].position);
+                break;
+            case State.Drag when !hasFirstDragHappened && pointers.Count > 0:
+                // A still mouse sends no drag events; the held pointer's last position stands in for the touch.
+                OnDragged?.Invoke(pointers[0].position);
+                break;
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            CancelAllPointers();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (dispatcher is { IsDestroyed: false })
+        {
+            dispatcher.PointerDown -= OnPointerDownEvent;
+            dispatcher.PointerUp -= OnPointerUpEvent;
+            dispatcher.BeginDrag -= OnBeginDragEvent;
+            dispatcher.Drag -= OnDragEvent;
+            dispatcher.Scroll -= OnScrollEvent;
+        }
+    }
+
+    private void OnPointerDownEvent(PointerEventData e)
+    {
+        if (e.Button == PointerButton.Left)
+        {
+            HandlePointerDown(e.PointerId, e.Position);
+        }
+    }
+
+    private void OnPointerUpEvent(PointerEventData e)
+    {
+        if (e.Button == PointerButton.Left)
+        {
+            HandlePointerUp(e.PointerId, e.Position);
+        }
+    }
+
+    private void OnBeginDragEvent(PointerEventData e) => HandleBeginDrag(e.PointerId, e.Position);
+
+    private void OnDragEvent(PointerEventData e) => HandleDrag(e.PointerId, e.Position);
+
+    private void OnScrollEvent(PointerEventData e) => HandleScroll(e.Position, e.ScrollDelta.Y);
+
+    private void Release(int id, Vector2 position)
+    {
+        var index = IndexOf(id);
+        if (index < 0)
+        {
+            return;
+        }
+
+        pointers.RemoveAt(index);
+        switch (state)
+        {
+            case State.Click:
+                state = State.None;
+                OnClick?.Invoke(position);
+                break;
+            case State.Drag:
+                state = State.None;
+                OnDragEnd?.Invoke();
+                break;
+            case State.Pinch:
+                state = State.Move;
+                moveOffset = pointers[0].position - ContentScreenPosition();
+                break;
+            default:
+                state = State.None;
+                break;
+        }
+    }
+
+    private void Track(int id, Vector2 position) => pointers.Add(new Pointer { id = id, position = position });
+
+    private int IndexOf(int id)
+    {
+        for (var i = 0; i < pointers.Count; i++)
+        {
+            if (pointers[i].id == id)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private float PinchDistance() => pointers.Count < 2 ? 0f : Vector2.Distance(pointers[0].position, pointers[1].position);
+
+    private void UpdateMove()
+    {
+        if (ContentRect is not { } c)
+        {
+            return;
+        }
+
+        var target = pointers[0].position - moveOffset;
+        c.Position = new Vector3(target, c.Position.Z);
+        KeepInScrollArea();
+    }
+
+    private void UpdatePinch()
+    {
+        if (pointers.Count < 2)
+        {
+            return;
+        }
+
+        var d = PinchDistance();
+        var s = CurrentZoom + (d - lastPinchDist) * zoomScale;
+
+        // The focus is the second finger, not the midpoint: the picture stays put under the finger that moves.
+        var focus = pointers[0].position + (pointers[1].position - pointers[0].position);
+        ZoomAbout(focus, s);
+        KeepInScrollArea();
+        lastPinchDist = d;
+    }
+
+    /// <summary>Scales the content to <paramref name="zoom"/> (clamped) keeping the content point under the focus still.</summary>
+    private bool ZoomAbout(Vector2 focusScreen, float zoom)
+    {
+        if (ContentRect is not { } c)
+        {
+            return false;
+        }
+
+        var previous = CurrentZoom;
+        var s = Math.Clamp(zoom, minZoom, Math.Max(minZoom, maxZoom));
+        var local = c.InverseTransformPoint(focusScreen);
+        CurrentZoom = s;
+        c.AnchoredPosition -= (s - previous) * local;
+        return s != previous;
+    }
+
+    /// <summary>Moves the content so that it leaves no part of the area uncovered.</summary>
+    internal void KeepInScrollArea()
+    {
+        if (ContentRect is not { } c)
+        {
+            return;
+        }
+
+        var size = c.Size;
+        var z = CurrentZoom;
+        var area = RectT.Size;
+        var position = c.AnchoredPosition;
+        var w = size.X * z / 2f;
+        var h = size.Y * z / 2f;
+        float left = position.X - w, right = position.X + w, top = position.Y + h, bottom = position.Y - h;
+        var corrected = false;
+
+        // Content narrower than the area in an axis is centred; pushing at both edges would mirror it every step.
+        if (w * 2f < area.X)
+        {
+            corrected |= position.X != 0f;
+            position.X = 0f;
+        }
+        else
+        {
+            if (left > -area.X / 2f)
+            {
+                position.X -= left + area.X / 2f;
+                corrected = true;
+            }
+
+            if (right < area.X / 2f)
+            {
+                position.X += area.X / 2f - right;
+                corrected = true;
+            }
+        }
+
+        if (h * 2f < area.Y)
+        {
+            corrected |= position.Y != 0f;
+            position.Y = 0f;
+        }
+        else
+        {
+            if (top < area.Y / 2f)
+            {
+                position.Y += area.Y / 2f - top;
+                corrected = true;
+            }
+
+            if (bottom > -area.Y / 2f)
+            {
+                position.Y -= bottom + area.Y / 2f;
+                corrected = true;
+            }
+        }
+
+        if (corrected)
+        {
+            c.AnchoredPosition = position;
+            ResertStartingValues();
+        }
+    }
+
+    /// <summary>Restarts the gesture's reference values after the content was pushed back into the area.</summary>
+    private void ResertStartingValues()
+    {
+        if (state == State.Pinch)
+        {
+            lastPinchDist = PinchDistance();
+        }
+        else if (state == State.Move && pointers.Count > 0)
+        {
+            moveOffset = pointers[0].position - ContentScreenPosition();
+        }
+    }
+
+    private Vector2 ContentScreenPosition()
+    {
+        if (ContentRect is not { } c)
+        {
+            return Vector2.Zero;
+        }
+
+        var p = c.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    private Vector2 ContentScale() => ContentRect is { } c ? new Vector2(c.LocalScale.X, c.LocalScale.Y) : Vector2.One;
+
+    private Vector2 ContentLocalPosition() => ContentRect?.AnchoredPosition ?? Vector2.Zero;
+
+    /// <summary>A tracked pointer: the input system's id and its last known screen position.</summary>
+    public sealed class Pointer
+    {
+        public int id;
+        public Vector2 position;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Quoril;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Host;
+using Vennel.Engine.Scene;
+using Vennel.Engine.UI;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// A stand-in scene that exercises the engine in the window until the game's screens exist: images, a crisp
+/// scaled-up pixel-art texture, a button that counts clicks, a looping tween and a spinning square.
+/// </summary>
+public static class DemoScene
+{
+    public static readonly Color Background = Color.FromHex("#F4EFE6");
+    public static readonly Color Panel = Color.FromHex("#FFFFFF");
+    public static readonly Color ButtonIdle = Color.FromHex("#3B6EA5");
+    public static readonly Color ButtonClicked = Color.FromHex("#E07A5F");
+
+    /// <summary>Builds the demo under the host's canvas and returns its click counter.</summary>
+    public static DemoClickCounter Build(GameHost host)
+    {
+        var root = host.Root;
+
+        var background = root.CreateChild("Background");
+        Stretch(background.RectTransform);
+        background.AddComponent<Image>().Color = Background;
+
+        var panel = root.CreateChild("Panel");
+        Place(panel.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(900f, 820f));
+        panel.AddComponent<Image>().Color = Panel;
+
+        // An 8 x 8 checker with a red corner at row 0, column 0, drawn 80 units per cell with point sampling.
+        var checker = root.CreateChild("Checker");
+        Place(checker.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(640f, 640f));
+        checker.AddComponent<RawImage>().Texture = CheckerTexture();
+
+        var spinner = root.CreateChild("Spinner");
+        Place(spinner.RectTransform, new Vector2(0.5f, 0f), new Vector2(-300f, 760f), new Vector2(160f, 160f));
+        spinner.AddComponent<Image>().Color = Color.FromHex("#81B29A");
+        spinner.AddComponent<SimpleRotator>().speed = 90f;
+
+        var bar = root.CreateChild("PulseBar");
+        Place(bar.RectTransform, new Vector2(0.5f, 0f), new Vector2(150f, 760f), new Vector2(400f, 60f));
+        bar.AddComponent<Image>().Color = Color.FromHex("#F2CC8F");
+        var pulse = Tween.CreateTween(bar, TweenType.ScaleX, TweenStyle.EaseOut, 0.3f, 1f, 1.2f, true, Tween.LoopType.Reverse);
+        _ = pulse;
+
+        var button = root.CreateChild("Button");
+        Place(button.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 360f), new Vector2(600f, 200f));
+        var face = button.AddComponent<Image>();
+        face.Color = ButtonIdle;
+        var counter = button.AddComponent<DemoClickCounter>();
+        counter.Face = face;
+        return counter;
+    }
+
+    public static Texture CheckerTexture()
+    {
+        var texture = new Texture(8, 8, FilterMode.Point, "demo-checker");
+        var light = Color.FromHex("#F2CC8F").ToColor32();
+        var dark = Color.FromHex("#3D405B").ToColor32();
+        for (var y = 0; y < 8; y++)
+        {
+            for (var x = 0; x < 8; x++)
+            {
+                texture.SetPixel32(x, y, (x + y) % 2 == 0 ? dark : light);
+            }
+        }
+
+        texture.SetPixel32(0, 0, new Color32(224, 60, 50));
+        texture.Apply();
+        return texture;
+    }
+
+    private static void Stretch(RectTransform rect)
+    {
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
+    }
+
+    private static void Place(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+    }
+}

@@ -1,0 +1,79 @@
+using Vennel.Engine.Platform;
+using Vennel.Engine.Sdl;
+
+namespace Vennel.Desktop.Tests;
+
+public sealed class DesktopPlatformTests
+{
+    [Theory]
+    [InlineData("Linux", "/data/xdg", "/data/xdg/Vennel")]
+    [InlineData("Linux", null, "/home/ann/.local/share/Vennel")]
+    [InlineData("Linux", "", "/home/ann/.local/share/Vennel")]
+    [InlineData("Linux", "relative/xdg", "/home/ann/.local/share/Vennel")]
+    [InlineData("OSX", "/data/xdg", "/home/ann/Library/Application Support/Vennel")]
+    [InlineData("Windows", "/data/xdg", "/roaming/Vennel")]
+    public void Data_folder_follows_each_os_convention(string platform, string? xdgDataHome, string expected)
+    {
+        var folder = DesktopPaths.DataFolder("Vennel", platform, name => name == "XDG_DATA_HOME" ? xdgDataHome : null, "/home/ann", "/roaming");
+        Assert.Equal(expected, folder.Replace('\\', '/'));
+    }
+
+    [Theory]
+    [InlineData("https://example.org/privacy", true)]
+    [InlineData("HTTP://example.org", true)]
+    [InlineData("mailto:help@example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("", false)]
+    public void Only_web_and_mail_links_are_opened(string url, bool openable) =>
+        Assert.Equal(openable, DesktopAppInfo.IsOpenable(url));
+
+    [Fact]
+    public void A_refused_link_is_logged_and_not_opened()
+    {
+        using var log = Log.Capture();
+        new DesktopAppInfo(Path.GetTempPath(), "1.0.0", "Linux").OpenUrl("file:///etc/passwd");
+        Assert.Contains(log.Warnings, w => w.StartsWith("[AppInfo]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void App_info_reports_the_folder_without_a_trailing_separator_and_the_version_without_its_revision()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vennel-info") + Path.DirectorySeparatorChar;
+        var info = new DesktopAppInfo(folder);
+        Assert.False(info.PersistentDataPath.EndsWith(Path.DirectorySeparatorChar));
+        Assert.Equal("1.0.0", DesktopAppInfo.AssemblyVersion(typeof(Program).Assembly));
+        Assert.Equal("0.0.0", DesktopAppInfo.AssemblyVersion(null));
+        Assert.False(info.QuitRequested);
+        info.Quit();
+        Assert.True(info.QuitRequested);
+    }
+
+    [Fact]
+    public void The_log_file_starts_afresh_each_run_and_keeps_every_line()
+    {
+        var folder = Directory.CreateTempSubdirectory("vennel-log-").FullName;
+        File.WriteAllText(Path.Combine(folder, "vennel.log"), "an old run\n");
+        var marker = Guid.NewGuid().ToString("N");
+        using (var log = DesktopLog.Start(folder, console: false))
+        {
+            Log.Info($"[Test] first {marker}");
+            Log.Error($"[Test] second {marker}");
+        }
+
+        Log.Info($"[Test] after {marker}");
+        var lines = File.ReadAllLines(Path.Combine(folder, "vennel.log")).Where(l => l.Contains(marker, StringComparison.Ordinal)).ToList();
+        Assert.Equal([$"INFO  [Test] first {marker}", $"ERROR [Test] second {marker}"], lines);
+        Assert.DoesNotContain("an old run", File.ReadAllText(Path.Combine(folder, "vennel.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Preferences_live_in_the_data_folder_and_survive_a_restart()
+    {
+        var folder = Directory.CreateTempSubdirectory("vennel-prefs-").FullName;
+        DesktopPlatform.Create(folder).Preferences.SetInt("volume", 7);
+        Assert.True(File.Exists(Path.Combine(folder, "preferences.json")));
+        Assert.Equal(7, DesktopPlatform.Create(folder).Preferences.GetInt("volume"));
+    }
+}

@@ -1,0 +1,37 @@
+namespace Vennel.Desktop.Tests;
+
+public sealed class ProgramOptionsTests
+{
+    [Fact]
+    public void All_options_parse_together()
+    {
+        var options = ProgramOptions.Parse(["--data-dir", "/tmp/d", "--frames", "90", "--screenshot", "shot.png"], out var error);
+        Assert.Null(error);
+        Assert.Equal(new ProgramOptions { DataDir = "/tmp/d", Frames = 90, Screenshot = "shot.png" }, options);
+        Assert.True(ProgramOptions.Parse(["--help"], out _)!.Help);
+        Assert.Equal(new ProgramOptions(), ProgramOptions.Parse([], out _));
+    }
+
+    [Theory]
+    [InlineData("--fullscreen")]
+    [InlineData("extra")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--data-dir")]
+    [InlineData("--data-dir", "--frames", "3")]
+    [InlineData("--screenshot")]
+    public void Mistakes_are_refused_with_a_reason(params string[] args)
+    {
+        Assert.Null(ProgramOptions.Parse(args, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Theory]
+    [InlineData(2, "--bogus")]
+    [InlineData(2, "--frames", "x")]
+    [InlineData(0, "--help")]
+    public void Main_exits_with_2_on_a_mistake_and_0_for_help(int code, params string[] args) =>
+        Assert.Equal(code, Program.Main(args));
+}

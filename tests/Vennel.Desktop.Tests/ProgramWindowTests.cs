@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quoril.Vennel;
+using StbImageSharp;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Scene;
+
+namespace Vennel.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
+public sealed class ProgramWindowTests
+{
+    private static readonly Color32 Background = DemoScene.Background.ToColor32();
+    private static readonly Color32 Panel = DemoScene.Panel.ToColor32();
+    private static readonly Color32 RedCell = new(224, 60, 50);
+    private static readonly Color32 Idle = DemoScene.ButtonIdle.ToColor32();
+    private static readonly Color32 Clicked = DemoScene.ButtonClicked.ToColor32();
+
+    [WindowFact]
+    public void The_program_runs_the_demo_for_the_frames_asked_and_saves_the_last_one()
+    {
+        var folder = Directory.CreateTempSubdirectory("vennel-program-").FullName;
+        var shot = Path.Combine(folder, "shots", "shot.png");
+        var data = Path.Combine(folder, "data");
+        var (code, output) = RunProgram("--data-dir", data, "--frames", "20", "--screenshot", shot);
+
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        var frame = Load(shot);
+        Assert.True(frame.Height > frame.Width, $"a portrait window, got {frame.Width} x {frame.Height}");
+        frame.AssertProbes("program", Probes(frame, Idle));
+        Assert.Contains("[Screenshot] Saved", File.ReadAllText(Path.Combine(data, "vennel.log")), StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        var folder = Directory.CreateTempSubdirectory("vennel-program-").FullName;
+        var blocker = Path.Combine(folder, "file");
+        File.WriteAllText(blocker, "not a folder");
+        var (code, output) = RunProgram("--data-dir", Path.Combine(folder, "data"), "--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png"));
+
+        Assert.Equal(1, code);
+        Assert.Contains("[Screenshot] Could not write", output, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void A_click_through_the_window_event_path_presses_the_demo_button()
+    {
+        var folder = Directory.CreateTempSubdirectory("vennel-click-").FullName;
+        var shot = Path.Combine(folder, "shot.png");
+        DemoClickCounter? counter = null;
+        var code = Program.Run(
+            new ProgramOptions { DataDir = folder, Frames = 12, Screenshot = shot },
+            (backend, content) =>
+            {
+                counter = content.Host.Scene.FindComponent<DemoClickCounter>();
+                backend.FrameStarting += (b, n) =>
+                {
+                    if (n == 5)
+                    {
+                        // The button's centre in window pixels, from its rectangle's corners.
+                        var corners = new Vector3[4];
+                        counter!.SceneObject.RectTransform.GetWorldCorners(corners);
+                        var centre = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+                        b.PushMouseButton(centre, down: true);
+                        b.PushMouseButton(centre, down: false);
+                    }
+                };
+            });
+
+        Assert.Equal(0, code);
+        Assert.Equal(1, counter!.Clicks);
+        var frame = Load(shot);
+        frame.AssertProbes("clicked", Probes(frame, Clicked));
+    }
+
+    /// <summary>Places of the demo's layout in window pixels: the canvas keeps the reference height.</summary>
+    private static (int, int, Color32)[] Probes(Frame frame, Color32 button)
+    {
+        var s = frame.Height / 1920f;
+        var cx = frame.Width / 2f;
+        var checkerTop = frame.Height - (240f * s);
+        (int, int, Color32) At(float x, float y, Color32 c) => ((int)MathF.Round(x), (int)MathF.Round(y), c);
+        return
+        [
+            At(cx, 360f * s, button),
+            At(cx, 40f * s, Background),
+            At(cx - 320f * s + 40f * s, checkerTop - 640f * s + 40f * s, RedCell),
+            At(cx - 320f * s + 120f * s, checkerTop - 640f * s + 40f * s, Color.FromHex("#F2CC8F").ToColor32()),
+            At(cx - 420f * s, checkerTop - 320f * s, Panel),
+        ];
+    }
+
+    private static Frame Load(string path)
+    {
+        using var stream = File.OpenRead(path);
+        var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        return new Frame(image.Data, image.Width, image.Height);
+    }
+
+    private static (int Code, string Output) RunProgram(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vennel.Desktop.dll"));
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the program did not finish");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}

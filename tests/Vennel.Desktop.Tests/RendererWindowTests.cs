@@ -1,0 +1,210 @@
+using System.Numerics;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Platform;
+using Vennel.Engine.Scene;
+
+namespace Vennel.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
+public sealed class RendererWindowTests
+{
+    private static readonly Color32 Background = new(10, 20, 30);
+    private static readonly Color32 Red = new(255, 0, 0);
+    private static readonly Color32 Blue = new(0, 0, 255);
+    private static readonly Color32 Green = new(0, 255, 0);
+    private static readonly Color32 White = new(255, 255, 255);
+
+    [WindowFact]
+    public void Draw_list_is_y_up_and_texture_row_zero_is_at_the_bottom()
+    {
+        // Row 0 red / blue, row 1 green / white: scaled 50x up with point sampling, each cell a crisp square.
+        var texture = Cells(2, 2, Red, Blue, Green, White);
+        var frame = WindowRun.Draw(list =>
+        {
+            list.ClearColor = Background.ToColor();
+            Quad(list, texture, new RectF(0, 0, 100, 100), Color.White);
+            list.AddRect(new RectF(150, 250, 50, 50), Color.Red);
+        });
+
+        frame.AssertProbes(
+            "orientation",
+            (10, 10, Red),
+            (49, 10, Red),
+            (50, 10, Blue),
+            (10, 90, Green),
+            (49, 50, Green),
+            (90, 90, White),
+            (120, 10, Background),
+            (175, 275, Red),
+            (175, 240, Background));
+    }
+
+    [WindowFact]
+    public void Bilinear_textures_blend_between_texels_and_point_textures_do_not()
+    {
+        Color32 Middle(FilterMode mode)
+        {
+            var texture = Cells(2, 1, Red, Blue);
+            texture.FilterMode = mode;
+            var frame = WindowRun.Draw(list => Quad(list, texture, new RectF(0, 0, 200, 50), Color.White));
+            return frame.At(100, 25);
+        }
+
+        var point = Middle(FilterMode.Point);
+        var bilinear = Middle(FilterMode.Bilinear);
+        Assert.True(Frame.Near(point, Blue), $"point sampling gave {point}");
+        Assert.InRange(bilinear.R, 60, 200);
+        Assert.InRange(bilinear.B, 60, 200);
+    }
+
+    [WindowFact]
+    public void Vertex_colour_tints_and_fades_the_texture()
+    {
+        var texture = Cells(1, 1, White);
+        var frame = WindowRun.Draw(list =>
+        {
+            list.ClearColor = Color.Black;
+            Quad(list, texture, new RectF(0, 0, 100, 100), new Color(1f, 0.5f, 0f, 1f));
+            Quad(list, texture, new RectF(100, 0, 100, 100), new Color(0f, 1f, 0f, 0.5f));
+        });
+
+        frame.AssertProbes("tint", (50, 50, new Color32(255, 128, 0)), (150, 50, new Color32(0, 128, 0)));
+    }
+
+    [WindowFact]
+    public void Nested_clips_intersect_and_a_pop_restores_the_outer_clip()
+    {
+        var frame = WindowRun.Draw(list =>
+        {
+            list.ClearColor = Background.ToColor();
+            list.PushClip(new RectF(0, 0, 100, 100));
+            list.PushClip(new RectF(50, 50, 100, 100));
+            list.AddRect(new RectF(0, 0, 200, 300), Color.Red);
+            list.PopClip();
+            list.AddRect(new RectF(0, 0, 40, 40), Color.Blue);
+            list.PopClip();
+            list.AddRect(new RectF(150, 200, 50, 50), Color.Green);
+        });
+
+        frame.AssertProbes(
+            "clips",
+            (75, 75, Red),
+            (45, 75, Background),
+            (75, 105, Background),
+            (120, 120, Background),
+            (20, 20, Blue),
+            (175, 225, Green));
+    }
+
+    [WindowFact]
+    public void A_texture_mask_shows_its_content_only_where_the_mask_is_opaque()
+    {
+        // Left half of the mask opaque, right half clear; the content spills past the mask's rectangle too.
+        var mask = Cells(2, 1, White, new Color32(255, 255, 255, 0));
+        var frame = WindowRun.Draw(list =>
+        {
+            list.ClearColor = Background.ToColor();
+            list.AddRect(new RectF(0, 150, 200, 150), Color.Blue);
+            list.BeginMask(mask, new Vector2(0, 0), new Vector2(0, 100), new Vector2(200, 100), new Vector2(200, 0), Vector2.Zero, Vector2.One);
+            list.AddRect(new RectF(0, 0, 200, 200), Color.Red);
+            list.EndMask();
+            list.AddRect(new RectF(0, 250, 50, 50), Color.Green);
+        });
+
+        frame.AssertProbes(
+            "mask",
+            (50, 50, Red),
+            (150, 50, Background),
+            (50, 130, Background),
+            (50, 175, Blue),
+            (25, 275, Green));
+    }
+
+    [WindowFact]
+    public void A_texture_is_uploaded_again_only_after_its_pixels_changed()
+    {
+        var texture = Cells(1, 1, Red);
+        var uploads = new List<long>();
+        var (frame, _) = WindowRun.Run(
+            (list, n) =>
+            {
+                if (n == 3)
+                {
+                    texture.Fill(Blue);
+                    texture.Apply();
+                }
+
+                // Drawn twice a frame: still one upload per change.
+                Quad(list, texture, new RectF(0, 0, 100, 100), Color.White);
+                Quad(list, texture, new RectF(100, 0, 100, 100), Color.White);
+            },
+            frames: 5,
+            afterDraw: (b, _) => uploads.Add(b.Renderer!.Textures.Uploads));
+
+        Assert.Equal([1, 1, 2, 2, 2], uploads);
+        frame.AssertProbes("reupload", (50, 50, Blue), (150, 50, Blue));
+    }
+
+    [WindowFact]
+    public void Released_and_idle_textures_lose_their_gpu_copy_and_released_ones_are_not_drawn()
+    {
+        var released = Cells(1, 1, Red);
+        var idle = Cells(1, 1, Green);
+        var resident = new List<(bool Released, bool Idle)>();
+        var (frame, _) = WindowRun.Run(
+            (list, n) =>
+            {
+                if (n == 3)
+                {
+                    released.Release();
+                }
+
+                Quad(list, released, new RectF(0, 0, 100, 100), Color.White);
+                if (n == 1)
+                {
+                    Quad(list, idle, new RectF(100, 0, 100, 100), Color.White);
+                }
+            },
+            frames: 6,
+            afterDraw: (b, _) =>
+            {
+                b.Renderer!.Textures.IdleFrames = 2;
+                resident.Add((b.Renderer.Textures.Contains(released), b.Renderer.Textures.Contains(idle)));
+            });
+
+        Assert.Equal([(true, true), (true, true), (false, true), (false, false), (false, false), (false, false)], resident);
+        frame.AssertProbes("released", (50, 50, Color32Black), (150, 50, Color32Black));
+    }
+
+    [WindowFact]
+    public void A_texture_beyond_the_gpu_limit_is_refused_with_a_log_line_and_the_rest_still_draws()
+    {
+        var huge = new Texture(40000, 1, FilterMode.Point, "huge");
+        using var log = Log.Capture();
+        var frame = WindowRun.Draw(list =>
+        {
+            Quad(list, huge, new RectF(0, 0, 100, 100), Color.White);
+            list.AddRect(new RectF(100, 0, 100, 100), Color.Green);
+        });
+
+        Assert.Single(log.Errors, e => e.StartsWith("[SdlRenderer]", StringComparison.Ordinal) && e.Contains("huge", StringComparison.Ordinal));
+        frame.AssertProbes("huge", (50, 50, Color32Black), (150, 50, Green));
+    }
+
+    private static Color32 Color32Black => new(0, 0, 0);
+
+    private static Texture Cells(int w, int h, params Color32[] rowsFromBottom)
+    {
+        var t = new Texture(w, h, FilterMode.Point);
+        for (var i = 0; i < rowsFromBottom.Length; i++)
+        {
+            t.SetPixel32(i % w, i / w, rowsFromBottom[i]);
+        }
+
+        return t;
+    }
+
+    private static void Quad(DrawList list, Texture t, RectF r, Color tint) =>
+        list.AddQuad(t, r.Min, new Vector2(r.XMin, r.YMax), r.Max, new Vector2(r.XMax, r.YMin), Vector2.Zero, Vector2.One, tint);
+}
