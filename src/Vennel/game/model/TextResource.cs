@@ -54,6 +54,9 @@ public sealed class TextResource
 
     public static TextResource FromText(string text) => new(null, HeadOf(text), text);
 
+    /// <summary>A text in memory is a resource as it stands (scenes and tests hand the catalogue texts directly).</summary>
+    public static implicit operator TextResource(string text) => FromText(text);
+
     /// <summary>Opens a file reading only its head; throws the file system's error when it cannot be read.</summary>
     public static TextResource Open(string path)
     {
