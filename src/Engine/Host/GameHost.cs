@@ -14,14 +14,18 @@ public sealed class GameHost : IDisposable
 {
     private bool disposed;
 
-    public GameHost(PlatformServices platform, int width, int height)
+    /// <param name="platform">The platform's services.</param>
+    /// <param name="width">The window's width in pixels.</param>
+    /// <param name="height">The window's height in pixels.</param>
+    /// <param name="clock">The scene's wall clock; the platform's when omitted (the headless host passes a manual one).</param>
+    public GameHost(PlatformServices platform, int width, int height, IClock? clock = null)
     {
-        Scene = new Scene.Scene(platform);
+        Scene = new Scene.Scene(platform, clock);
         Input = new InputQueue();
         Events = new EventSystem(Scene, Input);
         Root = new SceneObject("Canvas", rect: true, Scene);
         Canvas = Root.AddComponent<Canvas>();
-        Scene.Rendering += BuildDrawList;
+        Renderer = new UiRenderer(Scene);
         Resize(width, height);
     }
 
@@ -40,19 +44,14 @@ public sealed class GameHost : IDisposable
 
     public int Height { get; private set; }
 
+    /// <summary>Lays out the canvas and builds the draw list in the rendering phase of every frame.</summary>
+    public UiRenderer Renderer { get; }
+
     /// <summary>The last frame's drawing, rebuilt at the end of every <see cref="Step"/>.</summary>
-    public DrawList DrawList { get; } = new();
+    public DrawList DrawList => Renderer.DrawList;
 
-    /// <summary>
-    /// Fills the draw list from the canvas. SEAM: until the UI renderer is wired in here, a frontend or test may
-    /// set its own; with none set the list stays empty apart from its size.
-    /// </summary>
-    public Action<SceneObject, DrawList>? Renderer { get; set; }
-
-    /// <summary>Set when the game asked to close (<see cref="RequestQuit"/>); the frontend then calls <see cref="Quit"/> and ends.</summary>
-    public bool QuitRequested { get; private set; }
-
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Set once the game asked to close (the app info's Quit); the frontend then calls <see cref="Quit"/> and ends.</summary>
+    public bool QuitRequested => Scene.Platform.AppInfo.QuitRequested;
 
     /// <summary>Fits the canvas to a new window size in pixels.</summary>
     public void Resize(int width, int height)
@@ -91,23 +90,8 @@ public sealed class GameHost : IDisposable
         }
 
         disposed = true;
-        Scene.Rendering -= BuildDrawList;
+        Renderer.Dispose();
         Events.Dispose();
         Scene.Dispose();
-    }
-
-    private void BuildDrawList()
-    {
-        DrawList.Clear();
-        DrawList.Width = Width;
-        DrawList.Height = Height;
-        try
-        {
-            Renderer?.Invoke(Root, DrawList);
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"[GameHost] Building the frame failed: {ex}");
-        }
     }
 }

@@ -8,17 +8,26 @@ namespace Vennel.Engine.Host;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    private readonly string? ownDataFolder;
+
+    /// <param name="width">The window's width in pixels.</param>
+    /// <param name="height">The window's height in pixels.</param>
+    /// <param name="platform">
+    /// The platform's services; when omitted the host gets a data folder of its own under the temp folder,
+    /// so hosts running side by side never share save files, and removes it when disposed.
+    /// </param>
+    /// <param name="frameTime">Seconds per frame.</param>
     public HeadlessHost(int width = 1080, int height = 1920, PlatformServices? platform = null, float frameTime = 1f / 60f)
     {
         Clock = new ManualClock();
-        var services = new PlatformServices
-        {
-            Clock = Clock,
-            AppInfo = platform?.AppInfo ?? new PlatformServices().AppInfo,
-            Preferences = platform?.Preferences ?? new MemoryPreferences(),
-        };
         FrameTime = frameTime;
-        Host = new GameHost(services, width, height);
+        if (platform is null)
+        {
+            ownDataFolder = Path.Combine(Path.GetTempPath(), "vennel-headless-" + Guid.NewGuid().ToString("N"));
+            platform = new PlatformServices { Clock = Clock, AppInfo = new HeadlessAppInfo(ownDataFolder) };
+        }
+
+        Host = new GameHost(platform, width, height, Clock);
         Input = new ManualInput(this);
     }
 
@@ -26,6 +35,7 @@ public sealed class HeadlessHost : IDisposable
 
     public Scene.Scene Scene => Host.Scene;
 
+    /// <summary>The scene's wall clock; it moves by <see cref="FrameTime"/> before every frame.</summary>
     public ManualClock Clock { get; }
 
     public ManualInput Input { get; }
@@ -75,5 +85,23 @@ public sealed class HeadlessHost : IDisposable
         throw new TimeoutException($"Condition '{description ?? "unnamed"}' did not hold within {maxFrames} frames (frame {Scene.FrameCount}).");
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (ownDataFolder is not null && Directory.Exists(ownDataFolder))
+        {
+            try
+            {
+                Directory.Delete(ownDataFolder, recursive: true);
+            }
+            catch (IOException ex)
+            {
+                Log.Warning($"[HeadlessHost] Could not remove {ownDataFolder}: {ex.Message}");
+            }
+            catch (UnauthorizedAccessException ex)
+            {
+                Log.Warning($"[HeadlessHost] Could not remove {ownDataFolder}: {ex.Message}");
+            }
+        }
+    }
 }

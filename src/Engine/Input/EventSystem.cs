@@ -314,7 +314,9 @@ public sealed class EventSystem : IDisposable
             blocked = group.IgnoreParentGroups ? !group.BlocksRaycasts : blocked || !group.BlocksRaycasts;
         }
 
-        if (obj.GetComponent<RectMask>() is { Enabled: true } && !rect.ContainsScreenPoint(p))
+        // Both kinds of mask clip hits to their rectangle (a texture mask's transparent corners still take them).
+        if ((obj.GetComponent<RectMask>() is { Enabled: true } || obj.GetComponent<Mask>() is { Enabled: true })
+            && !rect.ContainsScreenPoint(p))
         {
             return null;
         }
@@ -481,6 +483,7 @@ public sealed class EventSystem : IDisposable
         var data = t.Data;
         data.Position = t.Position;
         data.Delta = Vector2.Zero;
+        data.Cancelled = cancelled;
         var over = cancelled ? null : Raycast(t.Position);
         data.PointerCurrentRaycast = over;
 

@@ -35,4 +35,7 @@ public sealed class PointerEventData
     public bool Used { get; set; }
 
     public int ClickCount { get; set; }
+
+    /// <summary>On pointer up and end drag: the OS took the pointer away (or the window lost focus) instead of a lift.</summary>
+    public bool Cancelled { get; set; }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Vennel.Engine.Platform;
 
 namespace Vennel.Engine.Scene;
 
@@ -44,11 +45,29 @@ public sealed class RoutineRunner
         snapshot.AddRange(routines);
         foreach (var r in snapshot)
         {
-            if (!r.IsDone && r.Waiting is not WaitEndOfFrame && Ready(r))
+            if (!r.IsDone && r.Waiting is not WaitEndOfFrame && IsReady(r))
             {
                 Advance(r);
             }
         }
+
+        // A routine waiting for another goes on in the frame the other ends, whichever was started first.
+        bool resumed;
+        do
+        {
+            resumed = false;
+            snapshot.Clear();
+            snapshot.AddRange(routines);
+            foreach (var r in snapshot)
+            {
+                if (!r.IsDone && r.Waiting is Routine { IsDone: true })
+                {
+                    Advance(r);
+                    resumed = true;
+                }
+            }
+        }
+        while (resumed);
 
         routines.RemoveAll(r => r.IsDone);
     }
@@ -57,7 +76,16 @@ public sealed class RoutineRunner
     internal void StepEndOfFrame()
     {
         endOfFrame.Clear();
-        endOfFrame.AddRange(routines.Where(r => !r.IsDone && r.Waiting is WaitEndOfFrame));
+
+        // A plain loop: this runs every frame and must not allocate.
+        foreach (var r in routines)
+        {
+            if (!r.IsDone && r.Waiting is WaitEndOfFrame)
+            {
+                endOfFrame.Add(r);
+            }
+        }
+
         foreach (var r in endOfFrame)
         {
             Advance(r);
@@ -66,12 +94,27 @@ public sealed class RoutineRunner
         routines.RemoveAll(r => r.IsDone);
     }
 
+    private bool IsReady(Routine r)
+    {
+        try
+        {
+            return Ready(r);
+        }
+        catch (Exception ex)
+        {
+            r.Stop();
+            Log.Error($"[Scene] A routine's wait condition failed: {ex}");
+            return false;
+        }
+    }
+
     private bool Ready(Routine r) => r.Waiting switch
     {
         null or WaitFrames => scene.FrameCount >= r.FramesLeft,
         WaitSeconds => scene.Time >= r.ResumeAt,
         WaitSecondsRealtime => scene.Clock.UnixMilliseconds >= r.ResumeAt,
         WaitUntil until => until.Condition(),
+        Routine other => other.IsDone,
         _ => true,
     };
 
@@ -83,8 +126,25 @@ public sealed class RoutineRunner
             return;
         }
 
-        if (!r.MoveNext())
+        try
         {
+            if (!r.MoveNext())
+            {
+                return;
+            }
+        }
+        catch (Exception ex)
+        {
+            r.Stop();
+            if (r.Owner is { } owner)
+            {
+                Scene.LogFailure(owner, "a routine", ex);
+            }
+            else
+            {
+                Log.Error($"[Scene] A routine failed: {ex}");
+            }
+
             return;
         }
 

@@ -78,7 +78,7 @@ public sealed class Scene : IDisposable
         Time += DeltaTime;
 
         RunPendingStarts();
-        BeforeUpdate?.Invoke();
+        Raise(BeforeUpdate, nameof(BeforeUpdate));
         RunPendingStarts();
 
         CollectLive(frameList);
@@ -86,7 +86,14 @@ public sealed class Scene : IDisposable
         {
             if (c.IsActiveAndEnabled && c.Started)
             {
-                c.Update();
+                try
+                {
+                    c.Update();
+                }
+                catch (Exception ex)
+                {
+                    LogFailure(c, nameof(Component.Update), ex);
+                }
             }
         }
 
@@ -95,11 +102,18 @@ public sealed class Scene : IDisposable
         {
             if (c.IsActiveAndEnabled && c.Started)
             {
-                c.LateUpdate();
+                try
+                {
+                    c.LateUpdate();
+                }
+                catch (Exception ex)
+                {
+                    LogFailure(c, nameof(Component.LateUpdate), ex);
+                }
             }
         }
 
-        Rendering?.Invoke();
+        Raise(Rendering, nameof(Rendering));
         Routines.StepEndOfFrame();
         FlushDestroys();
     }
@@ -117,7 +131,14 @@ public sealed class Scene : IDisposable
         CollectLive(frameList);
         foreach (var c in frameList)
         {
-            c.OnApplicationPause(paused);
+            try
+            {
+                c.OnApplicationPause(paused);
+            }
+            catch (Exception ex)
+            {
+                LogFailure(c, nameof(Component.OnApplicationPause), ex);
+            }
         }
     }
 
@@ -134,7 +155,14 @@ public sealed class Scene : IDisposable
         CollectLive(frameList);
         foreach (var c in frameList)
         {
-            c.OnApplicationQuit();
+            try
+            {
+                c.OnApplicationQuit();
+            }
+            catch (Exception ex)
+            {
+                LogFailure(c, nameof(Component.OnApplicationQuit), ex);
+            }
         }
     }
 
@@ -243,6 +271,36 @@ public sealed class Scene : IDisposable
         }
     }
 
+    /// <summary>
+    /// One component's failure must not end the frame for the others (nor the application): it is logged
+    /// and the frame goes on.
+    /// </summary>
+    internal static void LogFailure(Component c, string phase, Exception ex)
+    {
+        var where = c.IsDestroyed ? "a destroyed object" : $"'{c.SceneObject.Name}'";
+        Log.Error($"[Scene] {c.GetType().Name} on {where} failed in {phase}: {ex}");
+    }
+
+    private static void Raise(Action? handlers, string name)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)h).Invoke();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"[Scene] A {name} handler failed: {ex}");
+            }
+        }
+    }
+
     private static SceneObject? FindIn(SceneObject obj, string name)
     {
         if (obj.Name == name)
@@ -271,7 +329,14 @@ public sealed class Scene : IDisposable
             pendingStart.Clear();
             foreach (var c in batch)
             {
-                c.RunStart();
+                try
+                {
+                    c.RunStart();
+                }
+                catch (Exception ex)
+                {
+                    LogFailure(c, "Start", ex);
+                }
             }
         }
     }
@@ -292,11 +357,13 @@ public sealed class Scene : IDisposable
             return;
         }
 
-        foreach (var c in obj.Components)
+        // Indexed: a foreach over the read-only list would box its enumerator on every object, every frame.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c.IsActiveAndEnabled)
+            if (components[i].IsActiveAndEnabled)
             {
-                list.Add(c);
+                list.Add(components[i]);
             }
         }
 

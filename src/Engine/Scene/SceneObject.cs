@@ -220,13 +220,10 @@ public sealed class SceneObject
         PropagateActive(now);
     }
 
+    // The object whose state changed is told whatever its own flag; below it, a child switched off by its
+    // own flag was inactive before and stays so, and neither it nor its subtree hears anything.
     private void PropagateActive(bool nowActive)
     {
-        if (!activeSelf)
-        {
-            return;
-        }
-
         foreach (var c in components.ToArray())
         {
             c.HierarchyActiveChanged(nowActive);
@@ -234,7 +231,10 @@ public sealed class SceneObject
 
         foreach (var child in Transform.Children.ToArray())
         {
-            child.SceneObject.PropagateActive(nowActive);
+            if (child.SceneObject.activeSelf)
+            {
+                child.SceneObject.PropagateActive(nowActive);
+            }
         }
     }
 

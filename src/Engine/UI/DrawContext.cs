@@ -17,6 +17,9 @@ public sealed class DrawContext
     /// <summary>The product of the alpha groups above the element being drawn.</summary>
     public float Alpha { get; set; } = 1f;
 
+    /// <summary>The state tint of the graphic being drawn; multiplies every quad it emits.</summary>
+    public Color Tint { get; set; } = Color.White;
+
     /// <summary>The visible area in window pixels (the screen, narrowed by rect masks); quads wholly outside it are dropped.</summary>
     public RectF Clip { get; set; } = new(float.MinValue / 4f, float.MinValue / 4f, float.MaxValue / 2f, float.MaxValue / 2f);
 
@@ -29,6 +32,7 @@ public sealed class DrawContext
     /// <summary>Adds a quad with the group alpha applied, unless it lies wholly outside the clip or is invisible.</summary>
     public void AddQuad(Texture? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uvMin, Vector2 uvMax, Color tint)
     {
+        tint *= Tint;
         var a = tint.A * Alpha;
         if (a <= 0f || (texture is not null && texture.IsReleased))
         {

@@ -25,6 +25,12 @@ public abstract class Graphic : Component
         }
     }
 
+    /// <summary>
+    /// A second colour multiplied in when drawing, owned by the control that shows its state on this graphic
+    /// (a pressed or disabled button), so that <see cref="Color"/> stays the caller's.
+    /// </summary>
+    public Color StateTint { get; set; } = Color.White;
+
     /// <summary>Whether the element takes pointer events (hit-tested against its rectangle).</summary>
     public bool RaycastTarget { get; set; } = true;
 

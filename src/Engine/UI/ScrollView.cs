@@ -173,7 +173,8 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
 
         UpdateBounds();
         var dt = Scene.DeltaTime;
-        var offset = CalculateOffset(Vector2.Zero);
+        // No tolerance here: the spring runs until the content sits exactly on its edge.
+        var offset = CalculateOffset(Vector2.Zero, 0f);
         if (!IsDragging && dt > 0f && (offset != Vector2.Zero || Velocity != Vector2.Zero))
         {
             var position = Content.AnchoredPosition;
@@ -185,10 +186,16 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
                 var o = Get(offset, axis);
                 if (MovementType == ScrollViewMovement.Elastic && o != 0f)
                 {
-                    p = SmoothDamp(p, p + o, ref v, Elasticity, dt);
+                    var edge = p + o;
+                    p = SmoothDamp(p, edge, ref v, Elasticity, dt);
+
+                    // Come to rest on the edge itself, rounded to 1/1024 of a unit: callers compare the
+                    // position with the edge (a list at its top reads exactly 0), and the edge is only known
+                    // to the precision of the bounds it was measured from.
                     if (MathF.Abs(v) < 1f)
                     {
                         v = 0f;
+                        p = MathF.Round(edge * 1024f) / 1024f;
                     }
                 }
                 else if (Inertia)
@@ -253,7 +260,9 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
     }
 
     /// <summary>How far the content must move to sit inside the view if it moved by <paramref name="delta"/> first.</summary>
-    protected Vector2 CalculateOffset(Vector2 delta)
+    protected Vector2 CalculateOffset(Vector2 delta) => CalculateOffset(delta, 0.001f);
+
+    private Vector2 CalculateOffset(Vector2 delta, float tolerance)
     {
         var offset = Vector2.Zero;
         if (MovementType == ScrollViewMovement.Unrestricted)
@@ -267,11 +276,11 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
         {
             var minOffset = viewBounds.XMin - min.X;
             var maxOffset = viewBounds.XMax - max.X;
-            if (minOffset < -0.001f)
+            if (minOffset < -tolerance)
             {
                 offset.X = minOffset;
             }
-            else if (maxOffset > 0.001f)
+            else if (maxOffset > tolerance)
             {
                 offset.X = maxOffset;
             }
@@ -281,11 +290,11 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
         {
             var minOffset = viewBounds.YMin - min.Y;
             var maxOffset = viewBounds.YMax - max.Y;
-            if (maxOffset > 0.001f)
+            if (maxOffset > tolerance)
             {
                 offset.Y = maxOffset;
             }
-            else if (minOffset < -0.001f)
+            else if (minOffset < -tolerance)
             {
                 offset.Y = minOffset;
             }
@@ -366,13 +375,18 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
             return;
         }
 
-        Span<Vector3> corners = stackalloc Vector3[4];
-        Content.GetWorldCorners(corners);
+        // Content directly under the view is measured with its local matrix: exact, so a list at rest
+        // sits exactly on its edge instead of a rounding error away from it.
+        var r = Content.Rect;
+        Span<Vector2> corners = [r.Min, new Vector2(r.XMin, r.YMax), r.Max, new Vector2(r.XMax, r.YMin)];
+        var direct = Content.Parent == view;
+        var toView = direct ? Content.LocalMatrix : Content.WorldMatrix;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var c in corners)
         {
-            var local = view.InverseTransformPoint(new Vector2(c.X, c.Y));
+            var p = Vector2.Transform(c, toView);
+            var local = direct ? p : view.InverseTransformPoint(p);
             min = Vector2.Min(min, local);
             max = Vector2.Max(max, local);
         }

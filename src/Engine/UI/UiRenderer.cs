@@ -132,6 +132,7 @@ public sealed class UiRenderer : IDisposable
         if (graphic is not null && alpha > 0f && (mask is null || mask.ShowMaskGraphic))
         {
             context.Alpha = alpha;
+            context.Tint = graphic.StateTint;
             graphic.Populate(context);
             drawn.Add(graphic);
         }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Text;
 
 namespace Quoril;
 
@@ -15,7 +14,7 @@ public static class Utilities
     /// </summary>
     public static string ConvertToJsonString(object? data, bool addQuoteEscapes)
     {
-        var sb = new StringBuilder(256);
+        using var sb = new JsonTextBuffer(4096);
         Append(sb, data, addQuoteEscapes ? "\\\"" : "\"");
         return sb.ToString();
     }
@@ -33,7 +32,7 @@ public static class Utilities
         });
     }
 
-    private static void Append(StringBuilder sb, object? value, string quote)
+    private static void Append(JsonTextBuffer sb, object? value, string quote)
     {
         switch (value)
         {
@@ -51,6 +50,9 @@ public static class Utilities
                 break;
             case int i:
                 sb.Append(i);
+                break;
+            case List<int> intList:
+                sb.AppendArray(intList);
                 break;
             case IReadOnlyList<int> ints:
                 AppendInts(sb, ints);
@@ -78,15 +80,15 @@ public static class Utilities
                 sb.Append(']');
                 break;
             case IFormattable formattable:
-                sb.Append(formattable.ToString(null, CultureInfo.InvariantCulture));
+                sb.Append(formattable.ToString(null, CultureInfo.InvariantCulture) ?? string.Empty);
                 break;
             default:
-                sb.Append(value.ToString());
+                sb.Append(value.ToString() ?? string.Empty);
                 break;
         }
     }
 
-    private static void AppendInts(StringBuilder sb, IReadOnlyList<int> ints)
+    private static void AppendInts(JsonTextBuffer sb, IReadOnlyList<int> ints)
     {
         sb.Append('[');
         for (var i = 0; i < ints.Count; i++)
@@ -102,7 +104,7 @@ public static class Utilities
         sb.Append(']');
     }
 
-    private static void AppendMap(StringBuilder sb, IDictionary map, string quote)
+    private static void AppendMap(JsonTextBuffer sb, IDictionary map, string quote)
     {
         sb.Append('{');
         var first = true;
@@ -123,7 +125,7 @@ public static class Utilities
         sb.Append('}');
     }
 
-    private static void AppendPairs(StringBuilder sb, IEnumerable<KeyValuePair<string, object?>> pairs, string quote)
+    private static void AppendPairs(JsonTextBuffer sb, IEnumerable<KeyValuePair<string, object?>> pairs, string quote)
     {
         sb.Append('{');
         var first = true;
@@ -143,7 +145,7 @@ public static class Utilities
         sb.Append('}');
     }
 
-    private static void AppendString(StringBuilder sb, string s, string quote)
+    private static void AppendString(JsonTextBuffer sb, string s, string quote)
     {
         sb.Append(quote);
         foreach (var c in s)
@@ -151,7 +153,8 @@ public static class Utilities
             switch (c)
             {
                 case '"':
-                    sb.Append('\\').Append(quote);
+                    sb.Append('\\');
+                    sb.Append(quote);
                     break;
                 case '\\':
                     sb.Append("\\\\");
@@ -174,7 +177,8 @@ public static class Utilities
                 default:
                     if (c < ' ' || c > '~')
                     {
-                        sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                        sb.Append("\\u");
+                        sb.Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
                     }
                     else
                     {

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Vennel.Engine.Platform;
@@ -11,6 +12,8 @@ namespace Quoril.Vennel;
 public static class Catalogue
 {
     public const string ManifestFileName = "catalogue.json";
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>The catalogue shipped next to the game's binaries.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "pictures");
@@ -79,7 +82,7 @@ public static class Catalogue
         {
             try
             {
-                texts[i] = File.ReadAllText(paths[i].Path);
+                texts[i] = ReadText(paths[i].Path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -100,6 +103,19 @@ public static class Catalogue
         }
 
         return result;
+    }
+
+    /// <summary>One read and one decode per file; a leading byte order mark is dropped.</summary>
+    private static string ReadText(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var body = bytes.AsSpan();
+        if (body.StartsWith(Utf8Bom))
+        {
+            body = body[Utf8Bom.Length..];
+        }
+
+        return Encoding.UTF8.GetString(body);
     }
 
     private static bool IsPlainName(string name) =>

@@ -98,6 +98,7 @@ public partial class GameController : SaveableManager<GameController>
         adShowing = false;
         doNothingOnAdsClosed = true;
         CreatePictureView();
+        ConnectPlay();
         ShowBombCount(bombCount);
         ShowMagicWandCount(magicWandCount);
         InitSave();
@@ -218,6 +219,9 @@ public partial class GameController : SaveableManager<GameController>
 
     /// <summary>Start-up steps of the view side: the picture view's objects, the pan and zoom and palette wiring.</summary>
     partial void CreatePictureView();
+
+    /// <summary>Start-up steps of the play side: the pan and zoom area's and the palette's notifications.</summary>
+    partial void ConnectPlay();
 
     /// <summary>Shows the bomb count on its power-up button.</summary>
     partial void ShowBombCount(int count);

@@ -1,0 +1,106 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Scene;
+using Vennel.Engine.UI;
+
+namespace Vennel.Engine.Benchmarks;
+
+/// <summary>
+/// One steady-state frame of a screen of 2,000 UI elements: a scrolling grid of 500 cards under a rect mask,
+/// each card a rounded image with a thumbnail, a number label and a caption. Measures the scene step, the
+/// layout pass and the draw list together; the baseline skips the layout pass.
+/// </summary>
+[MemoryDiagnoser]
+public class UiFrameBenchmark
+{
+    private Scene.Scene scene = null!;
+    private UiRenderer renderer = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        scene = new Scene.Scene();
+        var root = new SceneObject("canvas");
+        root.AddComponent<Canvas>().SetScreenSize(1080, 1920);
+        renderer = new UiRenderer(scene);
+
+        var viewport = root.CreateChild("viewport");
+        viewport.RectTransform.FillParent();
+        viewport.AddComponent<RectMask>();
+        var content = viewport.CreateChild("content");
+        content.RectTransform.AnchorMin = new Vector2(0f, 1f);
+        content.RectTransform.AnchorMax = new Vector2(1f, 1f);
+        content.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        content.RectTransform.SizeDelta = Vector2.Zero;
+        var grid = content.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(240f, 300f);
+        grid.Spacing = new Vector2(20f, 20f);
+        grid.Padding = Padding.All(20f);
+        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+
+        var rounded = ShapeTextures.RoundedRect(64, 64, 16f);
+        var thumb = new Texture(32, 32, FilterMode.Point, "thumb");
+        for (var i = 0; i < 500; i++)
+        {
+            var card = content.CreateChild($"card{i}");
+            var background = card.AddComponent<Image>();
+            background.Texture = rounded;
+            background.SliceBorder = new Vector4(16f, 16f, 16f, 16f);
+            card.AddComponent<Button>();
+
+            var picture = card.CreateChild("picture");
+            picture.RectTransform.FillParent();
+            picture.RectTransform.OffsetMin = new Vector2(10f, 60f);
+            picture.RectTransform.OffsetMax = new Vector2(-10f, -10f);
+            picture.AddComponent<RawImage>().Texture = thumb;
+
+            var number = card.CreateChild("number");
+            number.RectTransform.SizeDelta = new Vector2(80f, 50f);
+            var numberText = number.AddComponent<Text>();
+            numberText.Value = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            numberText.FontSize = 36f;
+            numberText.Alignment = Alignment.MiddleCenter;
+
+            var caption = card.CreateChild("caption");
+            caption.RectTransform.AnchorMin = Vector2.Zero;
+            caption.RectTransform.AnchorMax = new Vector2(1f, 0f);
+            caption.RectTransform.Pivot = new Vector2(0.5f, 0f);
+            caption.RectTransform.SizeDelta = new Vector2(0f, 50f);
+            var captionText = caption.AddComponent<Text>();
+            captionText.Value = "Picture";
+            captionText.FontSize = 30f;
+            captionText.Alignment = Alignment.MiddleCenter;
+            captionText.Overflow = TextOverflow.Shrink;
+        }
+
+        // Settle layout, meshes and glyph atlases before measuring.
+        for (var i = 0; i < 3; i++)
+        {
+            scene.Step(1f / 60f);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        renderer.Dispose();
+        scene.Dispose();
+    }
+
+    [Benchmark(Baseline = true)]
+    public int DrawOnly()
+    {
+        renderer.RunLayout = false;
+        scene.Step(1f / 60f);
+        return renderer.DrawList.Count;
+    }
+
+    [Benchmark]
+    public int LayoutAndDraw()
+    {
+        renderer.RunLayout = true;
+        scene.Step(1f / 60f);
+        return renderer.DrawList.Count;
+    }
+}

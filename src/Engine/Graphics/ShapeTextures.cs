@@ -1,0 +1,64 @@
+namespace Vennel.Engine.Graphics;
+
+/// <summary>
+/// White shapes with smooth (one-pixel) edges in their alpha, for round buttons, badges and popups; tint them
+/// with the image colour. A rounded rectangle drawn nine-sliced with its radius as the border keeps round
+/// corners at any size.
+/// </summary>
+public static class ShapeTextures
+{
+    /// <summary>A filled circle inscribed in a square texture.</summary>
+    public static Texture Circle(int diameter) => RoundedRect(diameter, diameter, diameter / 2f, "circle");
+
+    /// <summary>A filled rectangle whose corners are quarter circles of the given radius (clamped to half the shorter side).</summary>
+    public static Texture RoundedRect(int width, int height, float radius, string name = "rounded_rect")
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        var texture = new Texture(width, height, FilterMode.Bilinear, name);
+        var r = Math.Clamp(radius, 0f, Math.Min(width, height) / 2f);
+        var pixels = texture.Pixels;
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                // Distance from the pixel centre to the rectangle shrunk by the radius, minus the radius:
+                // negative inside, positive outside; coverage ramps over one pixel at the edge.
+                var px = x + 0.5f;
+                var py = y + 0.5f;
+                var dx = MathF.Max(MathF.Max(r - px, px - (width - r)), 0f);
+                var dy = MathF.Max(MathF.Max(r - py, py - (height - r)), 0f);
+                var outside = MathF.Sqrt(dx * dx + dy * dy) - r;
+                var coverage = r <= 0f ? 1f : Math.Clamp(0.5f - outside, 0f, 1f);
+                pixels[y * width + x] = new Color32(255, 255, 255, (byte)MathF.Round(coverage * 255f));
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>A ring: a circle with a transparent centre, the given thickness in pixels.</summary>
+    public static Texture Ring(int diameter, float thickness)
+    {
+        diameter = Math.Max(1, diameter);
+        var texture = new Texture(diameter, diameter, FilterMode.Bilinear, "ring");
+        var outer = diameter / 2f;
+        var inner = Math.Max(0f, outer - thickness);
+        var pixels = texture.Pixels;
+        for (var y = 0; y < diameter; y++)
+        {
+            for (var x = 0; x < diameter; x++)
+            {
+                var dx = x + 0.5f - outer;
+                var dy = y + 0.5f - outer;
+                var d = MathF.Sqrt(dx * dx + dy * dy);
+                var coverage = Math.Clamp(outer - d + 0.5f, 0f, 1f) * Math.Clamp(d - inner + 0.5f, 0f, 1f);
+                pixels[y * diameter + x] = new Color32(255, 255, 255, (byte)MathF.Round(coverage * 255f));
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+}

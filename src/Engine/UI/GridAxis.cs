@@ -1,0 +1,8 @@
+namespace Vennel.Engine.UI;
+
+/// <summary>Which way a grid fills first: along a row, or down a column.</summary>
+public enum GridAxis
+{
+    Horizontal = 0,
+    Vertical = 1,
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Vennel.Engine.Input;
+using Vennel.Engine.Scene;
+
+namespace Vennel.Engine.UI;
+
+/// <summary>
+/// A horizontal slider, left to right: pressing or dragging on it sets the value from the pointer's position.
+/// The fill rectangle is stretched up to the value and the handle rectangle is anchored at it.
+/// </summary>
+public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
+{
+    private float minValue;
+    private float maxValue = 1f;
+    private float value;
+
+    /// <summary>Raised with the new value whenever it changes.</summary>
+    public event Action<float>? OnValueChanged;
+
+    public float MinValue
+    {
+        get => minValue;
+        set
+        {
+            minValue = value;
+            Set(this.value, true);
+        }
+    }
+
+    public float MaxValue
+    {
+        get => maxValue;
+        set
+        {
+            maxValue = value;
+            Set(this.value, true);
+        }
+    }
+
+    /// <summary>Rounds the value to whole numbers.</summary>
+    public bool WholeNumbers { get; set; }
+
+    public float Value
+    {
+        get => value;
+        set => Set(value, true);
+    }
+
+    /// <summary>The value as a fraction from <see cref="MinValue"/> (0) to <see cref="MaxValue"/> (1).</summary>
+    public float NormalizedValue
+    {
+        get => maxValue == minValue ? 0f : (value - minValue) / (maxValue - minValue);
+        set => Value = minValue + (maxValue - minValue) * Math.Clamp(value, 0f, 1f);
+    }
+
+    public RectTransform? FillRect { get; set; }
+
+    public RectTransform? HandleRect { get; set; }
+
+    public void SetValueWithoutNotify(float newValue) => Set(newValue, false);
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        if (IsPressed)
+        {
+            FollowPointer(eventData.Position);
+        }
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        if (IsInteractable())
+        {
+            FollowPointer(eventData.Position);
+        }
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (IsInteractable())
+        {
+            FollowPointer(eventData.Position);
+        }
+    }
+
+    private void FollowPointer(Vector2 screen)
+    {
+        var rect = SceneObject.RectTransform;
+        if (!rect.ScreenPointToLocal(screen, out var local) || rect.Rect.Width <= 0f)
+        {
+            return;
+        }
+
+        NormalizedValue = (local.X - rect.Rect.XMin) / rect.Rect.Width;
+    }
+
+    private void Set(float newValue, bool notify)
+    {
+        float lo = Math.Min(minValue, maxValue), hi = Math.Max(minValue, maxValue);
+        newValue = Math.Clamp(float.IsNaN(newValue) ? lo : newValue, lo, hi);
+        if (WholeNumbers)
+        {
+            newValue = MathF.Round(newValue);
+        }
+
+        var changed = newValue != value;
+        value = newValue;
+        UpdateVisuals();
+        if (changed && notify)
+        {
+            OnValueChanged?.Invoke(newValue);
+        }
+    }
+
+    private void UpdateVisuals()
+    {
+        var t = NormalizedValue;
+        if (FillRect is not null)
+        {
+            FillRect.AnchorMin = Vector2.Zero;
+            FillRect.AnchorMax = new Vector2(t, 1f);
+        }
+
+        if (HandleRect is not null)
+        {
+            HandleRect.AnchorMin = new Vector2(t, 0f);
+            HandleRect.AnchorMax = new Vector2(t, 1f);
+        }
+    }
+}

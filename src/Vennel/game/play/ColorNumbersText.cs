@@ -1,0 +1,124 @@
+using System.Numerics;
+using Vennel.Engine.UI;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// The cell numbers of the picture: a text whose text is always the ten digits, whose glyph quads are copied
+/// onto the cells of the current range. Only the cells of the range are laid out, and a change of range or
+/// of the picture marks the element for one rebuild before the next draw, however many cells changed.
+/// </summary>
+public sealed class ColorNumbersText : Text
+{
+    private const string AllDigits = "0123456789";
+    private readonly List<ColorNumbersTextQuad> quads = [];
+    private readonly (float HalfWidth, float HalfHeight)[] halfSizes = new (float, float)[10];
+    private readonly UIVertex[] digitVertices = new UIVertex[60];
+    private PictureInformation? pictureInfo;
+    private float cellSize;
+    private float letterSpacing;
+
+    public ColorNumbersText()
+    {
+        Value = AllDigits;
+        Wrap = false;
+        Overflow = TextOverflow.Overflow;
+    }
+
+    public PictureInformation? PictureInfo
+    {
+        get => pictureInfo;
+        set
+        {
+            pictureInfo = value;
+            SetVerticesDirty();
+        }
+    }
+
+    public int StartX { get; private set; }
+
+    public int StartY { get; private set; }
+
+    public int EndX { get; private set; } = -1;
+
+    public int EndY { get; private set; } = -1;
+
+    public float CellSize
+    {
+        get => cellSize;
+        set
+        {
+            cellSize = value;
+            SetVerticesDirty();
+        }
+    }
+
+    public float LetterSpacing
+    {
+        get => letterSpacing;
+        set
+        {
+            letterSpacing = value;
+            SetVerticesDirty();
+        }
+    }
+
+    /// <summary>Sets the inclusive range of cells drawn; the layout is rebuilt before the next draw.</summary>
+    public void SetRange(int startX, int startY, int endX, int endY)
+    {
+        StartX = startX;
+        StartY = startY;
+        EndX = endX;
+        EndY = endY;
+        SetVerticesDirty();
+    }
+
+    protected override void OnPopulateMesh(List<UIVertex> verts)
+    {
+        base.OnPopulateMesh(verts);
+        if (verts.Count < digitVertices.Length || pictureInfo is not { } picture)
+        {
+            return;
+        }
+
+        for (var d = 0; d < 10; d++)
+        {
+            var v0 = verts[6 * d].Position;
+            var v1 = verts[(6 * d) + 1].Position;
+            var v2 = verts[(6 * d) + 2].Position;
+            halfSizes[d] = (MathF.Abs(v0.X - v1.X) / 2f, MathF.Abs(v0.Y - v2.Y) / 2f);
+        }
+
+        verts.CopyTo(0, digitVertices, 0, digitVertices.Length);
+        verts.Clear();
+        quads.Clear();
+        var endX = Math.Min(EndX, picture.XCells - 1);
+        var endY = Math.Min(EndY, picture.YCells - 1);
+        var startX = Math.Max(StartX, 0);
+        var startY = Math.Max(StartY, 0);
+        if (endX < startX || endY < startY)
+        {
+            return;
+        }
+
+        // Positions are measured from the stored range's top-left cell, where the element's pivot sits.
+        ColorNumbersTextLayout.Build(picture, startX, startY, endX, endY, cellSize, letterSpacing, halfSizes, quads);
+        var offset = new Vector2((startX - StartX) * cellSize, -(EndY - endY) * cellSize);
+        foreach (var q in quads)
+        {
+            var g = 6 * q.Digit;
+            Add(verts, digitVertices[g], q.Left, q.Top, offset);
+            Add(verts, digitVertices[g + 1], q.Right, q.Top, offset);
+            Add(verts, digitVertices[g + 2], q.Right, q.Bottom, offset);
+            Add(verts, digitVertices[g + 3], q.Right, q.Bottom, offset);
+            Add(verts, digitVertices[g + 4], q.Left, q.Bottom, offset);
+            Add(verts, digitVertices[g + 5], q.Left, q.Top, offset);
+        }
+    }
+
+    private static void Add(List<UIVertex> verts, UIVertex v, float x, float y, Vector2 offset)
+    {
+        v.Position = new Vector3(x + offset.X, y + offset.Y, 0f);
+        verts.Add(v);
+    }
+}

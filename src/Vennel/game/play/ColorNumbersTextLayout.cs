@@ -1,0 +1,104 @@
+namespace Quoril.Vennel;
+
+/// <summary>
+/// Where the digits of a range of cells go. Every number is centred on its cell; the digits of a number of
+/// several digits sit side by side with the letter spacing between them. Cells that are blank or already
+/// coloured right get nothing; a wrongly coloured cell keeps its number.
+/// </summary>
+public static class ColorNumbersTextLayout
+{
+    /// <summary>The number drawn on a cell: 0 for none, otherwise the colour index plus 1.</summary>
+    public static int CellNumber(PictureInformation picture, int x, int y)
+    {
+        var n = picture.ColorNumbers[y][x];
+        if (n < 0)
+        {
+            return 0;
+        }
+
+        if (picture.HasProgress && picture.Progress[y][x] == -1)
+        {
+            return 0;
+        }
+
+        return n + 1;
+    }
+
+    /// <summary>
+    /// Appends one quad per digit for the cells (startX..endX, startY..endY), visited row by row from the
+    /// bottom. Positions are relative to the centre of the range's top-left cell (startX, endY), y up.
+    /// <paramref name="digitHalfSizes"/> gives each digit glyph's half width and half height.
+    /// </summary>
+    public static void Build(
+        PictureInformation picture,
+        int startX,
+        int startY,
+        int endX,
+        int endY,
+        float cellSize,
+        float letterSpacing,
+        ReadOnlySpan<(float HalfWidth, float HalfHeight)> digitHalfSizes,
+        List<ColorNumbersTextQuad> output)
+    {
+        Span<int> digits = stackalloc int[10];
+        Span<float> left = stackalloc float[10];
+        for (var y = startY; y <= endY; y++)
+        {
+            var row = picture.ColorNumbers[y];
+            var progressRow = picture.HasProgress ? picture.Progress[y] : null;
+            var cy = -(endY - y) * cellSize;
+            for (var x = startX; x <= endX; x++)
+            {
+                var n = row[x];
+                if (n < 0 || (progressRow is not null && progressRow[x] == -1))
+                {
+                    continue;
+                }
+
+                var cx = (x - startX) * cellSize;
+                var count = Digits(n + 1, digits);
+                if (count == 1)
+                {
+                    var (hw, hh) = digitHalfSizes[digits[0]];
+                    output.Add(new ColorNumbersTextQuad(digits[0], cx - hw, cy - hh, cx + hw, cy + hh));
+                    continue;
+                }
+
+                // Lay the digits out from the centre rightwards, then shift them back by half their total run.
+                var cursor = cx;
+                var total = 0f;
+                for (var i = 0; i < count; i++)
+                {
+                    var hw = digitHalfSizes[digits[i]].HalfWidth;
+                    left[i] = cursor;
+                    cursor += 2f * hw;
+                    total += hw + (i > 0 ? letterSpacing / 2f : 0f);
+                }
+
+                for (var i = 0; i < count; i++)
+                {
+                    var (hw, hh) = digitHalfSizes[digits[i]];
+                    var shift = letterSpacing * i - total;
+                    output.Add(new ColorNumbersTextQuad(digits[i], left[i] + shift, cy - hh, left[i] + 2f * hw + shift, cy + hh));
+                }
+            }
+        }
+    }
+
+    // The decimal digits of a positive number, most significant first.
+    private static int Digits(int value, Span<int> digits)
+    {
+        var count = 0;
+        for (var v = value; v > 0; v /= 10)
+        {
+            count++;
+        }
+
+        for (int i = count - 1, v = value; i >= 0; i--, v /= 10)
+        {
+            digits[i] = v % 10;
+        }
+
+        return count;
+    }
+}

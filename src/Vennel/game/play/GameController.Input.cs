@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Quoril.Vennel;
+
+// The pan and zoom area's notifications: taps and held drags paint, zoom and pan refresh the view.
+public partial class GameController
+{
+    public PictureScrollArea? pictureScrollArea;
+
+    public void OnPictureAreaZoomed(Vector2 scale)
+    {
+        UpdateNumbersView();
+        if (pictureScrollArea is not { } area)
+        {
+            return;
+        }
+
+        var range = area.MaxZoom - area.MinZoom;
+        var t = range > 0f ? 1f - (area.CurrentZoom - area.MinZoom) / range : 1f;
+        ZoomedView(Math.Clamp(t, 0f, 1f));
+    }
+
+    public void OnPictureAreaMoved(Vector2 position) => UpdateNumbersView();
+
+    public void OnPictureAreaDragStart(Vector2 screenPosition)
+    {
+        if (selectedColorIndex == -1)
+        {
+            return;
+        }
+
+        ColorPixel(screenPosition);
+        DragStartView(screenPosition);
+    }
+
+    public void OnPictureAreaDragged(Vector2 screenPosition)
+    {
+        if (selectedColorIndex == -1)
+        {
+            return;
+        }
+
+        ColorPixel(screenPosition);
+        DraggedView(screenPosition);
+    }
+
+    public void OnPictureAreaDragEnd()
+    {
+        DragEndView();
+        if (colored)
+        {
+            swiped = true;
+        }
+    }
+
+    partial void ConnectPlay()
+    {
+        if (pictureScrollArea is { } area)
+        {
+            area.OnClick = OnPictureAreaClicked;
+            area.OnZoom = OnPictureAreaZoomed;
+            area.OnMove = OnPictureAreaMoved;
+            area.OnDragStart = OnPictureAreaDragStart;
+            area.OnDragged = OnPictureAreaDragged;
+            area.OnDragEnd = OnPictureAreaDragEnd;
+        }
+
+        ConnectPaletteView();
+    }
+}

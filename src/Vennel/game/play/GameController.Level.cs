@@ -1,0 +1,195 @@
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Platform;
+
+namespace Quoril.Vennel;
+
+// A level: one play of one picture. Choosing it (continue, restart, delete), pacing the interstitial,
+// building its textures and palette, and tearing the previous one down.
+public partial class GameController
+{
+    private const string FirstLogKey = "first_log";
+
+    /// <summary>A picture was tapped in a list: completed and started pictures ask first, fresh ones start.</summary>
+    public void PictureSelected(PictureInformation pictureInfo)
+    {
+        var textures = TextureController.Instance;
+        Texture? preview = null;
+        if (textures is not null)
+        {
+            preview = pictureInfo.Completed ? textures.LoadCompletedTexture(pictureInfo) : textures.LoadGrayscale(pictureInfo);
+        }
+
+        if (!pictureInfo.Completed && !pictureInfo.HasProgress)
+        {
+            OnPictureItemClicked(pictureInfo);
+            return;
+        }
+
+        var popupId = pictureInfo.Completed ? "completed_level_popup" : "continue_level_popup";
+        if (!PopupManager.Exists && Scene.FindComponent<PopupManager>() is null)
+        {
+            // Without the popup the choice cannot be asked; carrying on keeps the progress and opens the picture.
+            Log.Warning($"[GameController] No PopupManager in the scene; {popupId} is skipped and the level starts.");
+            OnPictureItemClicked(pictureInfo);
+            return;
+        }
+
+        PopupManager.Instance?.Show(popupId, [preview!], (cancelled, outData) => OnLevelPopupClosed(pictureInfo, cancelled, outData));
+    }
+
+    /// <summary>Counts the start towards the interstitial; when one is shown the level starts once it closes.</summary>
+    public void OnPictureItemClicked(PictureInformation pictureInfo)
+    {
+        NumLevelsPlayed += 1;
+        var adsPresent = false;
+        var shown = false;
+        if (NumLevelsPlayed >= numLevelsTillAd)
+        {
+            ShowInterstitialAd(() => StartLevel(pictureInfo), ref adsPresent, ref shown);
+            // Reset whether or not one could be shown, so a start that finds none ready begins a new count.
+            if (adsPresent)
+            {
+                NumLevelsPlayed = 0;
+            }
+        }
+
+        if (!shown)
+        {
+            StartLevel(pictureInfo);
+        }
+    }
+
+    /// <summary>Starts the level at once (the create flow's new pictures come straight here).</summary>
+    public void StartLevel(PictureInformation pictureInfo)
+    {
+        if (!PlayedPictureInfos.Contains(pictureInfo))
+        {
+            PlayedPictureInfos.Insert(0, pictureInfo);
+        }
+
+        ActivePictureInfo = pictureInfo;
+        SetupLevel(pictureInfo);
+        if (ScreenManager.Exists || Scene.FindComponent<ScreenManager>() is not null)
+        {
+            ScreenManager.Instance?.Show("game");
+        }
+
+        LevelStartedScreensView();
+        pictureInfo.SetCompleteFalse();
+    }
+
+    public void SetupLevel(PictureInformation pictureInfo)
+    {
+        Clear();
+        var textures = TextureController.Instance;
+        if (textures is null)
+        {
+            Log.Error("[GameController] No TextureController in the scene; the level has no textures.");
+            return;
+        }
+
+        gameTextures = textures.LoadGameTextures(pictureInfo, grayscaleColorAlpha, selectionColorAlpha, incorrectColorAlpha);
+        ShowLevelTexturesView();
+        SetupPaletteView(pictureInfo);
+        SelectColor(0);
+        SetupPictureAreaView(pictureInfo);
+    }
+
+    /// <summary>Tears the previous level down and releases its textures.</summary>
+    public void Clear()
+    {
+        pictureScrollArea?.ResetObj();
+        ClearPictureView();
+        ClearPaletteView();
+        SetSelectedPowerUp(PowerUp.None);
+        coloredTextureDirty = false;
+        numbersDirty = false;
+        if (gameTextures.Count > 0)
+        {
+            foreach (var texture in gameTextures)
+            {
+                texture?.Release();
+            }
+
+            gameTextures = [];
+        }
+    }
+
+    public void DeleteLevelProgress(PictureInformation pictureInformation) => pictureInformation.ClearProgress();
+
+    public void OnPictureItemDeleted(PictureInformation pictureInfo) => pictureInfo.ClearProgress();
+
+    /// <summary>Paints every remaining cell of the active level right and completes it (a developer control).</summary>
+    public void CompleteActiveLevel()
+    {
+        if (ActivePictureInfo is not { } info || !info.IsFileLoaded)
+        {
+            return;
+        }
+
+        var grid = info.ColorNumbers;
+        for (var y = 0; y < info.YCells; y++)
+        {
+            for (var x = 0; x < info.XCells; x++)
+            {
+                var n = grid[y][x];
+                if (n != -1 && (!info.HasProgress || info.Progress[y][x] != -1))
+                {
+                    ColorCell(x, y, n);
+                }
+            }
+        }
+
+        CheckCompleted();
+        UpdateCompletedView();
+    }
+
+    public void InitializeAnalytics()
+    {
+        if (isAnalyticsInitialized)
+        {
+            return;
+        }
+
+        isAnalyticsInitialized = true;
+        StartAnalyticsService();
+    }
+
+    /// <summary>Sends <paramref name="name"/> the first time this installation asks, and never again.</summary>
+    public void LogFirstEvent(string name)
+    {
+        var preferences = Scene.Platform.Preferences;
+        if (preferences.HasKey(FirstLogKey))
+        {
+            return;
+        }
+
+        SendEvent(name);
+        preferences.SetInt(FirstLogKey, 1);
+        preferences.Save();
+    }
+
+    public void SendEvent(string name) => RecordDesignEvent(name);
+
+    private void OnLevelPopupClosed(PictureInformation pictureInfo, bool cancelled, object[]? outData)
+    {
+        if (cancelled || outData is not { Length: > 0 } || outData[0] is not string action)
+        {
+            return;
+        }
+
+        switch (action)
+        {
+            case "continue" when !pictureInfo.Completed:
+                OnPictureItemClicked(pictureInfo);
+                break;
+            case "restart":
+                pictureInfo.ClearProgress();
+                OnPictureItemClicked(pictureInfo);
+                break;
+            case "delete":
+                OnPictureItemDeleted(pictureInfo);
+                break;
+        }
+    }
+}

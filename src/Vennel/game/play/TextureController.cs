@@ -1,0 +1,349 @@
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Platform;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// Builds a picture's textures (one pixel per cell, row 0 at the bottom, point filtered) and keeps the library
+/// thumbnails in a small cache that evicts the least recently used entry.
+/// </summary>
+public sealed class TextureController : SingletonComponent<TextureController>
+{
+    /// <summary>Largest side, in cells, a texture is built for; a record claiming more is refused.</summary>
+    public const int MaxCellsPerSide = 2048;
+
+    private const string CompletedSuffix = "_completed";
+    private const float ThumbnailStrength = 0.5f;
+
+    public int maxCachedTextures = 50;
+
+    private readonly Dictionary<string, Texture> textureCache = new(StringComparer.Ordinal);
+    private readonly List<string> cachedIds = [];
+
+    /// <summary>Cache keys from least to most recently used.</summary>
+    public IReadOnlyList<string> CachedIds => cachedIds;
+
+    public bool IsCached(string key) => textureCache.ContainsKey(key);
+
+    /// <summary>The grey-scale thumbnail with progress colours, rebuilt when the picture flags it stale.</summary>
+    public Texture LoadGrayscale(PictureInformation pictureInfo)
+    {
+        var key = pictureInfo.Id;
+        if (textureCache.TryGetValue(key, out var cached) && !pictureInfo.ReloadGrayscale)
+        {
+            Touch(key);
+            return cached;
+        }
+
+        var texture = GenerateGrayscaleTexture(pictureInfo, ThumbnailStrength, true);
+        CacheTexture(key, texture);
+        pictureInfo.ReloadGrayscale = false;
+        return texture;
+    }
+
+    /// <summary>The finished picture in full colour, cached under the id followed by "_completed".</summary>
+    public Texture LoadCompletedTexture(PictureInformation pictureInfo)
+    {
+        var key = pictureInfo.Id + CompletedSuffix;
+        if (textureCache.TryGetValue(key, out var cached))
+        {
+            Touch(key);
+            return cached;
+        }
+
+        var texture = GenerateCompleteTexture(pictureInfo);
+        CacheTexture(key, texture);
+        return texture;
+    }
+
+    /// <summary>A fresh level set: mask (null without blank cells), grey-scale, coloured, one highlight per colour.</summary>
+    public List<Texture?> LoadGameTextures(PictureInformation pictureInfo, float grayscaleAlpha, float selectionAlpha, float incorrectColorAlpha)
+    {
+        var list = new List<Texture?>(3 + pictureInfo.Colors.Count)
+        {
+            GenerateMask(pictureInfo),
+            GenerateGrayscaleTexture(pictureInfo, grayscaleAlpha, false),
+            GenerateColoredTexture(pictureInfo, incorrectColorAlpha),
+        };
+        foreach (var overlay in GenerateSelectionOverlayTextures(pictureInfo, selectionAlpha))
+        {
+            list.Add(overlay);
+        }
+
+        return list;
+    }
+
+    public Texture GenerateGrayscaleTexture(PictureInformation pictureInfo, float strength, bool includeProgressColors)
+    {
+        var grid = new CellGrid(pictureInfo);
+        var texture = grid.NewTexture("grayscale");
+        var pixels = texture.Pixels;
+        var progress = includeProgressColors && pictureInfo.HasProgress ? pictureInfo.Progress : null;
+        for (var y = 0; y < grid.Height; y++)
+        {
+            for (var x = 0; x < grid.Width; x++)
+            {
+                var n = grid.Number(x, y);
+                if (n < 0)
+                {
+                    pixels[y * grid.Width + x] = new Color(1f, 1f, 1f, 0f).ToColor32();
+                    continue;
+                }
+
+                var v = Grey(grid.Colors[n], strength);
+                var p = progress is null ? n : CellGrid.ProgressAt(progress, x, y, n);
+                Color color;
+                if (p == n || !grid.IsColor(p) && p != -1)
+                {
+                    color = new Color(v, v, v, 1f);
+                }
+                else if (p == -1)
+                {
+                    color = grid.Colors[n];
+                }
+                else
+                {
+                    var c = grid.Colors[p];
+                    color = new Color((v + c.R) / 2f, (v + c.G) / 2f, (v + c.B) / 2f, 1f);
+                }
+
+                pixels[y * grid.Width + x] = color.ToColor32();
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+
+    public Texture GenerateColoredTexture(PictureInformation pictureInfo, float incorrectColorAlpha)
+    {
+        var grid = new CellGrid(pictureInfo);
+        var texture = grid.NewTexture("colored");
+        if (!pictureInfo.HasProgress)
+        {
+            texture.Apply();
+            return texture;
+        }
+
+        var progress = pictureInfo.Progress;
+        var pixels = texture.Pixels;
+        for (var y = 0; y < grid.Height; y++)
+        {
+            for (var x = 0; x < grid.Width; x++)
+            {
+                var n = grid.Number(x, y);
+                if (n < 0)
+                {
+                    continue;
+                }
+
+                var p = CellGrid.ProgressAt(progress, x, y, n);
+                if (p == n)
+                {
+                    continue;
+                }
+
+                if (p == -1)
+                {
+                    pixels[y * grid.Width + x] = grid.Colors[n].ToColor32();
+                }
+                else if (grid.IsColor(p))
+                {
+                    pixels[y * grid.Width + x] = WrongColor(grid.Colors[p], incorrectColorAlpha).ToColor32();
+                }
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+
+    public List<Texture> GenerateSelectionOverlayTextures(PictureInformation pictureInfo, float selectionAlpha)
+    {
+        var grid = new CellGrid(pictureInfo);
+        var overlays = new List<Texture>(grid.Colors.Count);
+        var mark = new Color(0f, 0f, 0f, selectionAlpha).ToColor32();
+        for (var k = 0; k < grid.Colors.Count; k++)
+        {
+            var texture = grid.NewTexture("selection_" + k);
+            var pixels = texture.Pixels;
+            for (var y = 0; y < grid.Height; y++)
+            {
+                for (var x = 0; x < grid.Width; x++)
+                {
+                    if (grid.Number(x, y) == k)
+                    {
+                        pixels[y * grid.Width + x] = mark;
+                    }
+                }
+            }
+
+            texture.Apply();
+            overlays.Add(texture);
+        }
+
+        return overlays;
+    }
+
+    /// <summary>White where a cell exists, clear on blank cells; null when the picture has no blank cells.</summary>
+    public Texture? GenerateMask(PictureInformation pictureInfo)
+    {
+        if (!pictureInfo.HasBlankCells)
+        {
+            return null;
+        }
+
+        var grid = new CellGrid(pictureInfo);
+        var texture = grid.NewTexture("mask");
+        var pixels = texture.Pixels;
+        var white = new Color32(255, 255, 255, 255);
+        for (var y = 0; y < grid.Height; y++)
+        {
+            for (var x = 0; x < grid.Width; x++)
+            {
+                if (grid.Number(x, y) >= 0)
+                {
+                    pixels[y * grid.Width + x] = white;
+                }
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+
+    public Texture GenerateCompleteTexture(PictureInformation pictureInfo)
+    {
+        var grid = new CellGrid(pictureInfo);
+        var texture = grid.NewTexture("completed");
+        var pixels = texture.Pixels;
+        for (var y = 0; y < grid.Height; y++)
+        {
+            for (var x = 0; x < grid.Width; x++)
+            {
+                var n = grid.Number(x, y);
+                if (n >= 0)
+                {
+                    pixels[y * grid.Width + x] = grid.Colors[n].ToColor32();
+                }
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>
+    /// Stores a texture. A present key keeps its place (a rebuilt thumbnail is not made most recent); a new key
+    /// goes to the most recent end and, past the capacity, the least recent entry is released and dropped.
+    /// </summary>
+    public void CacheTexture(string key, Texture texture)
+    {
+        if (textureCache.TryGetValue(key, out var old))
+        {
+            textureCache[key] = texture;
+            if (!ReferenceEquals(old, texture))
+            {
+                old.Release();
+            }
+
+            return;
+        }
+
+        textureCache[key] = texture;
+        cachedIds.Add(key);
+        if (cachedIds.Count > maxCachedTextures)
+        {
+            var evicted = cachedIds[0];
+            cachedIds.RemoveAt(0);
+            if (textureCache.Remove(evicted, out var gone))
+            {
+                gone.Release();
+            }
+        }
+    }
+
+    /// <summary>The coloured-layer pixel of a cell painted with colour <paramref name="color"/> where another was wanted.</summary>
+    public static Color WrongColor(Color color, float incorrectColorAlpha) =>
+        new(color.R, color.G, color.B, Math.Clamp(incorrectColorAlpha, 0f, 1f));
+
+    /// <summary>The grey level of a colour for a strength: 1 is the plain luminance, 0 white.</summary>
+    public static float Grey(Color color, float strength)
+    {
+        var g = 0.299f * color.R + 0.587f * color.G + 0.114f * color.B;
+        return g + (1f - strength) * (1f - g);
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var texture in textureCache.Values)
+        {
+            texture.Release();
+        }
+
+        textureCache.Clear();
+        cachedIds.Clear();
+        base.OnDestroy();
+    }
+
+    private void Touch(string key)
+    {
+        var index = cachedIds.IndexOf(key);
+        if (index >= 0 && index != cachedIds.Count - 1)
+        {
+            cachedIds.RemoveAt(index);
+            cachedIds.Add(key);
+        }
+    }
+
+    /// <summary>
+    /// A read-only view of a record's grid that tolerates a damaged record: rows shorter than the width, numbers
+    /// outside the palette and a size that never parsed all read as blank cells.
+    /// </summary>
+    private readonly struct CellGrid
+    {
+        private readonly List<List<int>> numbers;
+
+        public CellGrid(PictureInformation info)
+        {
+            Id = info.Id;
+            Width = info.XCells;
+            Height = info.YCells;
+            numbers = info.ColorNumbers;
+            Colors = info.Colors;
+            if (!info.IsFileLoaded || Width <= 0 || Height <= 0 || Width > MaxCellsPerSide || Height > MaxCellsPerSide)
+            {
+                Log.Error($"[TextureController] Picture '{Id}' has no usable grid ({Width} x {Height}); drawing it as one blank cell.");
+                Width = 1;
+                Height = 1;
+                numbers = [];
+            }
+        }
+
+        public string Id { get; }
+
+        public int Width { get; }
+
+        public int Height { get; }
+
+        public List<Color> Colors { get; }
+
+        public static int ProgressAt(List<List<int>> progress, int x, int y, int fallback) =>
+            y < progress.Count && x < progress[y].Count ? progress[y][x] : fallback;
+
+        public bool IsColor(int index) => (uint)index < (uint)Colors.Count;
+
+        public int Number(int x, int y)
+        {
+            if (y >= numbers.Count || x >= numbers[y].Count)
+            {
+                return -1;
+            }
+
+            var n = numbers[y][x];
+            return IsColor(n) ? n : -1;
+        }
+
+        public Texture NewTexture(string layer) => new(Width, Height, FilterMode.Point, Id + "_" + layer);
+    }
+}

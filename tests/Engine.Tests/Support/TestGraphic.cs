@@ -1,0 +1,11 @@
+using Vennel.Engine.UI;
+
+namespace Vennel.Engine.Tests.Support;
+
+/// <summary>A hit-testable element that draws nothing.</summary>
+public sealed class TestGraphic : Graphic
+{
+    public override void Populate(DrawContext context)
+    {
+    }
+}
