@@ -14,9 +14,29 @@ public class WorkerTests
 
         public int Steps { get; private set; }
 
-        public ManualResetEventSlim InStep { get; } = new();
+        private readonly object gate = new();
+        private bool open = true;
+        private volatile bool blocked;
 
-        public ManualResetEventSlim Release { get; } = new(true);
+        /// <summary>True only while a step is held at the closed gate, so the step count is stable.</summary>
+        public bool Blocked => blocked;
+
+        public void CloseGate()
+        {
+            lock (gate)
+            {
+                open = false;
+            }
+        }
+
+        public void OpenGate()
+        {
+            lock (gate)
+            {
+                open = true;
+                Monitor.PulseAll(gate);
+            }
+        }
 
         public override void Begin()
         {
@@ -29,8 +49,17 @@ public class WorkerTests
 
         public override void DoWork()
         {
-            InStep.Set();
-            Release.Wait();
+            lock (gate)
+            {
+                while (!open)
+                {
+                    blocked = true;
+                    Monitor.Wait(gate);
+                }
+
+                blocked = false;
+            }
+
             Steps++;
             if (StepsBeforeStop > 0 && Steps >= StepsBeforeStop)
             {
@@ -79,17 +108,15 @@ public class WorkerTests
     public void A_job_that_never_stops_itself_finishes_its_step_after_an_outside_stop()
     {
         var worker = new ProbeWorker { StepsBeforeStop = 0 };
+        worker.CloseGate();
         worker.StartWorker();
-        Assert.True(worker.InStep.Wait(TimeSpan.FromSeconds(30)));
 
         // Hold the job inside a step, ask it to stop, then let the step end.
-        worker.Release.Reset();
-        worker.InStep.Reset();
-        Assert.True(worker.InStep.Wait(TimeSpan.FromSeconds(30)));
+        Assert.True(SpinWait.SpinUntil(() => worker.Blocked, TimeSpan.FromSeconds(30)));
         worker.Stop();
         Assert.False(worker.Stopped);
         var stepsSoFar = worker.Steps;
-        worker.Release.Set();
+        worker.OpenGate();
 
         Assert.True(SpinWait.SpinUntil(() => worker.Stopped, TimeSpan.FromSeconds(30)));
         Assert.Equal(stepsSoFar + 1, worker.Steps);
