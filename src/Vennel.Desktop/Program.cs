@@ -7,6 +7,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "convert")
+        {
+            return ConvertCommand.Run(args[1..]);
+        }
+
         var options = ProgramOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -24,8 +29,8 @@ public static class Program
         return Run(options);
     }
 
-    /// <summary>Opens the window on the game and runs it; 0 on a clean run. <paramref name="attach"/> sees the window and the game before the first frame.</summary>
-    public static int Run(ProgramOptions options, Action<SdlBackend, GameHostContent>? attach = null)
+    /// <summary>Opens the window on the game and runs it; 0 on a clean run. <paramref name="attach"/> sees the window and the game before the first frame; <paramref name="build"/> replaces the game's scene.</summary>
+    public static int Run(ProgramOptions options, Action<SdlBackend, GameHostContent>? attach = null, Func<PlatformServices, int, int, GameHostContent>? build = null)
     {
         var dataFolder = options.DataDir ?? DesktopPaths.DataFolder("Vennel");
         try
@@ -52,7 +57,7 @@ public static class Program
         }
 
         var (width, height) = backend.Window!.PixelSize;
-        using var content = GameRoot.Build(platform, width, height);
+        using var content = (build ?? GameRoot.Build)(platform, width, height);
         attach?.Invoke(backend, content);
         var result = backend.Run(content);
         platform.Preferences.Save();

@@ -34,4 +34,18 @@ public sealed class ProgramOptionsTests
     [InlineData(0, "--help")]
     public void Main_exits_with_2_on_a_mistake_and_0_for_help(int code, params string[] args) =>
         Assert.Equal(code, Program.Main(args));
+
+    [Fact]
+    public void Convert_as_the_first_argument_hands_the_rest_to_the_converter()
+    {
+        var folder = Directory.CreateTempSubdirectory("vennel-convert-").FullName;
+        var photo = Path.Combine(folder, "photo.png");
+        var texture = new Engine.Graphics.Texture(64, 64);
+        texture.Fill(new Engine.Graphics.Color32(200, 80, 40));
+        File.WriteAllBytes(photo, Engine.Graphics.ImageCodec.EncodePng(texture));
+        var output = Path.Combine(folder, "out");
+
+        Assert.Equal(0, Program.Main(["convert", photo, "--out", output, "--data-dir", Path.Combine(folder, "data")]));
+        Assert.NotEmpty(Directory.GetFiles(output));
+    }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quoril.Vennel;
 using StbImageSharp;
 using Vennel.Engine.Graphics;
+using Vennel.Engine.Host;
 using Vennel.Engine.Scene;
 
 namespace Vennel.Desktop.Tests;
@@ -18,7 +19,7 @@ public sealed class ProgramWindowTests
     private static readonly Color32 Clicked = DemoScene.ButtonClicked.ToColor32();
 
     [WindowFact]
-    public void The_program_runs_the_demo_for_the_frames_asked_and_saves_the_last_one()
+    public void The_program_runs_the_game_for_the_frames_asked_and_saves_the_last_one()
     {
         var folder = Directory.CreateTempSubdirectory("vennel-program-").FullName;
         var shot = Path.Combine(folder, "shots", "shot.png");
@@ -28,7 +29,18 @@ public sealed class ProgramWindowTests
         Assert.True(code == 0, $"exit code {code}: {output}");
         var frame = Load(shot);
         Assert.True(frame.Height > frame.Width, $"a portrait window, got {frame.Width} x {frame.Height}");
-        frame.AssertProbes("program", Probes(frame, Idle));
+
+        // The game's screen itself is checked by its own tests; here it must simply be drawn, not a blank window.
+        var colours = new HashSet<Color32>();
+        for (var y = 0; y < frame.Height; y += 7)
+        {
+            for (var x = 0; x < frame.Width; x += 7)
+            {
+                colours.Add(frame.At(x, y));
+            }
+        }
+
+        Assert.True(colours.Count > 20, $"only {colours.Count} colours in the frame");
         Assert.Contains("[Screenshot] Saved", File.ReadAllText(Path.Combine(data, "vennel.log")), StringComparison.Ordinal);
     }
 
@@ -45,16 +57,25 @@ public sealed class ProgramWindowTests
     }
 
     [WindowFact]
-    public void A_click_through_the_window_event_path_presses_the_demo_button()
+    public void The_demo_draws_where_its_layout_says_and_a_click_through_the_window_event_path_presses_its_button()
     {
         var folder = Directory.CreateTempSubdirectory("vennel-click-").FullName;
         var shot = Path.Combine(AppContext.BaseDirectory, "window-shots", "clicked.png");
         DemoClickCounter? counter = null;
+        Frame? before = null;
         var code = Program.Run(
             new ProgramOptions { DataDir = folder, Frames = 12, Screenshot = shot },
             (backend, content) =>
             {
                 counter = content.Host.Scene.FindComponent<DemoClickCounter>();
+                backend.FrameDrawn += (b, n) =>
+                {
+                    if (n == 4)
+                    {
+                        var rgba = b.Renderer!.ReadPixels(out var w, out var h);
+                        before = new Frame(rgba!, w, h);
+                    }
+                };
                 backend.FrameStarting += (b, n) =>
                 {
                     if (n == 5)
@@ -67,9 +88,16 @@ public sealed class ProgramWindowTests
                         b.PushMouseButton(centre, down: false);
                     }
                 };
+            },
+            (platform, width, height) =>
+            {
+                var host = new GameHost(platform, width, height);
+                DemoScene.Build(host);
+                return new GameHostContent(host);
             });
 
         Assert.Equal(0, code);
+        before!.AssertProbes("idle", Probes(before, Idle));
         Assert.Equal(1, counter!.Clicks);
         Assert.Equal("Clicked 1", counter.Label!.Value);
         var frame = Load(shot);
