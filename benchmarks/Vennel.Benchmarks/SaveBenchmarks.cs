@@ -14,6 +14,8 @@ public class SaveBenchmarks
     private Scene scene = null!;
     private SaveManager store = null!;
     private GameController game = null!;
+    private string text = string.Empty;
+    private string textPath = string.Empty;
 
     [GlobalSetup]
     public void Setup()
@@ -28,7 +30,7 @@ public class SaveBenchmarks
         var category = new CategoryInfo { displayName = "Bench" };
         for (var i = 0; i < 200; i++)
         {
-            category.pictureFiles.Add(BenchmarkData.PictureText("played_" + i, 100, 30));
+            category.pictureFiles.Add(TextResource.FromText(BenchmarkData.PictureText("played_" + i, 100, 30)));
         }
 
         game.categoryInfos = [category];
@@ -52,6 +54,9 @@ public class SaveBenchmarks
 
             game.PlayedPictureInfos.Add(info);
         }
+
+        text = Utilities.ConvertToJsonString(game.Save(), false);
+        textPath = Path.Combine(root, "text.json");
     }
 
     [GlobalCleanup]
@@ -69,4 +74,8 @@ public class SaveBenchmarks
     /// <summary>The snapshot and JSON text alone, without the disk.</summary>
     [Benchmark]
     public int ConvertGame() => Utilities.ConvertToJsonString(game.Save(), false).Length;
+
+    /// <summary>The disk alone: the same text written atomically and flushed.</summary>
+    [Benchmark]
+    public void WriteGameText() => AtomicFile.WriteAllText(textPath, text);
 }

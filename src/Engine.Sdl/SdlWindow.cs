@@ -7,6 +7,7 @@ namespace Vennel.Engine.Sdl;
 /// <summary>The native window and its renderer. Made by <see cref="Open"/>; the only owner of SDL's video state.</summary>
 public sealed unsafe class SdlWindow : IDisposable
 {
+    private static bool videoKept;
     private SDL_Window* window;
     private SDL_Renderer* renderer;
 
@@ -51,6 +52,13 @@ public sealed unsafe class SdlWindow : IDisposable
 
     public bool IsMinimized => (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0;
 
+    /// <summary>
+    /// Keeps SDL's video system up after the last window closes, for a process that opens windows one after
+    /// another (the window tests): restarting it for each window reconnects to the display every time, and under
+    /// load that reconnect now and then fails.
+    /// </summary>
+    public static bool KeepVideoAfterClose { get; set; }
+
     /// <summary>Starts SDL's video, opens the window and its renderer; null (with a logged reason) if it cannot.</summary>
     public static SdlWindow? Open(string title, int? width = null, int? height = null)
     {
@@ -61,13 +69,19 @@ public sealed unsafe class SdlWindow : IDisposable
             return null;
         }
 
+        if (KeepVideoAfterClose && !videoKept)
+        {
+            // One extra reference on the video system that no window gives back.
+            videoKept = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
+        }
+
         var (w, h) = width is { } fw && height is { } fh ? (fw, fh) : FitToDisplay();
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
         var window = SDL_CreateWindow(title, w, h, flags);
         if (window == null)
         {
             Log.Error($"[SdlWindow] Could not open the window: {SDL_GetError()}");
-            SDL_Quit();
+            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
             return null;
         }
 
@@ -83,7 +97,7 @@ public sealed unsafe class SdlWindow : IDisposable
         {
             Log.Error($"[SdlWindow] Could not create a renderer: {SDL_GetError()}");
             SDL_DestroyWindow(window);
-            SDL_Quit();
+            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
             return null;
         }
 
@@ -128,7 +142,11 @@ public sealed unsafe class SdlWindow : IDisposable
         {
             SDL_DestroyWindow(window);
             window = null;
-            SDL_Quit();
+            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
+            if (!videoKept)
+            {
+                SDL_Quit();
+            }
         }
     }
 

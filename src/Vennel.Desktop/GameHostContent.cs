@@ -1,32 +1,20 @@
 using Vennel.Engine.Graphics;
 using Vennel.Engine.Host;
 using Vennel.Engine.Input;
-using Vennel.Engine.Platform;
 using Vennel.Engine.Sdl;
-using Vennel.Engine.UI;
 
 namespace Vennel.Desktop;
 
-/// <summary>Puts a game host in the window: the backend's calls go to the host, and the UI renderer's list is drawn.</summary>
-public sealed class GameHostContent : IWindowContent, IDisposable
+/// <summary>Puts a game host in the window: the backend's calls go straight to the host.</summary>
+public sealed class GameHostContent(GameHost host) : IWindowContent, IDisposable
 {
-    private readonly IAppInfo appInfo;
-    private readonly UiRenderer renderer;
-
-    public GameHostContent(GameHost host)
-    {
-        Host = host;
-        appInfo = host.Scene.Platform.AppInfo;
-        renderer = new UiRenderer(host.Scene);
-    }
-
-    public GameHost Host { get; }
+    public GameHost Host { get; } = host;
 
     public InputQueue Input => Host.Input;
 
-    public DrawList DrawList => renderer.DrawList;
+    public DrawList DrawList => Host.DrawList;
 
-    public bool QuitRequested => Host.QuitRequested || appInfo.QuitRequested;
+    public bool QuitRequested => Host.QuitRequested;
 
     public void Resize(int pixelWidth, int pixelHeight) => Host.Resize(pixelWidth, pixelHeight);
 
@@ -36,9 +24,5 @@ public sealed class GameHostContent : IWindowContent, IDisposable
 
     public void Quit() => Host.Quit();
 
-    public void Dispose()
-    {
-        renderer.Dispose();
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -10,7 +10,7 @@ public static class GameRoot
     public static GameHostContent Build(PlatformServices platform, int width, int height)
     {
         var host = new GameHost(platform, width, height);
-        DemoScene.Build(host);
+        VennelScene.Build(host);
         return new GameHostContent(host);
     }
 }

@@ -48,7 +48,7 @@ public sealed class ProgramWindowTests
     public void A_click_through_the_window_event_path_presses_the_demo_button()
     {
         var folder = Directory.CreateTempSubdirectory("vennel-click-").FullName;
-        var shot = Path.Combine(folder, "shot.png");
+        var shot = Path.Combine(AppContext.BaseDirectory, "window-shots", "clicked.png");
         DemoClickCounter? counter = null;
         var code = Program.Run(
             new ProgramOptions { DataDir = folder, Frames = 12, Screenshot = shot },
@@ -71,6 +71,7 @@ public sealed class ProgramWindowTests
 
         Assert.Equal(0, code);
         Assert.Equal(1, counter!.Clicks);
+        Assert.Equal("Clicked 1", counter.Label!.Value);
         var frame = Load(shot);
         frame.AssertProbes("clicked", Probes(frame, Clicked));
     }
@@ -84,7 +85,8 @@ public sealed class ProgramWindowTests
         (int, int, Color32) At(float x, float y, Color32 c) => ((int)MathF.Round(x), (int)MathF.Round(y), c);
         return
         [
-            At(cx, 360f * s, button),
+            // Beside the label, which is white text in the middle of the button.
+            At(cx - 260f * s, 360f * s, button),
             At(cx, 40f * s, Background),
             At(cx - 320f * s + 40f * s, checkerTop - 640f * s + 40f * s, RedCell),
             At(cx - 320f * s + 120f * s, checkerTop - 640f * s + 40f * s, Color.FromHex("#F2CC8F").ToColor32()),

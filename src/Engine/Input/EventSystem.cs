@@ -291,9 +291,10 @@ public sealed class EventSystem : IDisposable
     private static bool HasLiveHandler<T>(SceneObject o)
         where T : class
     {
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is T && c.IsActiveAndEnabled)
+            if (components[i] is T && components[i].IsActiveAndEnabled)
             {
                 return true;
             }
@@ -336,9 +337,11 @@ public sealed class EventSystem : IDisposable
             return null;
         }
 
-        foreach (var c in obj.Components)
+        // Indexed: a foreach over the read-only list would box an enumerator per element per event.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Graphic { RaycastTarget: true, IsActiveAndEnabled: true })
+            if (components[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true })
             {
                 return rect.ContainsScreenPoint(p) ? obj : null;
             }

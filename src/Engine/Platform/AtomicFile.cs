@@ -9,7 +9,10 @@ namespace Vennel.Engine.Platform;
 public static class AtomicFile
 {
     /// <summary>Writes UTF-8 without a byte order mark, encoded in chunks so a large text needs no second full copy.</summary>
-    public static void WriteAllText(string path, string contents)
+    public static void WriteAllText(string path, string contents) => WriteAllText(path, contents.AsSpan());
+
+    /// <summary>As <see cref="WriteAllText(string, string)"/>, for text held in a buffer rather than a string.</summary>
+    public static void WriteAllText(string path, ReadOnlySpan<char> contents)
     {
         var temp = TempPathFor(path);
         try

@@ -100,6 +100,9 @@ internal sealed class JsonTextBuffer(int capacity) : IDisposable
         length = at;
     }
 
+    /// <summary>The text written so far, valid until the next append or disposal.</summary>
+    public Span<char> Chars => chars.AsSpan(0, length);
+
     public override string ToString() => new(chars, 0, length);
 
     public void Dispose()

@@ -34,13 +34,15 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     private DateTime nextSaveTime;
 
     /// <summary>Writes a file whole; replaced in tests to simulate a failing disk.</summary>
-    internal Action<string, string> writeFile = AtomicFile.WriteAllText;
+    internal WriteStep writeFile = AtomicFile.WriteAllText;
 
     public List<ISaveable> Saveables => saveables ??= [];
 
     public string SaveFolderPath => Scene.Platform.AppInfo.PersistentDataPath + "/SaveFiles";
 
     public DateTime NextSaveTime => nextSaveTime;
+
+    internal delegate void WriteStep(string path, ReadOnlySpan<char> text);
 
     /// <summary>The store of the scene: the registered one, one found in the scene, or a new one.</summary>
     public static SaveManager FindOrCreate(Scene scene)
@@ -114,13 +116,13 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
             }
 
             Directory.CreateDirectory(SaveFolderPath);
-            var text = Utilities.ConvertToJsonString(saveable.Save(), false);
+            using var json = Utilities.ConvertToJsonBuffer(saveable.Save(), false);
             if (enableEncryption)
             {
-                text = Utilities.EncryptDecrypt(text, key);
+                Utilities.EncryptDecrypt(json.Chars, key);
             }
 
-            writeFile(GetSaveFilePath(saveId), text);
+            writeFile(GetSaveFilePath(saveId), json.Chars);
         }
         catch (Exception e)
         {

@@ -6,6 +6,9 @@ namespace Quoril;
 /// <summary>The save store's JSON writer and text scramble.</summary>
 public static class Utilities
 {
+    [ThreadStatic]
+    private static int lastLength;
+
     /// <summary>
     /// Converts maps, lists, texts, flags and numbers to compact JSON (no white space). Map entries keep the map's
     /// own order. Text is written in ASCII only: everything outside printable ASCII is a \u escape, so the output
@@ -14,14 +17,24 @@ public static class Utilities
     /// </summary>
     public static string ConvertToJsonString(object? data, bool addQuoteEscapes)
     {
-        using var sb = new JsonTextBuffer(4096);
-        Append(sb, data, addQuoteEscapes ? "\\\"" : "\"");
-        return sb.ToString();
+        using var buffer = ConvertToJsonBuffer(data, addQuoteEscapes);
+        return buffer.ToString();
+    }
+
+    /// <summary>The same text left in a pooled buffer, for writing straight to a file; the caller disposes it.</summary>
+    internal static JsonTextBuffer ConvertToJsonBuffer(object? data, bool addQuoteEscapes)
+    {
+        // Saves repeat with similar sizes: starting at the last size spares the buffer's growth copies.
+        var buffer = new JsonTextBuffer(Math.Max(lastLength, 4096));
+        Append(buffer, data, addQuoteEscapes ? "\\\"" : "\"");
+        lastLength = buffer.Chars.Length;
+        return buffer;
     }
 
     /// <summary>XORs every 16-bit unit with the key; applying it twice gives the text back.</summary>
     public static string EncryptDecrypt(string inText, char key)
     {
+        ArgumentNullException.ThrowIfNull(inText);
         return string.Create(inText.Length, (inText, key), static (span, state) =>
         {
             var (text, k) = state;
@@ -30,6 +43,15 @@ public static class Utilities
                 span[i] = (char)(text[i] ^ k);
             }
         });
+    }
+
+    /// <summary>The scramble in place.</summary>
+    internal static void EncryptDecrypt(Span<char> text, char key)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            text[i] = (char)(text[i] ^ key);
+        }
     }
 
     private static void Append(JsonTextBuffer sb, object? value, string quote)

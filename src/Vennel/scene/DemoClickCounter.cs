@@ -1,22 +1,35 @@
-using Vennel.Engine.Input;
 using Vennel.Engine.Scene;
 using Vennel.Engine.UI;
 
 namespace Quoril.Vennel;
 
-/// <summary>The demo button's behaviour: counts clicks and shows the first one by changing colour.</summary>
-public sealed class DemoClickCounter : Component, IPointerClickHandler
+/// <summary>The demo button's behaviour: counts clicks on its label and changes colour once clicked.</summary>
+public sealed class DemoClickCounter : Component
 {
     public Image? Face { get; set; }
 
+    public Text? Label { get; set; }
+
     public int Clicks { get; private set; }
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void Count()
     {
         Clicks++;
         if (Face is not null)
         {
             Face.Color = DemoScene.ButtonClicked;
+        }
+
+        ShowCount();
+    }
+
+    protected override void Start() => ShowCount();
+
+    private void ShowCount()
+    {
+        if (Label is not null)
+        {
+            Label.Value = Clicks == 0 ? "Click me" : $"Clicked {Clicks}";
         }
     }
 }

@@ -127,6 +127,26 @@ public class CreatePictureWorkerTests
     }
 
     [Fact]
+    public void Masked_cells_stay_out_of_the_palette()
+    {
+        var input = ConversionInputs.Levels(6, 3, 5);
+        var mask = new bool[36];
+        for (var i = 0; i < 36; i += 2)
+        {
+            mask[i] = true;
+            input[i + 1] = new Color(1f, 0f, 1f);
+        }
+
+        var worker = new CreatePictureWorker { InTexture = input, InMask = mask, InTextureWidth = 6, InTextureHeight = 6, MaxPaletteSize = 50 };
+        worker.Run();
+
+        var palette = worker.OutPaletteItems!;
+        Assert.Equal(18, palette.Sum(p => p.CellCount));
+        Assert.All(palette, p => Assert.All(p.xCoords.Zip(p.yCoords), c => Assert.True(mask[c.First + c.Second * 6])));
+        Assert.DoesNotContain(palette, p => p.color == CreatePictureWorker.Quantise(new Color(1f, 0f, 1f)));
+    }
+
+    [Fact]
     public void Failures_are_recorded_and_leave_no_palette()
     {
         var worker = new CreatePictureWorker { InTexture = new Color[3], InTextureWidth = 2, InTextureHeight = 2, MaxPaletteSize = 5 };

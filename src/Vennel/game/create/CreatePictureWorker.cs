@@ -24,6 +24,9 @@ public sealed class CreatePictureWorker : Worker
 
     public int InTextureHeight { get; set; }
 
+    /// <summary>Optional, one flag per cell: cells whose flag is false (transparent ones) are left out of the palette.</summary>
+    public bool[]? InMask { get; set; }
+
     /// <summary>Upper bound on the number of palette colours; at least 1.</summary>
     public int MaxPaletteSize { get; set; }
 
@@ -56,7 +59,12 @@ public sealed class CreatePictureWorker : Worker
             throw new InvalidOperationException($"The palette bound must be at least 1, not {MaxPaletteSize}.");
         }
 
-        OutPaletteItems = Reduce(InitialPalette(input, side), MaxPaletteSize, MinPaletteDiff);
+        if (InMask is { } mask && mask.Length < side * side)
+        {
+            throw new InvalidOperationException($"The mask holds {mask.Length} flags, fewer than {side} x {side}.");
+        }
+
+        OutPaletteItems = Reduce(InitialPalette(input, side, InMask), MaxPaletteSize, MinPaletteDiff);
         Stop();
     }
 
@@ -66,7 +74,7 @@ public sealed class CreatePictureWorker : Worker
     private static float QuantiseChannel(float v) => ((int)(v * 255f) & ~15) / 255f;
 
     /// <summary>The distinct quantised colours in the order first met (x outer, y inner), each with its cells.</summary>
-    internal static List<PaletteItem> InitialPalette(Color[] input, int side)
+    internal static List<PaletteItem> InitialPalette(Color[] input, int side, bool[]? mask = null)
     {
         var items = new List<PaletteItem>();
         var byColor = new Dictionary<Color, PaletteItem>();
@@ -74,6 +82,11 @@ public sealed class CreatePictureWorker : Worker
         {
             for (var y = 0; y < side; y++)
             {
+                if (mask is not null && !mask[x + y * side])
+                {
+                    continue;
+                }
+
                 var c = Quantise(input[x + y * side]);
                 if (byColor.TryGetValue(c, out var item))
                 {
@@ -120,6 +133,7 @@ public sealed class CreatePictureWorker : Worker
     }
 
     /// <summary>The working table: entries in numbered slots, each with its nearest partner, and the recorded closest pair.</summary>
+    /// <remarks>A free slot holds NaN colours: every comparison with its difference is false, so the loops need no check.</remarks>
     private sealed class PaletteInfo
     {
         public float closestPaletteItemDiff;
@@ -128,26 +142,28 @@ public sealed class CreatePictureWorker : Worker
         private int closestPaletteItem1 = -1;
         private int closestPaletteItem2 = -1;
 
-        private readonly List<PaletteItem?> items;
-        private readonly List<float> reds;
-        private readonly List<float> greens;
-        private readonly List<float> blues;
-        private readonly List<int> addedAt;
-        private readonly List<float> nearestDiff;
-        private readonly List<int> nearest;
+        private readonly PaletteItem?[] items;
+        private readonly float[] reds;
+        private readonly float[] greens;
+        private readonly float[] blues;
+        private readonly int[] addedAt;
+        private readonly float[] nearestDiff;
+        private readonly int[] nearest;
         private readonly Stack<int> freeSlots = new();
         private readonly List<int> stale = [];
+        private int slots;
         private int adds;
 
         public PaletteInfo(int capacity)
         {
-            items = new(capacity);
-            reds = new(capacity);
-            greens = new(capacity);
-            blues = new(capacity);
-            addedAt = new(capacity);
-            nearestDiff = new(capacity);
-            nearest = new(capacity);
+            capacity = Math.Max(capacity, 1);
+            items = new PaletteItem?[capacity];
+            reds = new float[capacity];
+            greens = new float[capacity];
+            blues = new float[capacity];
+            addedAt = new int[capacity];
+            nearestDiff = new float[capacity];
+            nearest = new int[capacity];
         }
 
         public int Count { get; private set; }
@@ -155,9 +171,9 @@ public sealed class CreatePictureWorker : Worker
         public List<PaletteItem> Items()
         {
             var result = new List<PaletteItem>(Count);
-            foreach (var item in items)
+            for (var e = 0; e < slots; e++)
             {
-                if (item is not null)
+                if (items[e] is { } item)
                 {
                     result.Add(item);
                 }
@@ -168,40 +184,26 @@ public sealed class CreatePictureWorker : Worker
 
         public void Add(PaletteItem item)
         {
-            int slot;
-            if (freeSlots.Count > 0)
-            {
-                slot = freeSlots.Pop();
-                items[slot] = item;
-                reds[slot] = item.color.R;
-                greens[slot] = item.color.G;
-                blues[slot] = item.color.B;
-            }
-            else
-            {
-                slot = items.Count;
-                items.Add(item);
-                reds.Add(item.color.R);
-                greens.Add(item.color.G);
-                blues.Add(item.color.B);
-                addedAt.Add(0);
-                nearestDiff.Add(0f);
-                nearest.Add(-1);
-            }
+            // Merges free two slots and take one, so the table never outgrows the initial palette.
+            var slot = freeSlots.Count > 0 ? freeSlots.Pop() : slots++;
+            float r = item.color.R, g = item.color.G, b = item.color.B;
 
+            // Kept free (NaN) during the pass, so the entry meets no pair with itself.
+            this.reds[slot] = this.greens[slot] = this.blues[slot] = this.nearestDiff[slot] = float.NaN;
             addedAt[slot] = ++adds;
-            float r = reds[slot], g = greens[slot], b = blues[slot];
             var bestDiff = float.PositiveInfinity;
             var best = -1;
-            var lowest = float.PositiveInfinity;
-            var slots = items.Count;
-            for (var e = 0; e < slots; e++)
-            {
-                if (e == slot || items[e] is null)
-                {
-                    continue;
-                }
 
+            // The scan of the record runs in the same pass: the first entry in slot order with the smallest first pair.
+            var scanDiff = float.PositiveInfinity;
+            var scanEntry = -1;
+            var reds = this.reds.AsSpan(0, slots);
+            var greens = this.greens.AsSpan(0, slots);
+            var blues = this.blues.AsSpan(0, slots);
+            var nearestDiff = this.nearestDiff.AsSpan(0, slots);
+            var nearest = this.nearest.AsSpan(0, slots);
+            for (var e = 0; e < reds.Length; e++)
+            {
                 var dr = r - reds[e];
                 var dg = g - greens[e];
                 var db = b - blues[e];
@@ -221,12 +223,17 @@ public sealed class CreatePictureWorker : Worker
                     nearest[e] = slot;
                 }
 
-                if (d < lowest)
+                if (nearestDiff[e] < scanDiff)
                 {
-                    lowest = d;
+                    scanDiff = nearestDiff[e];
+                    scanEntry = e;
                 }
             }
 
+            items[slot] = item;
+            reds[slot] = r;
+            greens[slot] = g;
+            blues[slot] = b;
             nearestDiff[slot] = bestDiff;
             nearest[slot] = best;
             Count++;
@@ -235,11 +242,18 @@ public sealed class CreatePictureWorker : Worker
                 return;
             }
 
-            // The scan over all entries changes the record only if some first pair is below it; between merges
-            // first pairs only shrink, so the record already holds the smallest unless this add went lower.
-            if (closestPaletteItem1 < 0 || lowest < closestPaletteItemDiff)
+            if (bestDiff < scanDiff || (bestDiff == scanDiff && slot < scanEntry))
             {
-                Scan();
+                scanDiff = bestDiff;
+                scanEntry = slot;
+            }
+
+            // A full scan replaces the record only with a strictly smaller first pair (any, when it is clear).
+            if (closestPaletteItem1 < 0 || scanDiff < closestPaletteItemDiff)
+            {
+                closestPaletteItem1 = scanEntry;
+                closestPaletteItem2 = nearest[scanEntry];
+                closestPaletteItemDiff = scanDiff;
             }
         }
 
@@ -255,9 +269,10 @@ public sealed class CreatePictureWorker : Worker
             Remove(b);
 
             stale.Clear();
-            for (var e = 0; e < items.Count; e++)
+            var nearest = this.nearest.AsSpan(0, slots);
+            for (var e = 0; e < nearest.Length; e++)
             {
-                if (items[e] is not null && (nearest[e] == a || nearest[e] == b))
+                if (nearest[e] == a || nearest[e] == b)
                 {
                     stale.Add(e);
                 }
@@ -274,6 +289,8 @@ public sealed class CreatePictureWorker : Worker
         private void Remove(int slot)
         {
             items[slot] = null;
+            reds[slot] = greens[slot] = blues[slot] = float.NaN;
+            nearestDiff[slot] = float.NaN;
             nearest[slot] = -1;
             freeSlots.Push(slot);
             Count--;
@@ -287,18 +304,16 @@ public sealed class CreatePictureWorker : Worker
             var bestDiff = float.PositiveInfinity;
             var best = -1;
             long bestOrder = -1;
-            for (var y = 0; y < items.Count; y++)
+            var rs = reds.AsSpan(0, slots);
+            var gs = greens.AsSpan(0, slots);
+            var bs = blues.AsSpan(0, slots);
+            for (var y = 0; y < rs.Length; y++)
             {
-                if (y == e || items[y] is null)
-                {
-                    continue;
-                }
-
-                var dr = r - reds[y];
-                var dg = g - greens[y];
-                var db = b - blues[y];
+                var dr = r - rs[y];
+                var dg = g - gs[y];
+                var db = b - bs[y];
                 var d = MathF.Sqrt(dr * dr + dg * dg + db * db);
-                if (d > bestDiff)
+                if (!(d <= bestDiff) || y == e)
                 {
                     continue;
                 }
@@ -316,25 +331,6 @@ public sealed class CreatePictureWorker : Worker
 
             nearestDiff[e] = bestDiff;
             nearest[e] = best;
-        }
-
-        /// <summary>Visits the entries in slot order and records a first pair below the record (any, when it is clear).</summary>
-        private void Scan()
-        {
-            for (var e = 0; e < items.Count; e++)
-            {
-                if (items[e] is null)
-                {
-                    continue;
-                }
-
-                if (closestPaletteItem1 < 0 || nearestDiff[e] < closestPaletteItemDiff)
-                {
-                    closestPaletteItem1 = e;
-                    closestPaletteItem2 = nearest[e];
-                    closestPaletteItemDiff = nearestDiff[e];
-                }
-            }
         }
     }
 }

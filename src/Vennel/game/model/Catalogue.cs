@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Vennel.Engine.Platform;
@@ -6,20 +5,19 @@ using Vennel.Engine.Platform;
 namespace Quoril.Vennel;
 
 /// <summary>
-/// Reads the shipped catalogue: a folder holding "catalogue.json", which lists the categories in order, each with
+/// Opens the shipped catalogue: a folder holding "catalogue.json", which lists the categories in order, each with
 /// its sub-folder, display name and picture file names; see the README beside the pictures.
 /// </summary>
 public static class Catalogue
 {
     public const string ManifestFileName = "catalogue.json";
 
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>The catalogue shipped next to the game's binaries.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "pictures");
 
     /// <summary>
-    /// The categories of the manifest in <paramref name="folder"/>, with their files' texts. A missing or damaged
+    /// The categories of the manifest in <paramref name="folder"/>, with their files. A missing or damaged
     /// manifest gives an empty catalogue; a name that is not a plain file or folder name, or a file that cannot be
     /// read, is logged and left out.
     /// </summary>
@@ -45,7 +43,8 @@ public static class Catalogue
             return result;
         }
 
-        // Gather every path first, then read the files in parallel: start-up reads thousands of small files.
+        // Gather every path first, then open the files in parallel: start-up touches thousands of small files,
+        // reading only the head of each (the rest is read when a picture is first shown or played).
         var paths = new List<(CategoryInfo Category, string Path)>();
         foreach (var node in categories)
         {
@@ -77,12 +76,12 @@ public static class Catalogue
             }
         }
 
-        var texts = new string?[paths.Count];
+        var texts = new TextResource?[paths.Count];
         Parallel.For(0, paths.Count, i =>
         {
             try
             {
-                texts[i] = ReadText(paths[i].Path);
+                texts[i] = TextResource.Open(paths[i].Path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -103,19 +102,6 @@ public static class Catalogue
         }
 
         return result;
-    }
-
-    /// <summary>One read and one decode per file; a leading byte order mark is dropped.</summary>
-    private static string ReadText(string path)
-    {
-        var bytes = File.ReadAllBytes(path);
-        var body = bytes.AsSpan();
-        if (body.StartsWith(Utf8Bom))
-        {
-            body = body[Utf8Bom.Length..];
-        }
-
-        return Encoding.UTF8.GetString(body);
     }
 
     private static bool IsPlainName(string name) =>

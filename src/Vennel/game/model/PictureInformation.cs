@@ -18,7 +18,8 @@ public sealed class PictureInformation
     private const NumberStyles FloatStyle = NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite
         | NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
 
-    private readonly string fileContents;
+    private readonly TextResource? resource;
+    private string? fileContents;
     private bool isFileLoaded;
     private bool isIdLoaded;
     private string id = string.Empty;
@@ -38,10 +39,21 @@ public sealed class PictureInformation
 
     public PictureInformation(string content)
     {
-        fileContents = content.Contains('\r', StringComparison.Ordinal) ? content.Replace("\r", string.Empty, StringComparison.Ordinal) : content;
+        fileContents = WithoutCarriageReturns(content);
     }
 
-    public string FileContents => fileContents;
+    /// <summary>A record over a resource whose text is read on the first full parse; the id scan reads only its head.</summary>
+    public PictureInformation(TextResource resource)
+    {
+        this.resource = resource;
+        if (resource.IsTextLoaded)
+        {
+            fileContents = WithoutCarriageReturns(resource.Text);
+        }
+    }
+
+    /// <summary>The file's text with every carriage return removed.</summary>
+    public string FileContents => fileContents ??= WithoutCarriageReturns(resource!.Text);
 
     public bool IsFileLoaded => isFileLoaded;
 
@@ -214,7 +226,8 @@ public sealed class PictureInformation
     /// </summary>
     public void LoadIdFromPictureFile()
     {
-        var start = fileContents.IndexOf('\n', StringComparison.Ordinal);
+        var text = fileContents ?? WithoutCarriageReturns(resource!.Head);
+        var start = text.IndexOf('\n', StringComparison.Ordinal);
         if (start < 0)
         {
             Log.Warning("[PictureInformation] LoadIdFromPictureFile: Malformed file contents, there is no line feed before the picture identifier.");
@@ -223,14 +236,14 @@ public sealed class PictureInformation
         else
         {
             start++;
-            var end = fileContents.IndexOf('\n', start);
+            var end = text.IndexOf('\n', start);
             if (end < 0)
             {
                 Log.Warning("[PictureInformation] LoadIdFromPictureFile: Malformed file contents, the picture identifier is on the last line.");
-                end = fileContents.Length;
+                end = text.Length;
             }
 
-            id = fileContents[start..end];
+            id = text[start..end];
         }
 
         isIdLoaded = true;
@@ -239,7 +252,7 @@ public sealed class PictureInformation
     /// <summary>The full parse; on failure one error line is logged and the record stays not loaded.</summary>
     public void LoadPictureFile()
     {
-        var lines = ParseCSVLines(fileContents);
+        var lines = ParseCSVLines(FileContents);
         if (lines.Count == 0)
         {
             Log.Error(ParseError + "there are no lines in the file.");
@@ -380,6 +393,9 @@ public sealed class PictureInformation
 
         return s.Equals("false", StringComparison.OrdinalIgnoreCase);
     }
+
+    private static string WithoutCarriageReturns(string text) =>
+        text.Contains('\r', StringComparison.Ordinal) ? text.Replace("\r", string.Empty, StringComparison.Ordinal) : text;
 
     private PictureInformation Loaded()
     {

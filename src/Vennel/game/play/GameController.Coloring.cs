@@ -57,12 +57,14 @@ public partial class GameController
         _position = new Vector3(screenPosition, 0f);
         if (point.X < 0f || point.X > size.X || point.Y < 0f || point.Y > size.Y)
         {
+            KeepPowerUpArmed();
             return;
         }
 
         CalculateCellFromPosition(point, size, out var x, out var y);
         if (info.ColorNumbers[y][x] == -1)
         {
+            KeepPowerUpArmed();
             return;
         }
 
@@ -334,6 +336,18 @@ public partial class GameController
         {
             numbersDirty = false;
             UpdateNumbersView();
+        }
+    }
+
+    /// <summary>
+    /// A touch that missed the picture leaves the power-up armed; the area gave up its immediate tap on the press,
+    /// so it is armed again, or the next touch would pan or wait for a release like a plain tap.
+    /// </summary>
+    private void KeepPowerUpArmed()
+    {
+        if (selectedPowerUp != PowerUp.None && pictureScrollArea is { } area)
+        {
+            area.PowerUpMode = true;
         }
     }
 

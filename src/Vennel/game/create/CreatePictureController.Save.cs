@@ -1,0 +1,89 @@
+using System.Globalization;
+using Vennel.Engine.Platform;
+
+namespace Quoril.Vennel;
+
+/// <summary>Writing the player's new picture files and keeping the counter of their numbers.</summary>
+public partial class CreatePictureController
+{
+    /// <summary>
+    /// Writes the converted palette as the player's next picture, "custom_" + N + ".csv", and returns its text;
+    /// null (with a log line) when there is no palette or the file cannot be written.
+    /// </summary>
+    public string? SaveToFile(List<PaletteItem>? paletteItems, int xPixels, int yPixels)
+    {
+        if (paletteItems is null)
+        {
+            Log.Error("[CreatePictureController] The conversion produced no palette; nothing was saved.");
+            return null;
+        }
+
+        return SavePicture(CreatePictureFolder, CreatePictureIdFilePath, paletteItems, xPixels, yPixels);
+    }
+
+    /// <summary>
+    /// The saving rule, usable without a scene (the convert command): N comes from the counter file, or 1 when it is
+    /// missing or damaged; a number whose file already exists is skipped, so a lost counter never replaces one of
+    /// the player's pictures. The counter is written atomically with the number after the one used.
+    /// </summary>
+    public static string? SavePicture(string folder, string counterPath, List<PaletteItem> paletteItems, int xPixels, int yPixels)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var n = ReadCounter(counterPath);
+            while (File.Exists(PicturePath(folder, n)))
+            {
+                n++;
+            }
+
+            var id = "custom_" + n.ToString(CultureInfo.InvariantCulture);
+            var text = TextureUtilities.ExportTextureToFile(id, xPixels, yPixels, paletteItems, folder, id, -1, false, 0, false, 0);
+            try
+            {
+                AtomicFile.WriteAllText(counterPath, (n + 1).ToString(CultureInfo.InvariantCulture));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The picture is safe; the next save skips its number even without the counter.
+                Log.Warning("[CreatePictureController] Could not update " + counterPath + ": " + e.Message);
+            }
+
+            return text;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error("[CreatePictureController] Could not save the picture in " + folder + ": " + e.Message);
+            return null;
+        }
+    }
+
+    public static string PicturePath(string folder, int n) => folder + "/custom_" + n.ToString(CultureInfo.InvariantCulture) + ".csv";
+
+    private static int ReadCounter(string counterPath)
+    {
+        if (!File.Exists(counterPath))
+        {
+            return 1;
+        }
+
+        string text;
+        try
+        {
+            text = File.ReadAllText(counterPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[CreatePictureController] Could not read " + counterPath + ", numbering from 1: " + e.Message);
+            return 1;
+        }
+
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 1 && n < int.MaxValue)
+        {
+            return n;
+        }
+
+        Log.Warning("[CreatePictureController] The counter file " + counterPath + " is damaged, numbering from 1.");
+        return 1;
+    }
+}

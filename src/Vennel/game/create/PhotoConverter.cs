@@ -1,0 +1,204 @@
+using System.Globalization;
+using Vennel.Engine.Graphics;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// A photo to a player's picture file without the create screen: the centred square as the gallery pick takes
+/// it, sampled to the grid as the create flow samples it, reduced on a worker, saved as the flow saves.
+/// </summary>
+public static class PhotoConverter
+{
+    public const int MinSize = 50;
+    public const int MaxSize = 100;
+    public const int DefaultSize = 75;
+    public const int MaxPaletteSize = 50;
+    public const float MinPaletteDiff = 0.1f;
+
+    /// <summary>Photos larger than this are refused before they are read.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    private const string Usage = "usage: convert PHOTO.png|jpg [--size 50..100] [--out DIR] [--data-dir DIR]";
+
+    /// <summary>The centred square of the texture, row by row from the bottom; its side is the shorter side.</summary>
+    public static Color[] CentredSquare(Texture texture, out int side)
+    {
+        side = Math.Min(texture.Width, texture.Height);
+        var x0 = (texture.Width - side) / 2;
+        var y0 = (texture.Height - side) / 2;
+        var square = new Color[side * side];
+        for (var y = 0; y < side; y++)
+        {
+            for (var x = 0; x < side; x++)
+            {
+                square[x + y * side] = texture.GetPixel(x0 + x, y0 + y);
+            }
+        }
+
+        return square;
+    }
+
+    /// <summary>Each cell takes the source pixel nearest its centre: floor(b * 0.5 + b * x) with b = sourceSide / size.</summary>
+    public static Color[] Sample(Color[] source, int sourceSide, int size)
+    {
+        var b = (float)sourceSide / size;
+        var cells = new Color[size * size];
+        for (var x = 0; x < size; x++)
+        {
+            var sx = SourceIndex(b, x, sourceSide);
+            for (var y = 0; y < size; y++)
+            {
+                cells[x + y * size] = source[sx + SourceIndex(b, y, sourceSide) * sourceSide];
+            }
+        }
+
+        return cells;
+    }
+
+    public static int SourceIndex(float b, int cell, int sourceSide) => Math.Min((int)MathF.Floor(b * 0.5f + b * cell), sourceSide - 1);
+
+    /// <summary>Runs the reduction on its own thread and waits for it; null when the job failed.</summary>
+    public static List<PaletteItem>? Reduce(Color[] cells, int size, int maxPaletteSize, float minPaletteDiff, out string? error)
+    {
+        var worker = new CreatePictureWorker
+        {
+            InTexture = cells,
+            InTextureWidth = size,
+            InTextureHeight = size,
+            MaxPaletteSize = maxPaletteSize,
+            MinPaletteDiff = minPaletteDiff,
+        };
+        worker.StartWorker();
+        while (!worker.Stopped)
+        {
+            Thread.Sleep(1);
+        }
+
+        error = worker.Error;
+        return worker.OutPaletteItems;
+    }
+
+    /// <summary>
+    /// The convert command. Writes into --out DIR, else the player's folder under --data-dir or the default data
+    /// folder. Returns 0 on success, 1 when the photo cannot be converted or saved, 2 for bad arguments.
+    /// </summary>
+    public static int RunCommand(string[] args, TextWriter output, TextWriter errors, string defaultDataFolder)
+    {
+        var rest = args.Length > 0 && args[0] == "convert" ? args[1..] : args;
+        string? photo = null, outDir = null, dataDir = null;
+        var size = DefaultSize;
+        for (var i = 0; i < rest.Length; i++)
+        {
+            var arg = rest[i];
+            if (arg is "--size" or "--out" or "--data-dir")
+            {
+                if (i + 1 >= rest.Length)
+                {
+                    errors.WriteLine($"convert: {arg} needs a value\n{Usage}");
+                    return 2;
+                }
+
+                var value = rest[++i];
+                if (arg == "--size")
+                {
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out size) || size < MinSize || size > MaxSize)
+                    {
+                        errors.WriteLine($"convert: --size must be a whole number from {MinSize} to {MaxSize}, not '{value}'");
+                        return 2;
+                    }
+                }
+                else if (arg == "--out")
+                {
+                    outDir = value;
+                }
+                else
+                {
+                    dataDir = value;
+                }
+            }
+            else if (arg.StartsWith("--", StringComparison.Ordinal) || photo is not null)
+            {
+                errors.WriteLine($"convert: unexpected argument '{arg}'\n{Usage}");
+                return 2;
+            }
+            else
+            {
+                photo = arg;
+            }
+        }
+
+        if (photo is null)
+        {
+            errors.WriteLine(Usage);
+            return 2;
+        }
+
+        if (!TryLoad(photo, out var texture, out var loadError))
+        {
+            errors.WriteLine($"convert: cannot use '{photo}': {loadError}");
+            return 1;
+        }
+
+        var square = CentredSquare(texture, out var side);
+        var cells = Sample(square, side, size);
+        var palette = Reduce(cells, size, MaxPaletteSize, MinPaletteDiff, out var workerError);
+        if (palette is null)
+        {
+            errors.WriteLine("convert: the conversion failed: " + workerError);
+            return 1;
+        }
+
+        var folder = outDir ?? Path.Combine(dataDir ?? defaultDataFolder, "CustomPictures");
+        folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        var text = CreatePictureController.SavePicture(folder, folder + "/next_id.txt", palette, size, size);
+        if (text is null)
+        {
+            errors.WriteLine($"convert: could not write the picture into '{folder}'");
+            return 1;
+        }
+
+        var id = text.Split('\n')[1];
+        output.WriteLine($"id: {id}");
+        output.WriteLine($"size: {size} x {size}");
+        output.WriteLine($"colours: {palette.Count}");
+        output.WriteLine($"file: {folder}/{id}.csv");
+        return 0;
+    }
+
+    private static bool TryLoad(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Texture? texture, out string error)
+    {
+        texture = null;
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                error = "no such file";
+                return false;
+            }
+
+            if (info.Length > MaxFileBytes)
+            {
+                error = $"the file is {info.Length / (1024 * 1024)} MB; the limit is {MaxFileBytes / (1024 * 1024)} MB";
+                return false;
+            }
+
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = e.Message;
+            return false;
+        }
+
+        if (!ImageCodec.TryDecode(bytes, out texture, out var decodeError))
+        {
+            error = decodeError;
+            return false;
+        }
+
+        error = "";
+        return true;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Text;
+using Vennel.Engine.Platform;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// A picture file's text. A file-backed resource reads only its head (up to the second line feed, enough for the
+/// identifier scan) when opened, and the whole text on first demand, so start-up over thousands of files reads
+/// a few hundred bytes of each.
+/// </summary>
+public sealed class TextResource
+{
+    private const int HeadBytes = 1024;
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private readonly string? path;
+    private string? text;
+
+    private TextResource(string? path, string head, string? text)
+    {
+        this.path = path;
+        Head = head;
+        this.text = text;
+    }
+
+    /// <summary>The start of the text, through its second line feed (or the whole text when it has fewer).</summary>
+    public string Head { get; }
+
+    /// <summary>The file the text comes from, or null for an in-memory text.</summary>
+    public string? Path => path;
+
+    public bool IsTextLoaded => text is not null;
+
+    /// <summary>The whole text; a file that can no longer be read is logged and reads as empty.</summary>
+    public string Text
+    {
+        get
+        {
+            if (text is null)
+            {
+                try
+                {
+                    text = Decode(File.ReadAllBytes(path!));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error("[Catalogue] Could not read the picture file " + path + ": " + e.Message);
+                    text = string.Empty;
+                }
+            }
+
+            return text;
+        }
+    }
+
+    public static TextResource FromText(string text) => new(null, HeadOf(text), text);
+
+    /// <summary>A text in memory is a resource as it stands (scenes and tests hand the catalogue texts directly).</summary>
+    public static implicit operator TextResource(string text) => FromText(text);
+
+    /// <summary>Opens a file reading only its head; throws the file system's error when it cannot be read.</summary>
+    public static TextResource Open(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+        var buffer = new byte[HeadBytes];
+        var read = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+        if (read < buffer.Length)
+        {
+            // The whole file fitted: keep it and never read again.
+            var whole = Decode(buffer.AsSpan(0, read));
+            return new TextResource(path, HeadOf(whole), whole);
+        }
+
+        var first = buffer.AsSpan().IndexOf((byte)'\n');
+        var second = first < 0 ? -1 : buffer.AsSpan(first + 1).IndexOf((byte)'\n');
+        if (second < 0)
+        {
+            // No identifier line within the head: an odd file, read it whole.
+            var rest = new MemoryStream();
+            rest.Write(buffer);
+            stream.CopyTo(rest);
+            var whole = Decode(rest.GetBuffer().AsSpan(0, (int)rest.Length));
+            return new TextResource(path, HeadOf(whole), whole);
+        }
+
+        return new TextResource(path, Decode(buffer.AsSpan(0, first + 1 + second + 1)), null);
+    }
+
+    private static string Decode(ReadOnlySpan<byte> bytes)
+    {
+        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
+        if (bytes.StartsWith(bom))
+        {
+            bytes = bytes[bom.Length..];
+        }
+
+        return Utf8.GetString(bytes);
+    }
+
+    private static string HeadOf(string text)
+    {
+        var first = text.IndexOf('\n', StringComparison.Ordinal);
+        var second = first < 0 ? -1 : text.IndexOf('\n', first + 1);
+        return second < 0 ? text : text[..(second + 1)];
+    }
+}

@@ -1,0 +1,20 @@
+using Vennel.Engine.Graphics;
+using Vennel.Engine.UI;
+
+namespace Quoril.Vennel;
+
+/// <summary>Offered for a finished picture: play it again or delete its progress.</summary>
+public sealed class CompletedLevelPopup : PicturePopup
+{
+    public RawImage? completedImage;
+
+    public override void OnShowing(object[]? inData)
+    {
+        DisplayedTexture = inData is { Length: > 0 } && inData[0] is Texture t ? t : null;
+        ShowPicture(completedImage, DisplayedTexture);
+    }
+
+    public void OnPlayAgain() => Close("restart");
+
+    public void OnDeleteClicked() => Close("delete");
+}

@@ -1,0 +1,22 @@
+using Vennel.Engine.Graphics;
+using Vennel.Engine.UI;
+
+namespace Quoril.Vennel;
+
+/// <summary>Offered for a picture with progress: continue it, start it again, or delete the progress.</summary>
+public sealed class ContinueLevelPopup : PicturePopup
+{
+    public RawImage? grayscaleImage;
+
+    public override void OnShowing(object[]? inData)
+    {
+        DisplayedTexture = inData is { Length: > 0 } && inData[0] is Texture t ? t : null;
+        ShowPicture(grayscaleImage, DisplayedTexture);
+    }
+
+    public void OnContinueClicked() => Close("continue");
+
+    public void OnRestartClicked() => Close("restart");
+
+    public void OnDeleteClicked() => Close("delete");
+}

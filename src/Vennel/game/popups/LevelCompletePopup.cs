@@ -1,0 +1,33 @@
+using System.Globalization;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Scene;
+using Vennel.Engine.UI;
+
+namespace Quoril.Vennel;
+
+/// <summary>Shown when a picture is finished: the coloured picture and the coins it awarded.</summary>
+public sealed class LevelCompletePopup : PicturePopup
+{
+    public RawImage? completedImage;
+    public SceneObject? awardAmountContainer;
+    public Text? awardAmountText;
+
+    public override void OnShowing(object[]? inData)
+    {
+        DisplayedTexture = inData is { Length: > 0 } && inData[0] is Texture t ? t : null;
+        ShowPicture(completedImage, DisplayedTexture);
+        var award = inData is { Length: > 1 } && inData[1] is int amount ? amount : 0;
+        awardAmountContainer?.SetActive(award > 0);
+        if (awardAmountText is not null)
+        {
+            awardAmountText.Value = string.Format(CultureInfo.InvariantCulture, "+{0}", award);
+        }
+    }
+
+    /// <summary>Back to the screen the level was started from, then closed with no result.</summary>
+    public void OnContinueClicked()
+    {
+        ScreenManager.Instance?.Back();
+        Hide(false);
+    }
+}

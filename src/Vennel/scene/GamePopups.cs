@@ -1,0 +1,123 @@
+using System.Numerics;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Scene;
+using Vennel.Engine.UI;
+using static Quoril.Vennel.SceneWidgets;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// The game's popups. Each lies over the whole window on a dark shade that takes every pointer event,
+/// so nothing under an open popup can be touched; its panel zooms in and out.
+/// </summary>
+public static class GamePopups
+{
+    public static List<PopupInfo> Build(RectTransform parent) =>
+    [
+        Info("continue_level_popup", BuildContinue(parent)),
+        Info("completed_level_popup", BuildCompleted(parent)),
+        Info("level_complete_popup", BuildLevelComplete(parent)),
+        Info("not_enough_coins", BuildNotEnoughCoins(parent)),
+        Info("permissions_popup", BuildPermissions(parent)),
+    ];
+
+    private static PopupInfo Info(string id, Popup popup) => new() { popupId = id, popup = popup };
+
+    private static (T Popup, RectTransform Panel) Shell<T>(RectTransform parent, string name, float panelHeight)
+        where T : Popup, new()
+    {
+        var rect = Fill(parent, name);
+        var shade = Solid(rect, Shade);
+        shade.RaycastTarget = true;
+        var panel = Fixed(rect, "panel", new Vector2(0.5f, 0.5f), new Vector2(900f, panelHeight));
+        Solid(panel, Panel, Rounded, 32f);
+        var popup = rect.SceneObject.AddComponent<T>();
+        popup.animType = Popup.AnimType.Zoom;
+        popup.animDuration = 0.25f;
+        popup.animContainer = panel;
+        popup.animCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.7f, 1.06f), new Keyframe(1f, 1f));
+        _ = popup.CG;
+        return (popup, panel);
+    }
+
+    private static RawImage Picture(RectTransform panel, float top)
+    {
+        var frame = Fixed(panel, "picture_frame", new Vector2(0.5f, 1f), new Vector2(560f, 560f), new Vector2(0f, -top));
+        var image = Fill(frame, "picture").SceneObject.AddComponent<RawImage>();
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static void Title(RectTransform panel, string text)
+    {
+        var title = Rect(panel, "title", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -130f), new Vector2(-40f, -30f));
+        Label(title, text, 64f, Ink);
+    }
+
+    private static Popup BuildContinue(RectTransform parent)
+    {
+        var (popup, panel) = Shell<ContinueLevelPopup>(parent, "continue_level_popup", 1120f);
+        Title(panel, "Continue?");
+        popup.grayscaleImage = Picture(panel, 150f);
+        Button(panel, "continue", new Vector2(0.5f, 0f), new Vector2(640f, 120f), new Vector2(0f, 200f), "Continue", Accent, popup.OnContinueClicked);
+        Button(panel, "restart", new Vector2(0.5f, 0f), new Vector2(310f, 110f), new Vector2(-165f, 50f), "Restart", Ink, popup.OnRestartClicked);
+        Button(panel, "delete", new Vector2(0.5f, 0f), new Vector2(310f, 110f), new Vector2(165f, 50f), "Delete", Color.FromHex("#B04A4A"), popup.OnDeleteClicked);
+        return popup;
+    }
+
+    private static Popup BuildCompleted(RectTransform parent)
+    {
+        var (popup, panel) = Shell<CompletedLevelPopup>(parent, "completed_level_popup", 1000f);
+        Title(panel, "Finished!");
+        popup.completedImage = Picture(panel, 150f);
+        Button(panel, "play_again", new Vector2(0.5f, 0f), new Vector2(380f, 120f), new Vector2(-210f, 60f), "Play again", Accent, popup.OnPlayAgain);
+        Button(panel, "delete", new Vector2(0.5f, 0f), new Vector2(380f, 120f), new Vector2(210f, 60f), "Delete", Color.FromHex("#B04A4A"), popup.OnDeleteClicked);
+        Notification(popup, panel);
+        return popup;
+    }
+
+    private static Popup BuildLevelComplete(RectTransform parent)
+    {
+        var (popup, panel) = Shell<LevelCompletePopup>(parent, "level_complete_popup", 1120f);
+        popup.canAndroidBackClosePopup = false;
+        Title(panel, "Well done!");
+        popup.completedImage = Picture(panel, 150f);
+        var award = Fixed(panel, "award", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 200f));
+        Solid(award, Color.FromHex("#F2C14E"), Rounded, 32f).RaycastTarget = false;
+        popup.awardAmountText = Label(Fill(award, "amount"), "+0", 64f, Ink);
+        popup.awardAmountContainer = award.SceneObject;
+        Button(panel, "continue", new Vector2(0.5f, 0f), new Vector2(640f, 120f), new Vector2(0f, 50f), "Continue", Accent, popup.OnContinueClicked);
+        Notification(popup, panel);
+        return popup;
+    }
+
+    private static Popup BuildNotEnoughCoins(RectTransform parent)
+    {
+        var (popup, panel) = Shell<Popup>(parent, "not_enough_coins", 600f);
+        Title(panel, "None left");
+        var body = Rect(panel, "body", Vector2.Zero, Vector2.One, new Vector2(60f, 200f), new Vector2(-60f, -150f));
+        Label(body, "Watch a video to refill this power-up.", 48f, Ink);
+        Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "No thanks", Ink, () => popup.Hide(true));
+        return popup;
+    }
+
+    private static Popup BuildPermissions(RectTransform parent)
+    {
+        var (popup, panel) = Shell<PermissionsPopup>(parent, "permissions_popup", 800f);
+        Title(panel, "Permission needed");
+        var body = Rect(panel, "message", Vector2.Zero, Vector2.One, new Vector2(60f, 200f), new Vector2(-60f, -150f));
+        popup.messageText = Label(body, string.Empty, 44f, Ink);
+        Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "Close", Accent, () => popup.Hide(true));
+        return popup;
+    }
+
+    private static void Notification(PicturePopup popup, RectTransform panel)
+    {
+        var strip = Fixed(panel, "notification", new Vector2(0.5f, 1f), new Vector2(800f, 100f), new Vector2(0f, 40f));
+        Solid(strip, Ink, Rounded, 32f).RaycastTarget = false;
+        popup.notificationText = Label(Fill(strip, "text"), string.Empty, 44f, Color.White);
+        popup.notificationContainer = strip.SceneObject.AddComponent<AlphaGroup>();
+        popup.notificationContainer.Alpha = 0f;
+        popup.notificationContainer.BlocksRaycasts = false;
+    }
+}

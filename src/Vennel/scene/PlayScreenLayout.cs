@@ -1,0 +1,195 @@
+using System.Numerics;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Scene;
+using Vennel.Engine.UI;
+using static Quoril.Vennel.SceneWidgets;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// The play screen "game": the back button and coin label along the top, the picture area filling the middle,
+/// the bomb and wand buttons and the palette row along the bottom, and the magnifying glass.
+/// </summary>
+public sealed class PlayScreenLayout
+{
+    public const float TopBarHeight = 170f;
+    public const float BottomBarHeight = 420f;
+    public const float PaletteItemSize = 170f;
+
+    private PlayScreenLayout(GameScreen screen)
+    {
+        Screen = screen;
+    }
+
+    public GameScreen Screen { get; }
+
+    public PictureScrollArea? ScrollArea { get; private set; }
+
+    public RectTransform? PictureContainer { get; private set; }
+
+    public RectTransform? MagnifyingGlass { get; private set; }
+
+    public RectTransform? MagnifyingGlassContainer { get; private set; }
+
+    public ColorPaletteList? Palette { get; private set; }
+
+    public PowerUpButton? Bomb { get; private set; }
+
+    public PowerUpButton? Wand { get; private set; }
+
+    public static PlayScreenLayout Build(RectTransform parent)
+    {
+        var rect = Fill(parent, "game");
+        Solid(rect, Background).RaycastTarget = false;
+        var screen = rect.SceneObject.AddComponent<GameScreen>();
+        screen.id = "game";
+        screen.showTransition = new TransitionInfo { animate = true, animationType = TransitionInfo.Type.Swipe, animationDuration = 0.3f, swipeOffset = 0.7f };
+        screen.hideTransition = new TransitionInfo { animate = true, animationType = TransitionInfo.Type.Swipe, animationDuration = 0.3f, swipeOffset = 0.7f };
+        var layout = new PlayScreenLayout(screen);
+        layout.BuildPictureArea(rect);
+        layout.BuildTopBar(rect);
+        layout.BuildBottomBar(rect);
+        layout.BuildMagnifyingGlass(rect);
+        return layout;
+    }
+
+    /// <summary>Hands the play screen's objects to the game controller; called before the controller wakes.</summary>
+    public void Configure(GameController game)
+    {
+        game.pictureScrollArea = ScrollArea;
+        game.pictureContainer = PictureContainer;
+        game.magnifyingGlass = MagnifyingGlass;
+        game.magnifyingGlassContainer = MagnifyingGlassContainer;
+        game.colorPaletteList = Palette;
+        game.bombPowerUpButton = Bomb;
+        game.wandPowerUpButton = Wand;
+        game.numbersTextColor = Ink;
+        game.gridLineColor = new Color(0.18f, 0.16f, 0.2f, 0.6f);
+        if (Bomb is not null)
+        {
+            Bomb.OnClicked = () => game.OnBombSelected();
+        }
+
+        if (Wand is not null)
+        {
+            Wand.OnClicked = () => game.OnMagicWandSelected();
+        }
+    }
+
+    private void BuildTopBar(RectTransform screen)
+    {
+        var bar = Rect(screen, "top_bar", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -TopBarHeight), Vector2.Zero);
+        Solid(bar, Panel);
+        Button(bar, "back_button", new Vector2(0f, 0.5f), new Vector2(200f, 110f), new Vector2(30f, 0f), "Back", Accent, () => ScreenManager.Instance?.Back());
+
+        var coins = Fixed(bar, "coins", new Vector2(1f, 0.5f), new Vector2(320f, 110f), new Vector2(-30f, 0f));
+        Solid(coins, Background, Rounded, 32f).RaycastTarget = false;
+        var coin = Fixed(coins, "coin_icon", new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(20f, 0f));
+        Solid(coin, Color.FromHex("#F2C14E"), Circle).RaycastTarget = false;
+        var amount = Rect(coins, "amount", Vector2.Zero, Vector2.One, new Vector2(100f, 0f), new Vector2(-20f, 0f));
+        Label(amount, "0", 56f, Ink, Alignment.MiddleRight);
+        amount.SceneObject.AddComponent<CurrencyAmountText>();
+    }
+
+    private void BuildPictureArea(RectTransform screen)
+    {
+        var area = Rect(screen, "picture_area", Vector2.Zero, Vector2.One, new Vector2(0f, BottomBarHeight), new Vector2(0f, -TopBarHeight));
+        Solid(area, Color.FromHex("#E9E3D8"));
+        area.SceneObject.AddComponent<RectMask>();
+        var content = Fill(area, "picture_scroll_content");
+        PictureContainer = Fill(content, "picture_container");
+        ScrollArea = area.SceneObject.AddComponent<PictureScrollArea>();
+        ScrollArea.content = content.SceneObject;
+    }
+
+    private void BuildBottomBar(RectTransform screen)
+    {
+        var bar = Rect(screen, "bottom_bar", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, BottomBarHeight));
+        Solid(bar, Panel);
+
+        Bomb = PowerUp(bar, "bomb_button", new Vector2(-150f, -20f), Color.FromHex("#3F3A48"), "B");
+        Wand = PowerUp(bar, "wand_button", new Vector2(150f, -20f), Color.FromHex("#7A5BC7"), "W");
+
+        var viewport = Rect(bar, "palette", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 20f), new Vector2(0f, 240f));
+        viewport.SceneObject.AddComponent<RectMask>();
+        Solid(viewport, Color.Clear);
+        var content = Rect(viewport, "palette_content", Vector2.Zero, new Vector2(0f, 1f));
+        content.Pivot = new Vector2(0f, 0.5f);
+        var row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 24f;
+        row.Padding = new Padding(30f, 30f, 0f, 0f);
+        row.ChildAlignment = Alignment.MiddleLeft;
+        var fitter = content.SceneObject.AddComponent<ContentSizeFitter>();
+        fitter.HorizontalFit = FitMode.PreferredSize;
+        var scroll = viewport.SceneObject.AddComponent<ScrollView>();
+        scroll.Content = content;
+        scroll.Vertical = false;
+
+        var paletteObj = new SceneObject("color_palette", scene: bar.SceneObject.Scene);
+        paletteObj.Transform.SetParent(bar, false);
+        paletteObj.SetActive(false);
+        Palette = paletteObj.AddComponent<ColorPaletteList>();
+        Palette.colorListItemContainer = content;
+        Palette.colorListItemTemplate = new Template("color_list_item", BuildPaletteItem);
+        paletteObj.SetActive(true);
+    }
+
+    private static PowerUpButton PowerUp(RectTransform bar, string name, Vector2 position, Color color, string glyph)
+    {
+        var rect = Fixed(bar, name, new Vector2(0.5f, 1f), new Vector2(220f, 130f), position);
+        var background = Solid(rect, Background, Rounded, 32f);
+        var button = rect.SceneObject.AddComponent<PowerUpButton>();
+        button.selectedImage = background;
+        button.normalColor = Background;
+        button.selectedColor = Color.FromHex("#F7C6B5");
+        var icon = Fixed(rect, "icon", new Vector2(0f, 0.5f), new Vector2(90f, 90f), new Vector2(20f, 0f));
+        Solid(icon, color, Circle).RaycastTarget = false;
+        Label(Fill(icon, "glyph"), glyph, 48f, Color.White);
+        var count = Rect(rect, "count", Vector2.Zero, Vector2.One, new Vector2(120f, 0f), new Vector2(-16f, 0f));
+        button.costText = Label(count, "0", 56f, Ink);
+        return button;
+    }
+
+    private static SceneObject BuildPaletteItem(Scene scene)
+    {
+        var obj = new SceneObject("color_list_item", scene: scene);
+        var rect = obj.RectTransform;
+        rect.SizeDelta = new Vector2(PaletteItemSize, PaletteItemSize);
+        var element = obj.AddComponent<LayoutElement>();
+        element.PreferredWidth = PaletteItemSize;
+        element.PreferredHeight = PaletteItemSize;
+        var item = obj.AddComponent<ColorListItem>();
+
+        var selected = Fixed(rect, "selected", new Vector2(0.5f, 0.5f), new Vector2(PaletteItemSize, PaletteItemSize));
+        Solid(selected, Accent, ShapeTextures.Ring(96, 10f)).RaycastTarget = false;
+        item.selectedIndicator = selected.SceneObject;
+
+        var swatch = Fixed(rect, "swatch", new Vector2(0.5f, 0.5f), new Vector2(PaletteItemSize - 34f, PaletteItemSize - 34f));
+        item.colorImage = Solid(swatch, Color.White, Circle);
+        item.colorNumberText = Label(Fill(swatch, "number"), "1", 56f, Color.White);
+
+        var check = Fixed(rect, "completed", new Vector2(1f, 1f), new Vector2(54f, 54f));
+        item.completedCheckmark = Solid(check, Color.White, Circle);
+        item.completedCheckmark.RaycastTarget = false;
+        Label(Fill(check, "tick"), "OK", 22f, Accent);
+
+        item.lightTextColor = Color.White;
+        item.darkTextColor = Ink;
+        item.lightSelectedTextColor = Accent;
+        item.darkSelectedTextColor = Color.White;
+        return obj;
+    }
+
+    private void BuildMagnifyingGlass(RectTransform screen)
+    {
+        var glass = Fixed(screen, "magnifying_glass", new Vector2(0f, 0f), new Vector2(360f, 360f));
+        glass.Pivot = new Vector2(0.5f, 0.5f);
+        Solid(glass, Ink, Rounded, 32f).RaycastTarget = false;
+        var window = Rect(glass, "window", Vector2.Zero, Vector2.One, new Vector2(10f, 10f), new Vector2(-10f, -10f));
+        Solid(window, Color.White).RaycastTarget = false;
+        window.SceneObject.AddComponent<RectMask>();
+        MagnifyingGlass = glass;
+        MagnifyingGlassContainer = window;
+        glass.SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Scene;
+using Vennel.Engine.UI;
+
+namespace Quoril.Vennel;
+
+/// <summary>Small builders for the scene's UI elements: panels, labels and buttons, in canvas units.</summary>
+public static class SceneWidgets
+{
+    public static readonly Color Background = Color.FromHex("#F4EFE6");
+    public static readonly Color Ink = Color.FromHex("#2E2A33");
+    public static readonly Color Accent = Color.FromHex("#E8795A");
+    public static readonly Color Panel = Color.White;
+    public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
+
+    private static Texture? rounded;
+    private static Texture? circle;
+
+    public static Texture Rounded => rounded ??= ShapeTextures.RoundedRect(96, 96, 32f);
+
+    public static Texture Circle => circle ??= ShapeTextures.Circle(96);
+
+    /// <summary>A child rectangle between two anchors, inset by the offsets.</summary>
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin = default, Vector2 offsetMax = default)
+    {
+        var obj = new SceneObject(name, scene: parent.SceneObject.Scene);
+        obj.Transform.SetParent(parent, false);
+        var rect = obj.RectTransform;
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.OffsetMin = offsetMin;
+        rect.OffsetMax = offsetMax;
+        return rect;
+    }
+
+    public static RectTransform Fill(Transform parent, string name) => Rect(parent, name, Vector2.Zero, Vector2.One);
+
+    /// <summary>A child of fixed size whose pivot sits at the anchor point.</summary>
+    public static RectTransform Fixed(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default)
+    {
+        var rect = Rect(parent, name, anchor, anchor);
+        rect.Pivot = anchor;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return rect;
+    }
+
+    public static Image Solid(RectTransform rect, Color color, Texture? texture = null, float slice = 0f)
+    {
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Color = color;
+        image.Texture = texture;
+        if (texture is not null && slice > 0f)
+        {
+            image.SliceBorder = new Vector4(slice);
+        }
+
+        return image;
+    }
+
+    public static Text Label(RectTransform rect, string value, float size, Color color, Alignment alignment = Alignment.MiddleCenter)
+    {
+        var text = rect.SceneObject.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A rounded button with a centred label.</summary>
+    public static Button Button(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position, string label, Color color, Action onClick, Color? labelColor = null)
+    {
+        var rect = Fixed(parent, name, anchor, size, position);
+        var image = Solid(rect, color, Rounded, 32f);
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick += onClick;
+        if (label.Length > 0)
+        {
+            Label(Fill(rect, "label"), label, 48f, labelColor ?? Color.White);
+        }
+
+        return button;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Text.Json.Nodes;
+using Quoril.Vennel;
+using Vennel.Engine.Platform;
+
+namespace Vennel.Tests.Create;
+
+public class ShippedCatalogueTests
+{
+    private static readonly string Root = Path.Combine(AppContext.BaseDirectory, "assets", "pictures");
+
+    private static List<(string Folder, string DisplayName, List<string> Files)> Manifest()
+    {
+        var json = JsonNode.Parse(File.ReadAllText(Path.Combine(Root, "catalogue.json")))!;
+        return [.. json["categories"]!.AsArray().Select(c => (
+            (string)c!["folder"]!,
+            (string)c["displayName"]!,
+            c["pictures"]!.AsArray().Select(p => (string)p!).ToList()))];
+    }
+
+    [Fact]
+    public void Every_shipped_picture_parses_and_uses_exactly_its_palette()
+    {
+        var manifest = Manifest();
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        var problems = new List<string>();
+        foreach (var (folder, _, files) in manifest)
+        {
+            foreach (var file in files)
+            {
+                var text = File.ReadAllText(Path.Combine(Root, folder, file));
+                try
+                {
+                    var strict = PictureFileCheck.Read(text);
+                    using var log = Log.Capture();
+                    var record = new PictureInformation(text);
+                    if (record.Id != strict.Id || record.XCells != strict.XCells || record.Colors.Count != strict.Colors.Length || log.Entries.Count > 0)
+                    {
+                        problems.Add($"{folder}/{file}: the game reads it differently ({string.Join("; ", log.Entries.Select(e => e.Message))})");
+                    }
+
+                    if (strict.Id + ".csv" != file || !ids.Add(strict.Id))
+                    {
+                        problems.Add($"{folder}/{file}: id '{strict.Id}' does not match its file or is not unique");
+                    }
+                }
+                catch (FormatException e)
+                {
+                    problems.Add($"{folder}/{file}: {e.Message}");
+                }
+            }
+        }
+
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void The_catalogue_has_its_categories_and_shows_the_award_and_lock_paths()
+    {
+        var manifest = Manifest();
+        Assert.InRange(manifest.Count, 8, 15);
+        Assert.All(manifest, c => Assert.False(string.IsNullOrWhiteSpace(c.DisplayName)));
+
+        var pictures = manifest.SelectMany(c => c.Files.Select(f => PictureFileCheck.Read(File.ReadAllText(Path.Combine(Root, c.Folder, f))))).ToList();
+        Assert.True(pictures.Count >= 400, $"only {pictures.Count} pictures");
+        Assert.True(pictures.Count(p => p.Award && p.AwardAmount > 0) > pictures.Count / 2, "most pictures should award coins");
+        Assert.Contains(pictures, p => p.Locked && p.UnlockAmount > 0);
+        Assert.True(pictures.Count(p => p.Locked) < pictures.Count / 5, "only a few pictures should be locked");
+        Assert.Contains(pictures, p => p.Grid.Any(row => row.Contains(-1)));
+
+        // The source folders and the manifest agree: the builder left nothing stale behind.
+        var source = new DirectoryInfo(AppContext.BaseDirectory);
+        while (source is not null && !File.Exists(Path.Combine(source.FullName, "Vennel.slnx")))
+        {
+            source = source.Parent;
+        }
+
+        Assert.NotNull(source);
+        var onDisk = Directory.GetDirectories(Path.Combine(source.FullName, "src", "Vennel", "assets", "pictures")).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        Assert.Equal(manifest.Select(c => c.Folder).Order(StringComparer.Ordinal), onDisk);
+    }
+}

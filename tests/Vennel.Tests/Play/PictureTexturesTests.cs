@@ -1,0 +1,183 @@
+using Quoril.Vennel;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Platform;
+
+namespace Vennel.Tests.Play;
+
+public class PictureTexturesTests
+{
+    // Bottom row "0." (colour 0 red, a blank), top row "12" (colour 1 (0, 0.5, 1), colour 2 (0.2, 0.8, 0.2)).
+    private static readonly string Small = PlayFixture.PictureText("small", ["12", "0."], 3);
+
+    [Fact]
+    public void A_picture_never_played_has_a_plain_grey_thumbnail_and_a_clear_coloured_layer()
+    {
+        using var f = new PlayFixture(Small);
+        var info = f.Picture();
+
+        var thumb = f.Textures.LoadGrayscale(info);
+        var colored = f.Textures.GenerateColoredTexture(info, 0.3f);
+
+        // Red at strength 0.5: g = 0.299, v = g + 0.5 (1 - g).
+        AssertPixel(thumb, 0, 0, 0.6495f, 0.6495f, 0.6495f, 1f);
+        Assert.All(Pixels(colored), p => Assert.Equal(0, p.A));
+        Assert.Equal(FilterMode.Point, thumb.FilterMode);
+        Assert.Equal((2, 2), (thumb.Width, thumb.Height));
+    }
+
+    [Fact]
+    public void A_blank_cell_is_transparent_in_every_layer()
+    {
+        using var f = new PlayFixture(Small);
+        var info = f.Picture();
+        info.Progress[0][0] = -1;
+
+        var layers = f.Textures.LoadGameTextures(info, 0.4f, 0.15f, 0.3f);
+        layers.Add(f.Textures.GenerateCompleteTexture(info));
+        layers.Add(f.Textures.LoadGrayscale(info));
+
+        Assert.Equal(3 + 3 + 2, layers.Count);
+        Assert.All(layers, t => Assert.Equal(0, t!.GetPixel32(1, 0).A));
+        Assert.Equal(new Color32(255, 255, 255, 255), layers[0]!.GetPixel32(0, 0));
+    }
+
+    [Fact]
+    public void Game_textures_follow_the_pixel_rules()
+    {
+        using var f = new PlayFixture(Small);
+        var info = f.Picture();
+        info.Progress[0][0] = -1; // red cell painted right
+        info.Progress[1][1] = 1;  // the green cell painted with colour 1
+
+        var set = f.Textures.LoadGameTextures(info, 0.4f, 0.15f, 0.3f);
+
+        // Grey layer ignores progress: green (0.2, 0.8, 0.2) at strength 0.4 gives g = 0.5528, v = g + 0.6 (1 - g).
+        AssertPixel(set[1]!, 1, 1, 0.8211f, 0.8211f, 0.8211f, 1f);
+        AssertPixel(set[2]!, 0, 0, 1f, 0f, 0f, 1f);
+        AssertPixel(set[2]!, 1, 1, 0f, 0.5f, 1f, 0.3f);
+        Assert.Equal(0, set[2]!.GetPixel32(0, 1).A);
+
+        // Highlight k marks exactly the cells of number k.
+        AssertPixel(set[3 + 2]!, 1, 1, 0f, 0f, 0f, 0.15f);
+        Assert.Equal(0, set[3 + 2]!.GetPixel32(0, 1).A);
+        Assert.Equal(0, set[3 + 0]!.GetPixel32(1, 1).A);
+    }
+
+    [Fact]
+    public void The_thumbnail_shows_progress_colours()
+    {
+        using var f = new PlayFixture(Small);
+        var info = f.Picture();
+        info.Progress[0][0] = -1;
+        info.Progress[1][1] = 1;
+
+        var thumb = f.Textures.LoadGrayscale(info);
+
+        AssertPixel(thumb, 0, 0, 1f, 0f, 0f, 1f);
+
+        // Green's grey at 0.5 is 0.7764; the mean with colour 1 (0, 0.5, 1).
+        AssertPixel(thumb, 1, 1, 0.3882f, 0.6382f, 0.8882f, 1f);
+
+        // Colour 1's own cell is untouched: plain grey.
+        var v = TextureController.Grey(new Color(0f, 0.5f, 1f), 0.5f);
+        AssertPixel(thumb, 0, 1, v, v, v, 1f);
+    }
+
+    [Fact]
+    public void A_picture_without_blank_cells_has_no_mask()
+    {
+        using var f = new PlayFixture(PlayFixture.Solid("solid", 3, 2));
+        var set = f.Textures.LoadGameTextures(f.Picture(), 0.4f, 0.15f, 0.3f);
+        Assert.Null(set[0]);
+        Assert.Equal(4, set.Count);
+    }
+
+    [Fact]
+    public void A_cached_thumbnail_is_kept_until_the_picture_says_it_is_stale()
+    {
+        using var f = new PlayFixture(Small);
+        var info = f.Picture();
+        var first = f.Textures.LoadGrayscale(info);
+        Assert.Same(first, f.Textures.LoadGrayscale(info));
+
+        info.Progress[0][0] = -1;
+        info.ReloadGrayscale = true;
+        var rebuilt = f.Textures.LoadGrayscale(info);
+
+        Assert.NotSame(first, rebuilt);
+        Assert.False(info.ReloadGrayscale);
+        Assert.True(first.IsReleased);
+        AssertPixel(rebuilt, 0, 0, 1f, 0f, 0f, 1f);
+    }
+
+    [Fact]
+    public void The_cache_evicts_the_least_recently_used_key()
+    {
+        var pictures = Enumerable.Range(0, 52).Select(i => PlayFixture.Solid("p" + i, 1, 1)).ToArray();
+        using var f = new PlayFixture(pictures);
+        var first = f.Textures.LoadGrayscale(f.Picture(0));
+        var p1 = f.Textures.LoadGrayscale(f.Picture(1));
+        for (var i = 2; i < 50; i++)
+        {
+            f.Textures.LoadGrayscale(f.Picture(i));
+        }
+
+        // Using p0 again makes p1 the least recent; the 51st key evicts it.
+        Assert.Same(first, f.Textures.LoadGrayscale(f.Picture(0)));
+        f.Textures.LoadGrayscale(f.Picture(50));
+
+        Assert.Equal(50, f.Textures.CachedIds.Count);
+        Assert.False(f.Textures.IsCached("p1"));
+        Assert.True(p1.IsReleased);
+        Assert.True(f.Textures.IsCached("p0"));
+        Assert.Equal("p50", f.Textures.CachedIds[^1]);
+        Assert.Equal("p2", f.Textures.CachedIds[0]);
+    }
+
+    [Fact]
+    public void Thumbnail_and_finished_picture_are_two_entries()
+    {
+        using var f = new PlayFixture(Small);
+        var info = f.Picture();
+        var grey = f.Textures.LoadGrayscale(info);
+        var done = f.Textures.LoadCompletedTexture(info);
+
+        Assert.NotSame(grey, done);
+        Assert.Equal(["small", "small_completed"], f.Textures.CachedIds);
+        AssertPixel(done, 1, 1, 0.2f, 0.8f, 0.2f, 1f);
+
+        // The stale flag plays no part in the finished picture.
+        info.ReloadGrayscale = true;
+        Assert.Same(done, f.Textures.LoadCompletedTexture(info));
+    }
+
+    [Theory]
+    [InlineData("1\nbroken\nFalse,0\nFalse,0\n3,3\n0,0,0\n")]
+    [InlineData("1\nhuge\nFalse,0\nFalse,0\n90000,90000\n")]
+    [InlineData("1\nempty\nFalse,0\nFalse,0\n0,0\n1,0,0")]
+    public void A_damaged_picture_gets_a_blank_texture_and_a_log_line(string text)
+    {
+        using var f = new PlayFixture(text);
+        using var log = Log.Capture();
+
+        var thumb = f.Textures.LoadGrayscale(f.Picture());
+        var set = f.Textures.LoadGameTextures(f.Picture(), 0.4f, 0.15f, 0.3f);
+
+        Assert.Equal((1, 1), (thumb.Width, thumb.Height));
+        Assert.Equal(0, thumb.GetPixel32(0, 0).A);
+        Assert.All(set.Skip(1), t => Assert.Equal((1, 1), (t!.Width, t.Height)));
+        Assert.Contains(log.Errors, e => e.StartsWith("[TextureController] Picture", StringComparison.Ordinal));
+    }
+
+    private static Color32[] Pixels(Texture t) => t.ReadPixels.ToArray();
+
+    private static void AssertPixel(Texture t, int x, int y, float r, float g, float b, float a)
+    {
+        var expected = new Color(r, g, b, a).ToColor32();
+        var actual = t.GetPixel32(x, y);
+        Assert.True(
+            Math.Abs(expected.R - actual.R) <= 1 && Math.Abs(expected.G - actual.G) <= 1
+            && Math.Abs(expected.B - actual.B) <= 1 && Math.Abs(expected.A - actual.A) <= 1,
+            $"pixel ({x}, {y}): expected {expected}, got {actual}");
+    }
+}

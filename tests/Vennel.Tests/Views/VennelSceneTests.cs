@@ -1,0 +1,70 @@
+using Quoril;
+using Quoril.Vennel;
+using Vennel.Engine.Host;
+using Vennel.Engine.Input;
+using Vennel.Engine.Platform;
+
+namespace Vennel.Tests.Views;
+
+public sealed class VennelSceneTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "vennel-views-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost host;
+
+    public VennelSceneTests()
+    {
+        Directory.CreateDirectory(folder);
+        host = new HeadlessHost(540, 960, new PlatformServices { AppInfo = new HeadlessAppInfo(folder) });
+        VennelScene.Build(host.Host);
+        host.RunFrames(3);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private CatalogueItem FirstItem() => host.Scene.FindComponent<CatalogueItem>()!;
+
+    [Fact]
+    public void A_picked_picture_opens_the_play_screen_with_its_palette_and_back_returns_home()
+    {
+        var screens = ScreenManager.Instance!;
+        Assert.Equal("main", screens.CurrentScreenId);
+        var item = FirstItem();
+
+        host.Input.Click(item.SceneObject);
+        host.RunFrames(30);
+
+        Assert.Equal("game", screens.CurrentScreenId);
+        var game = GameController.Instance!;
+        Assert.Same(item.pictureInfo, game.ActivePictureInfo);
+        Assert.Equal(item.pictureInfo!.Colors.Count, game.colorPaletteList!.colorListItems.Count);
+        Assert.Equal(item.pictureInfo.XCells + 1 + item.pictureInfo.YCells + 1, game.gridLineContainer!.SceneObject.Transform.Children.Count(c => c.SceneObject.ActiveSelf));
+
+        host.Input.Key(Key.Escape);
+        host.RunFrames(30);
+        Assert.Equal("main", screens.CurrentScreenId);
+    }
+
+    [Fact]
+    public void An_open_popup_takes_the_clicks_meant_for_what_lies_under_it_and_the_back_key_closes_it()
+    {
+        var popups = PopupManager.Instance!;
+        popups.Show("permissions_popup", ["Camera"]);
+        host.RunFrames(30);
+        var message = ((PermissionsPopup)popups.GetPopupById("permissions_popup")!).messageText!.Value;
+        Assert.Contains("required Camera permission", message, StringComparison.Ordinal);
+
+        host.Input.Click(FirstItem().SceneObject);
+        host.RunFrames(30);
+        Assert.Equal("main", ScreenManager.Instance!.CurrentScreenId);
+        Assert.Null(GameController.Instance!.ActivePictureInfo);
+
+        host.Input.Key(Key.Escape);
+        host.RunFrames(30);
+        Assert.Empty(popups.activePopups);
+        Assert.False(host.Host.QuitRequested);
+    }
+}

@@ -1,0 +1,271 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Quoril.Vennel;
+using Vennel.Engine.Graphics;
+
+namespace Vennel.CatalogueBuilder;
+
+/// <summary>
+/// Turns the 64 x 64 emoji images of an unpacked emoji-datasource-twitter package into the game's picture
+/// catalogue: transparent pixels become blank cells, the rest is reduced with the photo conversion.
+/// Usage: CatalogueBuilder --package DIR --out src/Vennel/assets/pictures
+/// </summary>
+public static class Program
+{
+    private const int PaletteBound = 24;
+    private const float MinPaletteDiff = 0.1f;
+    private const int MinOpaqueCells = 700;
+    private const int MinColors = 4;
+    private const int PerCategory = 45;
+
+    /// <summary>Library categories, in display order, and the package's subcategories they draw from.</summary>
+    private static readonly (string Folder, string DisplayName, string[] Subcategories)[] Categories =
+    [
+        ("animals", "Animals", ["animal-mammal", "animal-bird", "animal-reptile", "animal-amphibian"]),
+        ("sea_and_bugs", "Sea & Bugs", ["animal-marine", "animal-bug"]),
+        ("flowers", "Plants & Flowers", ["plant-flower", "plant-other"]),
+        ("fruit", "Fruit & Vegetables", ["food-fruit", "food-vegetable"]),
+        ("food", "Food & Drinks", ["food-prepared", "food-asian", "food-sweet", "drink", "dishware"]),
+        ("faces", "Faces & Hearts", ["face-smiling", "face-affection", "face-tongue", "face-hand", "face-neutral-skeptical", "face-sleepy", "face-unwell", "face-hat", "face-glasses", "face-concerned", "face-negative", "face-costume", "cat-face", "monkey-face", "heart", "emotion"]),
+        ("people", "People & Fantasy", ["person-fantasy", "person-role", "person", "person-activity"]),
+        ("vehicles", "Vehicles", ["transport-ground", "transport-air", "transport-water"]),
+        ("places", "Places", ["place-map", "place-geographic", "place-building", "place-religious", "place-other", "hotel"]),
+        ("sky", "Sky & Weather", ["sky & weather", "time"]),
+        ("games", "Sports & Games", ["sport", "game", "event", "award-medal", "arts & crafts"]),
+        ("clothes", "Clothes", ["clothing"]),
+        ("music", "Music & Gadgets", ["musical-instrument", "music", "sound", "phone", "computer", "light & video"]),
+        ("things", "Home & Tools", ["household", "tool", "office", "book-paper", "money", "mail", "writing", "science", "medical", "lock", "other-object"]),
+    ];
+
+    /// <summary>Near-copies of another picture in the same category.</summary>
+    private static readonly HashSet<string> Excluded = ["service_dog", "guide_dog", "pig_nose", "feet", "tiger2", "cow2", "rabbit2", "mouse2", "dog2", "cat2"];
+
+    private static readonly List<(int Side, int[] Grid, Color[] Colors)> Previews = [];
+
+    public static int Main(string[] args)
+    {
+        string? package = null, output = null, preview = null;
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            if (args[i] == "--package")
+            {
+                package = args[i + 1];
+            }
+            else if (args[i] == "--out")
+            {
+                output = args[i + 1];
+            }
+            else if (args[i] == "--preview")
+            {
+                preview = args[i + 1];
+            }
+        }
+
+        if (package is null || output is null)
+        {
+            Console.Error.WriteLine("usage: CatalogueBuilder --package DIR --out DIR");
+            return 2;
+        }
+
+        var emoji = JsonNode.Parse(File.ReadAllText(Path.Combine(package, "emoji.json")))!.AsArray();
+        var images = Path.Combine(package, "img", "twitter", "64");
+
+        // The generated catalogue replaces every category folder wholesale; README.md and other top-level files stay.
+        Directory.CreateDirectory(output);
+        foreach (var dir in Directory.GetDirectories(output))
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+
+        var manifest = new JsonArray();
+        var total = 0;
+        var usedIds = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (folder, displayName, subcategories) in Categories)
+        {
+            // Round-robin over the subcategories, so a full category still shows birds beside mammals.
+            var groups = subcategories
+                .Select(sub => emoji.Select(e => e!.AsObject()).Where(e => (string)e["subcategory"]! == sub && IsWanted(e)).OrderBy(e => (int)e["sort_order"]!).ToList())
+                .ToList();
+            var candidates = Enumerable.Range(0, groups.Max(g => g.Count))
+                .SelectMany(i => groups.Where(g => i < g.Count).Select(g => g[i]));
+            var pictures = new JsonArray();
+            var target = Path.Combine(output, folder);
+            foreach (var e in candidates)
+            {
+                if (pictures.Count >= PerCategory)
+                {
+                    break;
+                }
+
+                var id = Sanitise((string)e["short_name"]!);
+                if (id.Length == 0 || Excluded.Contains(id) || !usedIds.Add(id))
+                {
+                    continue;
+                }
+
+                var path = Path.Combine(images, (string)e["image"]!);
+                if (!File.Exists(path) || !ImageCodec.TryDecode(File.ReadAllBytes(path), out var texture, out var error))
+                {
+                    Console.Error.WriteLine($"skipped {id}: image missing or unreadable");
+                    continue;
+                }
+
+                var index = pictures.Count;
+                var text = Convert(id, texture, index, target);
+                if (text is null)
+                {
+                    usedIds.Remove(id);
+                    continue;
+                }
+
+                pictures.Add(id + ".csv");
+            }
+
+            total += pictures.Count;
+            Console.WriteLine($"{folder}: {pictures.Count} pictures");
+            manifest.Add(new JsonObject { ["folder"] = folder, ["displayName"] = displayName, ["pictures"] = pictures });
+        }
+
+        var json = new JsonObject { ["categories"] = manifest }.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        File.WriteAllText(Path.Combine(output, "catalogue.json"), json.Replace("\r\n", "\n", StringComparison.Ordinal) + "\n");
+        Console.WriteLine($"{total} pictures in {manifest.Count} categories");
+        if (preview is not null)
+        {
+            WritePreview(preview);
+        }
+
+        return 0;
+    }
+
+    /// <summary>A contact sheet of every picture in its colours, for looking the catalogue over.</summary>
+    private static void WritePreview(string path)
+    {
+        const int Cell = 66, PerRow = 25;
+        var rows = (Previews.Count + PerRow - 1) / PerRow;
+        var sheet = new Texture(Cell * PerRow, Cell * rows);
+        sheet.Fill(new Color32(40, 40, 40));
+        for (var i = 0; i < Previews.Count; i++)
+        {
+            var (side, grid, colors) = Previews[i];
+            var ox = i % PerRow * Cell;
+            var oy = (rows - 1 - i / PerRow) * Cell;
+            for (var y = 0; y < side; y++)
+            {
+                for (var x = 0; x < side; x++)
+                {
+                    var v = grid[x + y * side];
+                    sheet.SetPixel(ox + x, oy + y, v < 0 ? Color.White : colors[v]);
+                }
+            }
+        }
+
+        File.WriteAllBytes(path, ImageCodec.EncodePng(sheet));
+    }
+
+    /// <summary>No skin-tone or gendered variants of one image and no row of clock faces; flags and symbols are not drawn from.</summary>
+    private static bool IsWanted(JsonObject e)
+    {
+        var name = (string?)e["name"] ?? "";
+        var unified = (string?)e["unified"] ?? "";
+        return (bool?)e["has_img_twitter"] == true
+            && !unified.Contains("-2640", StringComparison.Ordinal)
+            && !unified.Contains("-2642", StringComparison.Ordinal)
+            && !name.StartsWith("MAN ", StringComparison.Ordinal)
+            && !name.StartsWith("WOMAN ", StringComparison.Ordinal)
+            && !name.StartsWith("MEN ", StringComparison.Ordinal)
+            && !name.StartsWith("WOMEN ", StringComparison.Ordinal)
+            && !name.Contains("CLOCK FACE", StringComparison.Ordinal);
+    }
+
+    private static string Sanitise(string shortName) =>
+        new([.. shortName.ToLowerInvariant().Select(c => char.IsAsciiLetterOrDigit(c) ? c : '_')]);
+
+    /// <summary>
+    /// Crops the image to its opaque part, centred in a square, and writes the picture; null when it would make a
+    /// dull puzzle (too few cells or colours).
+    /// </summary>
+    private static string? Convert(string id, Texture texture, int index, string folder)
+    {
+        int minX = texture.Width, minY = texture.Height, maxX = -1, maxY = -1, opaque = 0;
+        for (var y = 0; y < texture.Height; y++)
+        {
+            for (var x = 0; x < texture.Width; x++)
+            {
+                if (texture.GetPixel32(x, y).A >= 128)
+                {
+                    opaque++;
+                    (minX, minY, maxX, maxY) = (Math.Min(minX, x), Math.Min(minY, y), Math.Max(maxX, x), Math.Max(maxY, y));
+                }
+            }
+        }
+
+        if (opaque < MinOpaqueCells)
+        {
+            return null;
+        }
+
+        var side = Math.Max(maxX - minX + 1, maxY - minY + 1);
+        var x0 = minX - (side - (maxX - minX + 1)) / 2;
+        var y0 = minY - (side - (maxY - minY + 1)) / 2;
+        var cells = new Color[side * side];
+        var mask = new bool[side * side];
+        var blank = new PaletteItem(new Color(1f, 1f, 1f));
+        for (var y = 0; y < side; y++)
+        {
+            for (var x = 0; x < side; x++)
+            {
+                int sx = x0 + x, sy = y0 + y;
+                var inside = sx >= 0 && sy >= 0 && sx < texture.Width && sy < texture.Height;
+                var pixel = inside ? texture.GetPixel32(sx, sy) : default;
+                if (pixel.A >= 128)
+                {
+                    cells[x + y * side] = pixel.ToColor().WithAlpha(1f);
+                    mask[x + y * side] = true;
+                }
+                else
+                {
+                    blank.AddCoords(x, y);
+                }
+            }
+        }
+
+        var worker = new CreatePictureWorker
+        {
+            InTexture = cells,
+            InMask = mask,
+            InTextureWidth = side,
+            InTextureHeight = side,
+            MaxPaletteSize = PaletteBound,
+            MinPaletteDiff = MinPaletteDiff,
+        };
+        worker.Run();
+        var palette = worker.OutPaletteItems;
+        if (palette is null || palette.Count < MinColors)
+        {
+            return null;
+        }
+
+        // Most pictures pay coins that grow with their cells; every ninth is locked to show the unlock path.
+        var locked = index % 9 == 8;
+        var award = index % 7 != 3;
+        var awardAmount = 10 + 5 * (opaque / 400);
+        var unlockAmount = 50 + 25 * (index / 9 % 4);
+        var grid = new int[side * side];
+        for (var i = 0; i < palette.Count; i++)
+        {
+            for (var k = 0; k < palette[i].CellCount; k++)
+            {
+                grid[palette[i].xCoords[k] + palette[i].yCoords[k] * side] = i;
+            }
+        }
+
+        foreach (var (x, y) in blank.xCoords.Zip(blank.yCoords))
+        {
+            grid[x + y * side] = -1;
+        }
+
+        Previews.Add((side, grid, [.. palette.Select(p => p.color)]));
+        palette.Add(blank);
+        return TextureUtilities.ExportTextureToFile(id, side, side, palette, folder, id, palette.Count - 1, locked, unlockAmount, award, awardAmount);
+    }
+}
