@@ -7,15 +7,19 @@ using Vennel.Engine.UI;
 namespace Vennel.Engine.Benchmarks;
 
 /// <summary>
-/// One steady-state frame of a screen of 2,000 UI elements: a scrolling grid of 500 cards under a rect mask,
-/// each card a rounded image with a thumbnail, a number label and a caption. Measures the scene step, the
-/// layout pass and the draw list together; the baseline skips the layout pass.
+/// One steady-state frame of a screen of 2,000 UI elements: a grid of 500 cards under a rect mask, each card a
+/// nine-sliced rounded image with a thumbnail, a number label and a caption. Measures the scene step, the
+/// layout pass and the draw list together; the baseline skips the layout pass. With <see cref="AllOnScreen"/>
+/// the cards are small enough that every one is drawn; otherwise it is a long scroll list and most are culled.
 /// </summary>
 [MemoryDiagnoser]
 public class UiFrameBenchmark
 {
     private Scene.Scene scene = null!;
     private UiRenderer renderer = null!;
+
+    [Params(false, true)]
+    public bool AllOnScreen { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -34,8 +38,8 @@ public class UiFrameBenchmark
         content.RectTransform.Pivot = new Vector2(0.5f, 1f);
         content.RectTransform.SizeDelta = Vector2.Zero;
         var grid = content.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(240f, 300f);
-        grid.Spacing = new Vector2(20f, 20f);
+        grid.CellSize = AllOnScreen ? new Vector2(40f, 60f) : new Vector2(240f, 300f);
+        grid.Spacing = AllOnScreen ? new Vector2(4f, 4f) : new Vector2(20f, 20f);
         grid.Padding = Padding.All(20f);
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
 

@@ -31,7 +31,7 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The list built by the last frame (or the last <see cref="Render"/> call); rebuilt in place each frame.</summary>
     public DrawList DrawList { get; }
 
-    /// <summary>The graphics drawn in the last frame, bottom first: hit tests walk it from the end.</summary>
+    /// <summary>The graphics visited for drawing in the last frame (culled ones included), bottom first.</summary>
     public IReadOnlyList<Graphic> DrawnGraphics => drawn;
 
     /// <summary>Whether layout groups and size fitters run before drawing.</summary>

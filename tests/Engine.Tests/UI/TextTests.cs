@@ -241,6 +241,20 @@ public class TextTests
     }
 
     [Fact]
+    public void Atlas_glyphs_are_stored_upright_so_the_quad_top_samples_the_glyph_top()
+    {
+        // A 'T' has ink across its top edge and none in its lower corners.
+        var g = Font.Default!.GetGlyph('T', 48);
+        var page = g.Page!;
+        float U(float t) => g.U0 + (g.U1 - g.U0) * t;
+        float V(float t) => g.V0 + (g.V1 - g.V0) * t;
+
+        Assert.True(page.Sample(U(0.1f), V(0.95f)).A > 0.5f, "top-left of the T is empty");
+        Assert.True(page.Sample(U(0.1f), V(0.05f)).A < 0.1f, "bottom-left of the T is inked");
+        Assert.True(page.Sample(U(0.5f), V(0.05f)).A > 0.5f, "the stem is missing");
+    }
+
+    [Fact]
     public void Quantised_pixel_sizes_are_exact_when_small_and_bounded_when_large()
     {
         Assert.Equal(1, Font.QuantisePixelSize(0f));
