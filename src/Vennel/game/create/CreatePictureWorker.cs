@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.Intrinsics;
 using Vennel.Engine.Graphics;
 using Vennel.Engine.Platform;
 
@@ -202,7 +203,63 @@ public sealed class CreatePictureWorker : Worker
             var blues = this.blues.AsSpan(0, slots);
             var nearestDiff = this.nearestDiff.AsSpan(0, slots);
             var nearest = this.nearest.AsSpan(0, slots);
-            for (var e = 0; e < reds.Length; e++)
+            var e = 0;
+            if (Vector256.IsHardwareAccelerated)
+            {
+                // Same IEEE operations in the same order as the scalar pass, eight entries at a time. Each lane keeps
+                // the first (lowest) slot of its smallest first pair; the lanes are reduced after the pass.
+                var vr = Vector256.Create(r);
+                var vg = Vector256.Create(g);
+                var vb = Vector256.Create(b);
+                var vslot = Vector256.Create(slot);
+                var laneMin = Vector256.Create(float.PositiveInfinity);
+                var laneIndex = Vector256.Create(-1);
+                var index = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+                var step = Vector256.Create(Vector256<float>.Count);
+                for (; e + Vector256<float>.Count <= reds.Length; e += Vector256<float>.Count, index += step)
+                {
+                    var dr = vr - Vector256.Create<float>(reds.Slice(e));
+                    var dg = vg - Vector256.Create<float>(greens.Slice(e));
+                    var db = vb - Vector256.Create<float>(blues.Slice(e));
+                    var d = Vector256.Sqrt(dr * dr + dg * dg + db * db);
+
+                    var closer = Vector256.LessThanOrEqual(d, Vector256.Create(bestDiff)).ExtractMostSignificantBits();
+                    while (closer != 0)
+                    {
+                        var lane = System.Numerics.BitOperations.TrailingZeroCount(closer);
+                        closer &= closer - 1;
+                        var dl = d.GetElement(lane);
+                        if (dl <= bestDiff)
+                        {
+                            bestDiff = dl;
+                            best = e + lane;
+                        }
+                    }
+
+                    var nd = Vector256.Create<float>(nearestDiff.Slice(e));
+                    var take = Vector256.LessThanOrEqual(d, nd);
+                    nd = Vector256.ConditionalSelect(take, d, nd);
+                    nd.CopyTo(nearestDiff.Slice(e));
+                    Vector256.ConditionalSelect(take.AsInt32(), vslot, Vector256.Create<int>(nearest.Slice(e))).CopyTo(nearest.Slice(e));
+
+                    var lower = Vector256.LessThan(nd, laneMin);
+                    laneMin = Vector256.ConditionalSelect(lower, nd, laneMin);
+                    laneIndex = Vector256.ConditionalSelect(lower.AsInt32(), index, laneIndex);
+                }
+
+                for (var lane = 0; lane < Vector256<float>.Count; lane++)
+                {
+                    var v = laneMin.GetElement(lane);
+                    var i = laneIndex.GetElement(lane);
+                    if (i >= 0 && (v < scanDiff || (v == scanDiff && i < scanEntry)))
+                    {
+                        scanDiff = v;
+                        scanEntry = i;
+                    }
+                }
+            }
+
+            for (; e < reds.Length; e++)
             {
                 var dr = r - reds[e];
                 var dg = g - greens[e];
@@ -223,7 +280,7 @@ public sealed class CreatePictureWorker : Worker
                     nearest[e] = slot;
                 }
 
-                if (nearestDiff[e] < scanDiff)
+                if (nearestDiff[e] < scanDiff || (nearestDiff[e] == scanDiff && e < scanEntry))
                 {
                     scanDiff = nearestDiff[e];
                     scanEntry = e;
@@ -307,30 +364,58 @@ public sealed class CreatePictureWorker : Worker
             var rs = reds.AsSpan(0, slots);
             var gs = greens.AsSpan(0, slots);
             var bs = blues.AsSpan(0, slots);
-            for (var y = 0; y < rs.Length; y++)
+            var y = 0;
+            if (Vector256.IsHardwareAccelerated)
+            {
+                // Eight differences at a time with the same IEEE operations in the same order, so every value is
+                // bit-identical to the scalar one; only lanes that could matter go through the tie rule.
+                var vr = Vector256.Create(r);
+                var vg = Vector256.Create(g);
+                var vb = Vector256.Create(b);
+                for (; y + Vector256<float>.Count <= rs.Length; y += Vector256<float>.Count)
+                {
+                    var dr = vr - Vector256.Create<float>(rs.Slice(y));
+                    var dg = vg - Vector256.Create<float>(gs.Slice(y));
+                    var db = vb - Vector256.Create<float>(bs.Slice(y));
+                    var d = Vector256.Sqrt(dr * dr + dg * dg + db * db);
+                    var candidates = Vector256.LessThanOrEqual(d, Vector256.Create(bestDiff)).ExtractMostSignificantBits();
+                    while (candidates != 0)
+                    {
+                        var lane = System.Numerics.BitOperations.TrailingZeroCount(candidates);
+                        candidates &= candidates - 1;
+                        Consider(y + lane, d.GetElement(lane), e, own, ref bestDiff, ref best, ref bestOrder);
+                    }
+                }
+            }
+
+            for (; y < rs.Length; y++)
             {
                 var dr = r - rs[y];
                 var dg = g - gs[y];
                 var db = b - bs[y];
-                var d = MathF.Sqrt(dr * dr + dg * dg + db * db);
-                if (!(d <= bestDiff) || y == e)
-                {
-                    continue;
-                }
-
-                // A partner added later inserted its pair at its own add, later than all pairs made at this
-                // entry's add; those were inserted in slot order.
-                var order = addedAt[y] > own ? (1L << 32) + addedAt[y] : y;
-                if (d < bestDiff || order > bestOrder)
-                {
-                    bestDiff = d;
-                    best = y;
-                    bestOrder = order;
-                }
+                Consider(y, MathF.Sqrt(dr * dr + dg * dg + db * db), e, own, ref bestDiff, ref best, ref bestOrder);
             }
 
             nearestDiff[e] = bestDiff;
             nearest[e] = best;
+        }
+
+        private void Consider(int y, float d, int e, int own, ref float bestDiff, ref int best, ref long bestOrder)
+        {
+            if (!(d <= bestDiff) || y == e)
+            {
+                return;
+            }
+
+            // A partner added later inserted its pair at its own add, later than all pairs made at this
+            // entry's add; those were inserted in slot order.
+            var order = addedAt[y] > own ? (1L << 32) + addedAt[y] : y;
+            if (d < bestDiff || order > bestOrder)
+            {
+                bestDiff = d;
+                best = y;
+                bestOrder = order;
+            }
         }
     }
 }
