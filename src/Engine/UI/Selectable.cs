@@ -130,7 +130,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     /// <summary>A group above may have become (un)interactable since the tint was last set: a screen that was
     /// built while hidden must not keep its controls looking disabled once it is shown.</summary>
-    protected override void LateUpdate()
+    protected internal override void LateUpdate()
     {
         var version = AlphaGroup.InteractableVersion;
         if (version != seenGroupVersion)
