@@ -40,7 +40,14 @@ public sealed class CatalogueScreen : Screen
             return;
         }
 
-        var pictures = game.PictureInfos;
+        // The player's own pictures come first, newest first, then the catalogue in its order.
+        var pictures = new List<PictureInformation>(game.UserPictureInfos.Count + game.PictureInfos.Count);
+        for (var i = game.UserPictureInfos.Count - 1; i >= 0; i--)
+        {
+            pictures.Add(game.UserPictureInfos[i]);
+        }
+
+        pictures.AddRange(game.PictureInfos);
         var rows = (pictures.Count + Columns - 1) / Columns;
         content.SizeDelta = new Vector2(0f, rows * (CellSize + Spacing) + Spacing);
         var rowWidth = Columns * CellSize + (Columns - 1) * Spacing;

@@ -19,7 +19,11 @@ public static class GamePopups
         Info("level_complete_popup", BuildLevelComplete(parent)),
         Info("not_enough_coins", BuildNotEnoughCoins(parent)),
         Info("permissions_popup", BuildPermissions(parent)),
+        Info(AboutPopupId, BuildAbout(parent)),
     ];
+
+    /// <summary>The credits popup of the home screen.</summary>
+    public const string AboutPopupId = "about_popup";
 
     private static PopupInfo Info(string id, Popup popup) => new() { popupId = id, popup = popup };
 
@@ -109,6 +113,34 @@ public static class GamePopups
         popup.messageText = Label(body, string.Empty, 44f, Ink);
         Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "Close", Accent, () => popup.Hide(true));
         return popup;
+    }
+
+    private static Popup BuildAbout(RectTransform parent)
+    {
+        var (popup, panel) = Shell<Popup>(parent, AboutPopupId, 1000f);
+        Title(panel, "About Vennel");
+        var body = Rect(panel, "credits", Vector2.Zero, Vector2.One, new Vector2(60f, 200f), new Vector2(-60f, -150f));
+        var text = Label(body, AboutText(), 40f, Ink, Alignment.UpperLeft);
+        text.Wrap = true;
+        text.Overflow = TextOverflow.Shrink;
+        text.MinFontSize = 24f;
+        Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "Close", Accent, () => popup.Hide(true));
+        return popup;
+    }
+
+    /// <summary>The shipped credits text; the pictures' licence asks for it to be shown.</summary>
+    private static string AboutText()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", "about.txt");
+        try
+        {
+            return File.ReadAllText(path).Trim();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            global::Vennel.Engine.Platform.Log.Warning("[GamePopups] Cannot read " + path + ": " + e.Message);
+            return "Vennel. Pictures: Twemoji by Twitter, Inc. and other contributors, CC BY 4.0, changed.";
+        }
     }
 
     private static void Notification(PicturePopup popup, RectTransform panel)

@@ -19,7 +19,10 @@ public static class MainScreen
         group.showTransition = new TransitionInfo { animate = true, animationType = TransitionInfo.Type.Fade, animationDuration = 0.25f };
 
         var title = Rect(rect, "title", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -170f), new Vector2(-40f, -40f));
-        Label(title, "Vennel", 96f, Ink);
+        Label(title, "Vennel", 96f, Ink, Alignment.MiddleLeft);
+        CoinBadge(rect, new Vector2(1f, 1f), new Vector2(-40f, -50f), Panel);
+        Button(rect, "about_button", new Vector2(1f, 1f), new Vector2(110f, 110f), new Vector2(-380f, -50f), "i", Ink,
+            () => PopupManager.Instance?.Show(GamePopups.AboutPopupId));
 
         var tab = Rect(rect, "catalogue", Vector2.Zero, Vector2.One, new Vector2(0f, 0f), new Vector2(0f, -190f));
         var catalogue = tab.SceneObject.AddComponent<CatalogueScreen>();

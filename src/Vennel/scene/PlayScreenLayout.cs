@@ -82,13 +82,7 @@ public sealed class PlayScreenLayout
         Solid(bar, Panel);
         Button(bar, "back_button", new Vector2(0f, 0.5f), new Vector2(200f, 110f), new Vector2(30f, 0f), "Back", Accent, () => ScreenManager.Instance?.Back());
 
-        var coins = Fixed(bar, "coins", new Vector2(1f, 0.5f), new Vector2(320f, 110f), new Vector2(-30f, 0f));
-        Solid(coins, Background, Rounded, 32f).RaycastTarget = false;
-        var coin = Fixed(coins, "coin_icon", new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(20f, 0f));
-        Solid(coin, Color.FromHex("#F2C14E"), Circle).RaycastTarget = false;
-        var amount = Rect(coins, "amount", Vector2.Zero, Vector2.One, new Vector2(100f, 0f), new Vector2(-20f, 0f));
-        Label(amount, "0", 56f, Ink, Alignment.MiddleRight);
-        amount.SceneObject.AddComponent<CurrencyAmountText>();
+        CoinBadge(bar, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), Background);
     }
 
     private void BuildPictureArea(RectTransform screen)

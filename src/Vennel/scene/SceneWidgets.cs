@@ -87,4 +87,17 @@ public static class SceneWidgets
 
         return button;
     }
+
+    /// <summary>The coin badge: a coin and the player's coins, kept current by <see cref="CurrencyAmountText"/>.</summary>
+    public static RectTransform CoinBadge(Transform parent, Vector2 anchor, Vector2 position, Color background)
+    {
+        var coins = Fixed(parent, "coins", anchor, new Vector2(320f, 110f), position);
+        Solid(coins, background, Rounded, 32f).RaycastTarget = false;
+        var coin = Fixed(coins, "coin_icon", new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(20f, 0f));
+        Solid(coin, Color.FromHex("#F2C14E"), Circle).RaycastTarget = false;
+        var amount = Rect(coins, "amount", Vector2.Zero, Vector2.One, new Vector2(100f, 0f), new Vector2(-20f, 0f));
+        Label(amount, "0", 56f, Ink, Alignment.MiddleRight);
+        amount.SceneObject.AddComponent<CurrencyAmountText>();
+        return coins;
+    }
 }

@@ -84,7 +84,7 @@ public class GameControllerDataTests
     }
 
     [Fact]
-    public void A_created_picture_without_saved_state_is_in_no_list()
+    public void A_created_picture_without_saved_state_is_in_no_played_or_catalogue_list()
     {
         using var f = new GameStateFixture();
         f.WriteCatalogue(TwoCategories);
@@ -97,6 +97,10 @@ public class GameControllerDataTests
         Assert.Equal(["custom_2"], game.PlayedPictureInfos.Select(p => p.Id));
         Assert.DoesNotContain(game.PictureInfos, p => p.Id.StartsWith("custom", StringComparison.Ordinal));
         Assert.All(game.CategoryInfos, c => Assert.DoesNotContain(c.PictureInfos, p => p.Id.StartsWith("custom", StringComparison.Ordinal)));
+
+        // The home grid still offers every picture the player made, and the played one is the same record.
+        Assert.Equal(["custom_1", "custom_2"], game.UserPictureInfos.Select(p => p.Id));
+        Assert.Same(game.PlayedPictureInfos[0], game.UserPictureInfos[1]);
     }
 
     [Fact]

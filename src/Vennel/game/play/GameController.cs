@@ -58,6 +58,9 @@ public partial class GameController : SaveableManager<GameController>
     /// <summary>The pictures the player has started, most recently first-started first; the only list that is saved.</summary>
     public List<PictureInformation> PlayedPictureInfos { get; private set; } = [];
 
+    /// <summary>Every picture the player made from a photo, played or not, in the order their files are numbered.</summary>
+    public List<PictureInformation> UserPictureInfos { get; private set; } = [];
+
     public PictureInformation? ActivePictureInfo { get; set; }
 
     public int CurrencyAmount { get; set; }
@@ -187,6 +190,7 @@ public partial class GameController : SaveableManager<GameController>
             }
         }
 
+        UserPictureInfos = [];
         var creator = CreatePictureController.Instance;
         if (creator is null)
         {
@@ -197,6 +201,7 @@ public partial class GameController : SaveableManager<GameController>
             foreach (var text in creator.GetUserCreatedPictureContents())
             {
                 var info = new PictureInformation(text);
+                UserPictureInfos.Add(info);
                 if (savedRecords.TryGetValue(info.Id, out var saved))
                 {
                     info.LoadSaveData(saved);
