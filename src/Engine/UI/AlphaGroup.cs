@@ -11,7 +11,24 @@ public sealed class AlphaGroup : Component
 {
     public float Alpha { get; set; } = 1f;
 
-    public bool Interactable { get; set; } = true;
+    private static int interactableVersion;
+    private bool interactable = true;
+
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable != value)
+            {
+                interactable = value;
+                Interlocked.Increment(ref interactableVersion);
+            }
+        }
+    }
+
+    /// <summary>Moves whenever any group's <see cref="Interactable"/> changes, so controls under it can refresh their state tint.</summary>
+    internal static int InteractableVersion => Volatile.Read(ref interactableVersion);
 
     /// <summary>Whether the subtree's elements can be hit by the pointer at all.</summary>
     public bool BlocksRaycasts { get; set; } = true;
