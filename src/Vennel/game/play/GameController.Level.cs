@@ -179,8 +179,9 @@ public partial class GameController
 
     public void SendEvent(string name) => RecordDesignEvent(name);
 
+    // Reading the size parses a record not yet parsed; only then does IsFileLoaded tell whether it parsed.
     private static bool IsPlayable(PictureInformation info) =>
-        info.IsFileLoaded && info.XCells > 0 && info.YCells > 0
+        info.XCells > 0 && info.YCells > 0 && info.IsFileLoaded
         && info.XCells <= TextureController.MaxCellsPerSide && info.YCells <= TextureController.MaxCellsPerSide;
 
     /// <summary>The result of either level popup; "continue" belongs to the continue popup only.</summary>
