@@ -3,8 +3,9 @@ using Vennel.Engine.Scene;
 namespace Vennel.Engine.UI;
 
 /// <summary>
-/// Fades and gates a whole subtree: alpha multiplies down the hierarchy; a group that is not interactable,
-/// or does not block input, keeps its subtree from taking pointer events.
+/// Fades and gates a whole subtree: alpha multiplies down the hierarchy; a group that is not interactable
+/// silences the controls below it but still covers what lies underneath; one that does not block input lets
+/// pointer events pass through its subtree to whatever lies below.
 /// </summary>
 public sealed class AlphaGroup : Component
 {
