@@ -140,6 +140,31 @@ public sealed class GameSceneLevelTests : IDisposable
         Assert.Equal(0, container.ChildCount);
     }
 
+    [Fact]
+    public void Finishing_a_picture_pays_its_award_and_shows_it_on_the_complete_popup()
+    {
+        var game = GameController.Instance!;
+        var picture = game.PictureInfos[0];
+        game.PictureSelected(picture);
+        host.RunFrames(20);
+        var coins = game.CurrencyAmount;
+        var award = picture.AwardOnComplete ? picture.AwardAmount : 0;
+
+        game.CompleteActiveLevel();
+        host.RunFrames(20);
+
+        var popup = Assert.IsType<LevelCompletePopup>(Assert.Single(PopupManager.Instance!.activePopups));
+        Assert.Same(PopupManager.Instance.GetPopupById("level_complete_popup"), popup);
+        Assert.Same(game.ColoredTexture, popup.DisplayedTexture);
+        Assert.Equal(award > 0, popup.awardAmountContainer!.ActiveSelf);
+        Assert.Equal("+" + award, popup.awardAmountText!.Value);
+        Assert.Equal(coins + award, game.CurrencyAmount);
+        Assert.True(picture.Completed);
+        Assert.False(picture.HasProgress);
+        Assert.False(game.pictureScrollArea!.Enabled);
+        Assert.False(game.colorNumbersText!.Enabled);
+    }
+
     private static (int X, int Y) FirstNumberedCell(PictureInformation picture)
     {
         for (var y = 0; y < picture.YCells; y++)
