@@ -7,10 +7,11 @@ namespace Vennel.Desktop;
 /// <summary>The one place that picks what the window runs.</summary>
 public static class GameRoot
 {
-    public static GameHostContent Build(PlatformServices platform, int width, int height)
+    /// <param name="catalogueFolder">Where the catalogue is read from; the shipped one when null.</param>
+    public static GameHostContent Build(PlatformServices platform, int width, int height, string? catalogueFolder = null)
     {
         var host = new GameHost(platform, width, height);
-        VennelScene.Build(host);
+        VennelScene.Build(host, catalogueFolder);
         return new GameHostContent(host);
     }
 }

@@ -49,6 +49,17 @@ internal sealed class PlayScreenFixture : IDisposable
         Game.pictureScrollArea = Area;
         Game.pictureContainer = container.RectTransform;
         Game.enableMagnifyingGlass = magnifier;
+        if (magnifier)
+        {
+            var glass = Host.Host.Root.CreateChild("magnifying_glass");
+            glass.RectTransform.SizeDelta = new Vector2(300f, 300f);
+            var window = glass.CreateChild("window");
+            window.RectTransform.FillParent();
+            glass.SetActive(false);
+            Game.magnifyingGlass = glass.RectTransform;
+            Game.magnifyingGlassContainer = window.RectTransform;
+        }
+
         Game.categoryInfos = [new CategoryInfo { displayName = "test", pictureFiles = [picture] }];
         configure?.Invoke(Game, Host);
         gameObj.SetActive(true);

@@ -166,4 +166,43 @@ public class PlayScreenTests
         f.Tap(cursor);
         Assert.True(f.IsRight(7, 6));
     }
+
+    [Fact]
+    public void A_held_press_that_finishes_the_picture_leaves_no_magnifying_glass_up()
+    {
+        using var f = new PlayScreenFixture(Picture, magnifier: true);
+        f.Game.minCellSizeForNumbers = 60f;
+        f.Game.FillCluster(5, 5);
+        for (var x = 1; x < 10; x++)
+        {
+            f.Game.ColorCell(x, 9, 1);
+        }
+
+        f.Host.Step();
+        Assert.True(f.Game.enableMagnifyingGlass);
+        f.Game.SelectColor(1);
+        f.Host.Input.MoveTo(CellCentre(0, 9));
+        f.Host.Input.Press();
+        f.Host.RunFrames(70);
+
+        Assert.True(f.Picture.Completed);
+        Assert.False(f.Game.magnifyingGlass!.SceneObject.ActiveSelf);
+        Assert.Equal(PictureScrollArea.State.None, f.Area.CurrentState);
+    }
+
+    [Fact]
+    public void The_magnifying_glass_highlights_the_colour_picked_while_it_was_not_in_use()
+    {
+        using var f = new PlayScreenFixture(Picture, magnifier: true);
+        f.Game.minCellSizeForNumbers = 10f;
+        f.Game.UpdateNumbers();
+        Assert.False(f.Game.enableMagnifyingGlass);
+
+        f.Game.SelectColor(1);
+        f.Game.minCellSizeForNumbers = 60f;
+        f.Game.UpdateNumbers();
+
+        Assert.True(f.Game.enableMagnifyingGlass);
+        Assert.Same(f.Game.gameTextures[3 + 1], f.Game.magnifyingSelectionImage!.Texture);
+    }
 }

@@ -370,10 +370,18 @@ public sealed class PictureInformation
         return (uint)index < (uint)line.Length && int.TryParse(line[index], IntStyle, CultureInfo.InvariantCulture, out value);
     }
 
+    /// <summary>A decimal number; the runtime's words for infinity and not-a-number, and values too large for a float, are refused.</summary>
     public static bool ParseFloat(string[] line, int index, out float value)
     {
         value = 0f;
-        return (uint)index < (uint)line.Length && float.TryParse(line[index], FloatStyle, CultureInfo.InvariantCulture, out value);
+        if ((uint)index >= (uint)line.Length || !float.TryParse(line[index], FloatStyle, CultureInfo.InvariantCulture, out var parsed)
+            || !float.IsFinite(parsed))
+        {
+            return false;
+        }
+
+        value = parsed;
+        return true;
     }
 
     public static bool ParseBool(string[] line, int index, out bool value)

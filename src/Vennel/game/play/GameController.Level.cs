@@ -34,7 +34,8 @@ public partial class GameController
             return;
         }
 
-        PopupManager.Instance?.Show(popupId, [preview!], (cancelled, outData) => OnLevelPopupClosed(pictureInfo, cancelled, outData));
+        var offersContinue = !pictureInfo.Completed;
+        PopupManager.Instance?.Show(popupId, [preview!], (cancelled, outData) => OnLevelPopupClosed(pictureInfo, offersContinue, cancelled, outData));
     }
 
     /// <summary>Counts the start towards the interstitial; when one is shown the level starts once it closes.</summary>
@@ -171,7 +172,8 @@ public partial class GameController
 
     public void SendEvent(string name) => RecordDesignEvent(name);
 
-    private void OnLevelPopupClosed(PictureInformation pictureInfo, bool cancelled, object[]? outData)
+    /// <summary>The result of either level popup; "continue" belongs to the continue popup only.</summary>
+    private void OnLevelPopupClosed(PictureInformation pictureInfo, bool offersContinue, bool cancelled, object[]? outData)
     {
         if (cancelled || outData is not { Length: > 0 } || outData[0] is not string action)
         {
@@ -180,7 +182,7 @@ public partial class GameController
 
         switch (action)
         {
-            case "continue" when !pictureInfo.Completed:
+            case "continue" when offersContinue:
                 OnPictureItemClicked(pictureInfo);
                 break;
             case "restart":

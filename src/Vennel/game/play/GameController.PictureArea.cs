@@ -462,7 +462,9 @@ public partial class GameController
             selectionImage.Texture = texture;
         }
 
-        if (enableMagnifyingGlass && magnifyingSelectionImage is not null)
+        // Whenever the glass exists, not only while its zoom flag is up: a colour picked while zoomed in must
+        // still be the one the glass highlights once the picture is zoomed out again.
+        if (magnifyingGlassBuilt && magnifyingSelectionImage is not null)
         {
             magnifyingSelectionImage.Texture = texture;
         }
