@@ -31,6 +31,14 @@ public sealed class PictureAreaViewTests
         game.magnifyingGlassContainer = window.RectTransform;
     });
 
+    /// <summary>Presses at <paramref name="screen"/> and holds still until the colouring drag has begun.</summary>
+    private static void Hold(PlayScreenFixture f, Vector2 screen)
+    {
+        f.Host.Input.MoveTo(screen);
+        f.Host.Input.Press();
+        f.Host.StepUntil(() => f.Area.CurrentState == PictureScrollArea.State.Drag, 200, "the hold to start a drag");
+    }
+
     private static List<RectTransform> ActiveChildren(Transform parent) =>
         [.. parent.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => (RectTransform)c)];
 
@@ -152,7 +160,7 @@ public sealed class PictureAreaViewTests
         var cell = (corners[2].X - corners[0].X) / 30f;
         var screen = new Vector2(corners[0].X + (cellX * cell), corners[0].Y + (cellY * cell));
 
-        f.Game.OnPictureAreaDragStart(screen);
+        Hold(f, screen);
 
         var glass = f.Game.magnifyingGlass!;
         Assert.True(glass.SceneObject.ActiveSelf);
@@ -171,7 +179,8 @@ public sealed class PictureAreaViewTests
         Assert.All(lines, l => Assert.Same(f.Game.magnifyingGlassGridLineContainer, l.Parent));
         Assert.Equal(Enumerable.Range(sx, ex - sx + 1).Select(i => (i * 120f) - 3f), lines.Take(ex - sx + 1).Select(l => l.AnchoredPosition.X));
 
-        f.Game.OnPictureAreaDragEnd();
+        f.Host.Input.Release();
+        f.Host.Step();
         Assert.False(glass.SceneObject.ActiveSelf);
     }
 
@@ -182,14 +191,15 @@ public sealed class PictureAreaViewTests
         var corners = new Vector3[4];
         f.Game.pictureContentArea!.GetWorldCorners(corners);
         var centre = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-        f.Game.OnPictureAreaDragStart(centre);
-        f.Game.OnPictureAreaDragEnd();
+        Hold(f, centre);
+        f.Host.Input.Release();
+        f.Host.Step();
 
         f.Game.Clear();
         Assert.Empty(f.Game.magnifyingGlassGridLines);
         f.Game.StartLevel(f.Picture);
         f.Host.RunFrames(2);
-        f.Game.OnPictureAreaDragStart(centre);
+        Hold(f, centre);
 
         // Every line is out exactly once: in the picture's grid or in the glass, never in both.
         var main = ActiveChildren(f.Game.gridLineContainer!.Transform);
