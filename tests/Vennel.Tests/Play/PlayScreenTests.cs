@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quoril.Vennel;
+using Vennel.Engine.Platform;
 using static Vennel.Tests.Play.PlayScreenFixture;
 
 namespace Vennel.Tests.Play;
@@ -204,5 +205,25 @@ public class PlayScreenTests
 
         Assert.True(f.Game.enableMagnifyingGlass);
         Assert.Same(f.Game.gameTextures[3 + 1], f.Game.magnifyingSelectionImage!.Texture);
+    }
+
+    [Theory]
+    [InlineData("1\nbroken\nFalse,0\nFalse,0\n3,3\n0,0,0\n")]
+    [InlineData("1\nhuge\nFalse,0\nFalse,0\n90000,90000\n")]
+    [InlineData("1\nempty\nFalse,0\nFalse,0\n0,0\n1,0,0")]
+    public void A_picture_without_a_playable_grid_starts_no_level(string text)
+    {
+        using var log = Log.Capture();
+        using var f = new PlayScreenFixture(text);
+        f.Tap(new Vector2(540f, 960f));
+        f.Game.OnBombSelected();
+        f.Tap(new Vector2(540f, 960f));
+        f.Host.RunFrames(3);
+
+        Assert.Null(f.Game.ActivePictureInfo);
+        Assert.Empty(f.Game.PlayedPictureInfos);
+        Assert.Empty(f.Game.gameTextures);
+        Assert.False(f.Picture.Completed);
+        Assert.Contains(log.Errors, e => e.StartsWith("[GameController] The picture", StringComparison.Ordinal));
     }
 }

@@ -63,6 +63,13 @@ public partial class GameController
     /// <summary>Starts the level at once (the create flow's new pictures come straight here).</summary>
     public void StartLevel(PictureInformation pictureInfo)
     {
+        if (!IsPlayable(pictureInfo))
+        {
+            // A damaged or oversized file would leave a level nobody can paint (or lay out a grid line per cell).
+            Log.Error($"[GameController] The picture '{pictureInfo.Id}' has no playable grid; the level is not started.");
+            return;
+        }
+
         if (!PlayedPictureInfos.Contains(pictureInfo))
         {
             PlayedPictureInfos.Insert(0, pictureInfo);
@@ -171,6 +178,10 @@ public partial class GameController
     }
 
     public void SendEvent(string name) => RecordDesignEvent(name);
+
+    private static bool IsPlayable(PictureInformation info) =>
+        info.IsFileLoaded && info.XCells > 0 && info.YCells > 0
+        && info.XCells <= TextureController.MaxCellsPerSide && info.YCells <= TextureController.MaxCellsPerSide;
 
     /// <summary>The result of either level popup; "continue" belongs to the continue popup only.</summary>
     private void OnLevelPopupClosed(PictureInformation pictureInfo, bool offersContinue, bool cancelled, object[]? outData)
