@@ -184,15 +184,6 @@ public sealed unsafe class SdlDrawListRenderer : IDisposable
         return new ClipRect(x0, y0, Math.Max(x0, x1), Math.Max(y0, y1));
     }
 
-    private ClipRect PixelCentres(RectF r)
-    {
-        var x0 = (int)MathF.Floor(r.XMin + 0.5f);
-        var x1 = (int)MathF.Floor(r.XMax + 0.5f);
-        var y0 = (int)MathF.Floor(outputHeight - r.YMax + 0.5f);
-        var y1 = (int)MathF.Floor(outputHeight - r.YMin + 0.5f);
-        return new ClipRect(x0, y0, Math.Max(x0, x1), Math.Max(y0, y1));
-    }
-
     private void ApplyClip()
     {
         if (CurrentClip is { } c)
@@ -317,10 +308,7 @@ public sealed unsafe class SdlDrawListRenderer : IDisposable
         SDL_SetRenderTarget(renderer, target);
         SDL_SetRenderDrawColorFloat(renderer, 0f, 0f, 0f, 0f);
         SDL_RenderClear(renderer);
-
-        // Only pixels whose centres the mask quad covers are multiplied by it at the end; an outward-rounded
-        // clip would let a sliver of unmasked content (a border grid line) show along the edge.
-        clips.Add(Intersect(CurrentClip, PixelCentres(Bounds(c))));
+        clips.Add(Intersect(CurrentClip, bounds));
         ApplyClip();
     }
 

@@ -8,10 +8,19 @@ namespace Vennel.Desktop;
 public static class GameRoot
 {
     /// <param name="catalogueFolder">Where the catalogue is read from; the shipped one when null.</param>
-    public static GameHostContent Build(PlatformServices platform, int width, int height, string? catalogueFolder = null)
+    /// <param name="demo">Run the engine's demo scene instead of the game.</param>
+    public static GameHostContent Build(PlatformServices platform, int width, int height, string? catalogueFolder = null, bool demo = false)
     {
         var host = new GameHost(platform, width, height);
-        VennelScene.Build(host, catalogueFolder);
+        if (demo)
+        {
+            DemoScene.Build(host);
+        }
+        else
+        {
+            VennelScene.Build(host, catalogueFolder);
+        }
+
         return new GameHostContent(host);
     }
 }

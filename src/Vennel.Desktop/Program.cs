@@ -5,6 +5,9 @@ namespace Vennel.Desktop;
 
 public static class Program
 {
+    /// <summary>The game's per-user data folder, shared by the window and the convert command.</summary>
+    public static string DefaultDataFolder => DesktopPaths.DataFolder("Vennel");
+
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "convert")
@@ -32,7 +35,7 @@ public static class Program
     /// <summary>Opens the window on the game and runs it; 0 on a clean run. <paramref name="attach"/> sees the window and the game before the first frame; <paramref name="build"/> replaces the game's scene.</summary>
     public static int Run(ProgramOptions options, Action<SdlBackend, GameHostContent>? attach = null, Func<PlatformServices, int, int, GameHostContent>? build = null)
     {
-        var dataFolder = options.DataDir ?? DesktopPaths.DataFolder("Vennel");
+        var dataFolder = options.DataDir ?? DefaultDataFolder;
         try
         {
             Directory.CreateDirectory(dataFolder);
@@ -57,7 +60,7 @@ public static class Program
         }
 
         var (width, height) = backend.Window!.PixelSize;
-        using var content = (build ?? ((p, w, h) => GameRoot.Build(p, w, h, options.Catalogue)))(platform, width, height);
+        using var content = (build ?? ((p, w, h) => GameRoot.Build(p, w, h, options.Catalogue, options.Demo)))(platform, width, height);
         attach?.Invoke(backend, content);
         var result = backend.Run(content);
         platform.Preferences.Save();

@@ -14,6 +14,7 @@ public sealed record ProgramOptions
                                  (default: the per-user data folder for "Vennel")
           --catalogue DIR        read the picture catalogue from DIR (a folder with
                                  catalogue.json; default: the shipped one)
+          --demo                 show the engine's demo scene instead of the game
           --frames N             quit after N frames
           --screenshot FILE.png  save the last frame as PNG (with --frames: frame N)
           --help                 show this help
@@ -23,6 +24,9 @@ public sealed record ProgramOptions
 
     /// <summary>A picture catalogue folder to play instead of the shipped one.</summary>
     public string? Catalogue { get; init; }
+
+    /// <summary>Run the engine's demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
 
     public int Frames { get; init; }
 
@@ -52,6 +56,9 @@ public sealed record ProgramOptions
             {
                 case "--help" or "-h":
                     options = options with { Help = true };
+                    break;
+                case "--demo":
+                    options = options with { Demo = true };
                     break;
                 case "--data-dir":
                     if (Value() is not { Length: > 0 } dir)

@@ -51,25 +51,12 @@ public static class ImageCodec
             return true;
         }
 
-        ImageInfo? info;
-        try
-        {
-            using var stream = new MemoryStream(data, writable: false);
-            info = ImageInfo.FromStream(stream);
-        }
-        catch (Exception e) when (e is InvalidOperationException or IOException or IndexOutOfRangeException or ArgumentException)
-        {
-            info = null;
-        }
-
-        if (info is not { Width: > 0, Height: > 0 } header)
+        if (!TryReadJpegSize(data, out width, out height))
         {
             error = "the image header is damaged";
             return false;
         }
 
-        width = header.Width;
-        height = header.Height;
         error = null;
         return true;
     }
@@ -152,6 +139,68 @@ public static class ImageCodec
     {
         var i = data.AsSpan().LastIndexOf("IEND"u8);
         return i >= PngSignature.Length + 4 && i + 8 <= data.Length && data.AsSpan(i - 4, 4).SequenceEqual((ReadOnlySpan<byte>)[0, 0, 0, 0]);
+    }
+
+    /// <summary>
+    /// Walks the marker segments from the start of the file to the first frame header and reads its size. Every step
+    /// is bounded by the data, so a header that is cut short or damaged ends the walk with a refusal; the decoder's
+    /// own header reader never returns on some of those.
+    /// </summary>
+    private static bool TryReadJpegSize(ReadOnlySpan<byte> data, out int width, out int height)
+    {
+        width = height = 0;
+        var i = 2;
+        while (i + 4 <= data.Length)
+        {
+            if (data[i] != 0xFF)
+            {
+                return false;
+            }
+
+            var marker = data[i + 1];
+            if (marker == 0xFF)
+            {
+                // Fill byte before a marker.
+                i++;
+                continue;
+            }
+
+            if (marker is 0x01 or 0xD8 or (>= 0xD0 and <= 0xD7))
+            {
+                // Markers without a segment.
+                i += 2;
+                continue;
+            }
+
+            if (marker is 0xD9 or 0xDA)
+            {
+                // The end or a scan before any frame header.
+                return false;
+            }
+
+            var length = (data[i + 2] << 8) | data[i + 3];
+            if (length < 2 || i + 2 + length > data.Length)
+            {
+                return false;
+            }
+
+            // SOF0..SOF15 except DHT (C4), JPG (C8) and DAC (CC): precision, height, width, components.
+            if (marker is >= 0xC0 and <= 0xCF and not 0xC4 and not 0xC8 and not 0xCC)
+            {
+                if (length < 8)
+                {
+                    return false;
+                }
+
+                height = (data[i + 5] << 8) | data[i + 6];
+                width = (data[i + 7] << 8) | data[i + 8];
+                return width > 0 && height > 0;
+            }
+
+            i += 2 + length;
+        }
+
+        return false;
     }
 
     /// <summary>

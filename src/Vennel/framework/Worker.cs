@@ -7,9 +7,9 @@ namespace Quoril;
 /// </summary>
 public abstract class Worker
 {
+    private string? error;
     private readonly Lock stopLock;
     private readonly Lock progressLock;
-    private string? error;
     private bool stopping;
     private bool stopped;
     private float progress;

@@ -71,15 +71,23 @@ public class ImageCodecTests
         var wide = Jpeg(16, 8);
         var sof = wide.AsSpan().IndexOf([(byte)0xFF, (byte)0xC0]);
         BinaryPrimitives.WriteUInt16BigEndian(wide.AsSpan(sof + 7), 20000);
+        var tall = Jpeg(8, 8);
+        BinaryPrimitives.WriteUInt16BigEndian(tall.AsSpan(tall.AsSpan().IndexOf([(byte)0xFF, (byte)0xC0]) + 5), 9000);
+        var jpegFrame = jpeg.AsSpan().IndexOf([(byte)0xFF, (byte)0xC0]);
 
         var damagedHeader = png[..12].Concat(new byte[40]).ToArray();
         return new TheoryData<string, byte[], string>
         {
             { "huge png", huge, "30000 x 30000 pixels; the limit is 8192 x 8192" },
             { "wide jpeg", wide, "20000 x 8 pixels" },
+            { "tall jpeg", tall, "8 x 9000 pixels" },
             { "truncated png", png[..(png.Length - 20)], "truncated" },
             { "truncated jpeg", jpeg[..(jpeg.Length * 2 / 3)], "truncated" },
             { "jpeg without its end", jpeg[..(jpeg.Length - 2)], "truncated" },
+
+            // Cut inside the header, before and inside the frame header: the decoder's own header reader never returns on these.
+            { "jpeg cut after its first segment", jpeg[..15], "header is damaged" },
+            { "jpeg cut inside its frame header", jpeg[..(jpegFrame + 6)], "header is damaged" },
             { "text", "hello, not an image"u8.ToArray(), "not a PNG or JPEG image" },
             { "empty", [], "not a PNG or JPEG image" },
             { "damaged png header", damagedHeader, "damaged" },

@@ -67,6 +67,29 @@ public static class LiteralPaletteReduction
         return MathF.Sqrt(dr * dr + dg * dg + db * db);
     }
 
+    /// <summary>
+    /// A new item with item1's colour and cells, then item2 merged in: the cell-weighted colour in 32-bit floats,
+    /// other * (q / total) + this * (p / total), alpha 1, and item2's cells after item1's. Written out here rather
+    /// than taken from <see cref="PaletteItem.Merge(PaletteItem, PaletteItem)"/>, so a fault there shows as a mismatch.
+    /// </summary>
+    public static PaletteItem MergePair(PaletteItem item1, PaletteItem item2)
+    {
+        int p = item1.xCoords.Count, q = item2.xCoords.Count;
+        var total = p + q;
+        var wq = (float)q / total;
+        var wp = (float)p / total;
+        var merged = new PaletteItem(new Color(
+            item2.color.R * wq + item1.color.R * wp,
+            item2.color.G * wq + item1.color.G * wp,
+            item2.color.B * wq + item1.color.B * wp,
+            1f));
+        merged.xCoords.AddRange(item1.xCoords);
+        merged.xCoords.AddRange(item2.xCoords);
+        merged.yCoords.AddRange(item1.yCoords);
+        merged.yCoords.AddRange(item2.yCoords);
+        return merged;
+    }
+
     private sealed class Entry(PaletteItem item)
     {
         public PaletteItem Item { get; } = item;
@@ -191,7 +214,7 @@ public static class LiteralPaletteReduction
                 e.RemoveFirst(item2);
             }
 
-            AddPaletteItem(PaletteItem.Merge(item1, item2));
+            AddPaletteItem(MergePair(item1, item2));
         }
 
         private void RemoveEntry(PaletteItem item)

@@ -67,7 +67,7 @@ public sealed class PhotoConverterTests : IDisposable
     {
         var photo = WritePhoto(160, 120);
 
-        var (code, output, errors) = Run("convert", photo, "--size", "60");
+        var (code, output, errors) = Run(photo, "--size", "60");
 
         Assert.True(code == 0, errors);
         var file = Path.Combine(root, "default-data", "CustomPictures", "custom_1.csv");

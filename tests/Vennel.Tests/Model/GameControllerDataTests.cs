@@ -231,6 +231,22 @@ public class GameControllerDataTests
     }
 
     [Fact]
+    public void After_the_console_deletes_the_save_data_closing_the_game_writes_nothing()
+    {
+        using var f = new GameStateFixture();
+        f.WriteCatalogue(TwoCategories);
+        var game = f.Start();
+        game.CurrencyAmount = 999;
+        f.Scene.Scene.SetPaused(true);
+        Assert.True(File.Exists(f.Scene.SavePath("game")));
+
+        SaveManager.Instance!.DeleteSaveData(["delete"]);
+        f.Scene.Scene.Dispose();
+
+        Assert.False(Directory.Exists(f.Scene.SaveFolder));
+    }
+
+    [Fact]
     public void A_damaged_game_file_is_kept_aside_and_the_game_starts_from_defaults()
     {
         using var f = new GameStateFixture();

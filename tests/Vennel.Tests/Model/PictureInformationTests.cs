@@ -95,6 +95,8 @@ public class PictureInformationTests
     [InlineData("1\npic\nTrue,1\nFalse,1.5\n1,1\n0\n1,1,1", "could not parse level lock information.")]
     [InlineData("1\npic\nFalse,0\nFalse,0\n1\n0\n1,1,1", "could not parse xCells and/or yCells.")]
     [InlineData("1\npic\nFalse,0\nFalse,0\n1,1 000\n0\n1,1,1", "could not parse xCells and/or yCells.")]
+    [InlineData("1\npic\nFalse,0\nFalse,0\n0,1\n\n1,1,1", "xCells and yCells must be at least 1 but are 0 and 1.")]
+    [InlineData("1\npic\nFalse,0\nFalse,0\n2,-1\n1,1,1", "xCells and yCells must be at least 1 but are 2 and -1.")]
     [InlineData("1\npic\nFalse,0\nFalse,0\n1,3\n0\n0", "no enough lines when parse color numbers.")]
     [InlineData("1\npic\nFalse,0\nFalse,0\n2,1\n0\n1,1,1", "could not parse color number.")]
     [InlineData("1\npic\nFalse,0\nFalse,0\n2,1\n0,x\n1,1,1", "could not parse color number.")]

@@ -22,7 +22,7 @@ internal sealed class PlayScreenFixture : IDisposable
 
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "vennel-tests", Guid.NewGuid().ToString("N"));
 
-    public PlayScreenFixture(string picture, bool magnifier = false)
+    public PlayScreenFixture(string picture, bool magnifier = false, Action<GameController, HeadlessHost>? configure = null)
     {
         Directory.CreateDirectory(dataFolder);
         Host = new HeadlessHost(1080, 1920, new PlatformServices { AppInfo = new HeadlessAppInfo(dataFolder) });
@@ -61,6 +61,7 @@ internal sealed class PlayScreenFixture : IDisposable
         }
 
         Game.categoryInfos = [new CategoryInfo { displayName = "test", pictureFiles = [picture] }];
+        configure?.Invoke(Game, Host);
         gameObj.SetActive(true);
         Host.Step();
 

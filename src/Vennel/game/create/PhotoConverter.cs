@@ -79,12 +79,12 @@ public static class PhotoConverter
     }
 
     /// <summary>
-    /// The convert command. Writes into --out DIR, else the player's folder under --data-dir or the default data
-    /// folder. Returns 0 on success, 1 when the photo cannot be converted or saved, 2 for bad arguments.
+    /// The convert command, given the arguments after "convert". Writes into --out DIR, else the player's folder
+    /// under --data-dir or the default data folder. Returns 0 on success, 1 when the photo cannot be converted or
+    /// saved, 2 for bad arguments.
     /// </summary>
-    public static int RunCommand(string[] args, TextWriter output, TextWriter errors, string defaultDataFolder)
+    public static int RunCommand(string[] rest, TextWriter output, TextWriter errors, string defaultDataFolder)
     {
-        var rest = args.Length > 0 && args[0] == "convert" ? args[1..] : args;
         string? photo = null, outDir = null, dataDir = null;
         var size = DefaultSize;
         for (var i = 0; i < rest.Length; i++)
