@@ -49,6 +49,21 @@ public sealed class VennelSceneTests : IDisposable
     }
 
     [Fact]
+    public void Two_level_starts_in_one_frame_lay_out_one_grid_for_the_last_picture()
+    {
+        var game = GameController.Instance!;
+        var first = game.PictureInfos[0];
+        var second = game.PictureInfos[1];
+
+        game.StartLevel(first);
+        game.StartLevel(second);
+        host.RunFrames(5);
+
+        Assert.Same(second, game.ActivePictureInfo);
+        Assert.Equal(second.XCells + 1 + second.YCells + 1, game.gridLineContainer!.SceneObject.Transform.Children.Count(c => c.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
     public void An_open_popup_takes_the_clicks_meant_for_what_lies_under_it_and_the_back_key_closes_it()
     {
         var popups = PopupManager.Instance!;

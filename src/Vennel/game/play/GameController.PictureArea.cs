@@ -150,6 +150,8 @@ public partial class GameController
         gridLinePool = new SceneObjectPool(gridLineTemplate, 10, gridLineContainer?.Transform, PoolBehaviour.SceneObject);
     }
 
+    private Routine? pictureAreaSetup;
+
     /// <summary>Fits the picture into the area once the layout has its final sizes, then lays out numbers and grid.</summary>
     public IEnumerator SetupPictureArea(PictureInformation pictureInfo)
     {
@@ -451,7 +453,12 @@ public partial class GameController
         }
     }
 
-    partial void SetupPictureAreaView(PictureInformation pictureInfo) => StartRoutine(SetupPictureArea(pictureInfo));
+    partial void SetupPictureAreaView(PictureInformation pictureInfo)
+    {
+        // A second start before the first set-up ran (two starts in one frame) must not lay out two grids.
+        StopRoutine(pictureAreaSetup);
+        pictureAreaSetup = StartRoutine(SetupPictureArea(pictureInfo));
+    }
 
     partial void ClearPictureView() => ReturnAllGridLines();
 
