@@ -206,6 +206,49 @@ public sealed class PlayGestureWindowTests : IDisposable
         Assert.False(script.Game.ActivePictureInfo?.HasProgress ?? false, "the back button is not a tap on the picture");
     }
 
+    [WindowFact]
+    public void Cell_numbers_at_several_zooms_show_each_digit_as_its_own_ink_and_nothing_else()
+    {
+        // Numbers 1 to 10 along the diagonals; wheel notches off the centre give zooms between the atlas sizes.
+        var script = new PlayWindowScript().OpenFirstPicture();
+        var cells = new Dictionary<string, List<(int Number, Vector2 Min, Vector2 Max)>>();
+        foreach (var notches in new[] { 3, 5, 7, 9 })
+        {
+            var name = $"numbers-{notches}";
+            script.Then(b => Wheel(b, Centre(script.Game.pictureScrollArea!.SceneObject) + new Vector2(7.3f, 3.1f), notches: notches == 3 ? 3 : 2), wait: 4)
+                .Shot(name)
+                .Then(_ => cells[name] = VisibleCells(script.Game));
+        }
+
+        Assert.Equal(0, script.Run(Path.Combine(folder, "data"), WriteCatalogue(Digits, 10)));
+
+        var faults = new List<string>();
+        foreach (var (name, visible) in cells)
+        {
+            Assert.True(visible.Count > 12, $"{name}: only {visible.Count} cells in view");
+            var frame = script.Shots[name];
+            foreach (var (number, min, max) in visible)
+            {
+                // The middle of the cell, inside its grid lines: the digit's ink and the cell's plain ground.
+                var inset = (max - min) * 0.15f;
+                var blobs = InkBlobs(frame, min + inset, max - inset);
+                // A 10's two glyphs may touch through their soft edges: one or two marks.
+                var (fewest, most) = number == 10 ? (1, 2) : (1, 1);
+                if (blobs < fewest || blobs > most)
+                {
+                    faults.Add($"{name}: the {number} at {min} shows {blobs} separate marks, expected {(fewest == most ? $"{most}" : $"{fewest} to {most}")}");
+                }
+            }
+
+            if (faults.Count > 0)
+            {
+                frame.Save(Path.Combine(AppContext.BaseDirectory, "failed-frames", name + ".png"));
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     /// <summary>Two fingers on either side of the centre, the first moving from <paramref name="from"/> to <paramref name="to"/> pixels apart.</summary>
     private static void Pinch(PlayWindowScript script, Func<Vector2> centre, float from, float to, ulong id)
     {
@@ -236,19 +279,105 @@ public sealed class PlayGestureWindowTests : IDisposable
     private static void AssertNear(Vector2 expected, Vector2 actual, string what) =>
         Assert.True(Vector2.Distance(expected, actual) < 0.05f, $"{what}: {expected} became {actual} (in cells)");
 
+    /// <summary>The cells wholly inside the area, with the number they show and their window pixel box.</summary>
+    private static List<(int Number, Vector2 Min, Vector2 Max)> VisibleCells(GameController game)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        game.pictureScrollArea!.RectT.GetWorldCorners(corners);
+        var info = game.ActivePictureInfo!;
+        var list = new List<(int, Vector2, Vector2)>();
+        for (var y = 0; y < info.YCells; y++)
+        {
+            for (var x = 0; x < info.XCells; x++)
+            {
+                var (min, max) = (PixelOf(game, new Vector2(x, y)), PixelOf(game, new Vector2(x + 1, y + 1)));
+                if (min.X >= corners[0].X && min.Y >= corners[0].Y && max.X <= corners[2].X && max.Y <= corners[2].Y)
+                {
+                    list.Add((info.ColorNumbers[y][x] + 1, min, max));
+                }
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>
+    /// Separate marks of ink in a box of the frame: pixels any darker than the cell's ground, joined to their
+    /// eight neighbours. Faint ink counts: a neighbour glyph's edge sampled by mistake is a faint dot.
+    /// </summary>
+    private static int InkBlobs(Frame frame, Vector2 min, Vector2 max)
+    {
+        const int Faint = 24;
+        var (x0, y0, x1, y1) = ((int)MathF.Ceiling(min.X), (int)MathF.Ceiling(min.Y), (int)MathF.Floor(max.X), (int)MathF.Floor(max.Y));
+        int Shade(int x, int y) => frame.At(x, y) is var c ? c.R + c.G + c.B : 0;
+        var (dark, light) = (int.MaxValue, 0);
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                dark = Math.Min(dark, Shade(x, y));
+                light = Math.Max(light, Shade(x, y));
+            }
+        }
+
+        if (light - dark < 60)
+        {
+            return 0;
+        }
+
+        var seen = new HashSet<(int, int)>();
+        var blobs = 0;
+        var todo = new Stack<(int X, int Y)>();
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                if (seen.Contains((x, y)) || Shade(x, y) > light - Faint)
+                {
+                    continue;
+                }
+
+                blobs++;
+                todo.Push((x, y));
+                seen.Add((x, y));
+                while (todo.TryPop(out var p))
+                {
+                    for (var dy = -1; dy <= 1; dy++)
+                    {
+                        for (var dx = -1; dx <= 1; dx++)
+                        {
+                            var (nx, ny) = (p.X + dx, p.Y + dy);
+                            if (nx >= x0 && nx < x1 && ny >= y0 && ny < y1 && Shade(nx, ny) <= light - Faint && seen.Add((nx, ny)))
+                            {
+                                todo.Push((nx, ny));
+                            }
+                        }
+                    }
+                }
+            }
+        }
+
+        return blobs;
+    }
+
     /// <summary>The picture's grid: 3 x 3 blocks of colours 1, 2 and 3 in diagonal stripes.</summary>
     private static int Value(int x, int y) => ((x / 3) + (y / 3)) % 3;
 
-    /// <summary>A 24 x 24 picture of three colours, no blank cells, large enough to overflow the area when zoomed.</summary>
-    private string WriteCatalogue()
+    /// <summary>Every number from 1 to 10 along the diagonals.</summary>
+    private static int Digits(int x, int y) => (x + y) % 10;
+
+    /// <summary>A 24 x 24 picture without blank cells, large enough to overflow the area when zoomed.</summary>
+    private string WriteCatalogue(Func<int, int, int>? value = null, int colours = 3)
     {
+        value ??= Value;
         var catalogue = Path.Combine(folder, "catalogue");
         Directory.CreateDirectory(Path.Combine(catalogue, "shapes"));
         File.WriteAllText(Path.Combine(catalogue, "catalogue.json"), """{"categories":[{"folder":"shapes","displayName":"Shapes","pictures":["stripes.csv"]}]}""");
-        var rows = Enumerable.Range(0, Size).Select(y => string.Join(",", Enumerable.Range(0, Size).Select(x => Value(x, y))));
+        var rows = Enumerable.Range(0, Size).Select(y => string.Join(",", Enumerable.Range(0, Size).Select(x => value(x, y))));
+        string[] palette = ["0.95,0.75,0.2", "0.2,0.3,0.8", "0.3,0.7,0.3", "0.9,0.3,0.3", "0.5,0.2,0.6", "0.1,0.6,0.6", "0.8,0.5,0.1", "0.4,0.4,0.4", "0.9,0.6,0.7", "0.6,0.8,0.2"];
         File.WriteAllText(Path.Combine(catalogue, "shapes", "stripes.csv"), string.Join("\n",
         [
-            "1", "stripes", "False,0", "True,20", $"{Size},{Size}", .. rows, "0.95,0.75,0.2", "0.2,0.3,0.8", "0.3,0.7,0.3",
+            "1", "stripes", "False,0", "True,20", $"{Size},{Size}", .. rows, .. palette[..colours],
         ]) + "\n");
         return catalogue;
     }
