@@ -51,13 +51,25 @@ public class CatalogueBenchmarks
 
         Directory.CreateDirectory(Path.Combine(root, "data", "SaveFiles"));
         File.WriteAllText(Path.Combine(root, "data", "SaveFiles", "game.json"), save.Append("],\"currency_amount\":5,\"bomb_count\":1,\"magic_wand_count\":2}").ToString());
+        CheckOnlyIdentifiersAreRead();
     }
 
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(root, recursive: true);
 
     [Benchmark]
-    public int StartUp()
+    public int StartUp() => Start(check: false);
+
+    /// <summary>What is measured must be the identifier scan alone: refuse to run if start-up parsed any grid.</summary>
+    private void CheckOnlyIdentifiersAreRead()
+    {
+        if (Start(check: true) != Categories * PerCategory + 50)
+        {
+            throw new InvalidOperationException("Start-up did not build the whole catalogue and played list.");
+        }
+    }
+
+    private int Start(bool check)
     {
         var scene = new Scene(new PlatformServices { AppInfo = new HeadlessAppInfo(Path.Combine(root, "data")) });
         var store = new SceneObject("SaveManager", rect: false, scene).AddComponent<SaveManager>();
@@ -68,6 +80,10 @@ public class CatalogueBenchmarks
         game.catalogueFolder = catalogue;
         obj.SetActive(true);
         var count = game.PictureInfos.Count + game.PlayedPictureInfos.Count;
+        if (check && game.PictureInfos.Exists(p => p.IsFileLoaded))
+        {
+            throw new InvalidOperationException("Start-up parsed a picture's grid; only the identifiers may be read.");
+        }
 
         // Leave the save file as it was: tearing the scene down must not write.
         store.Saveables.Clear();

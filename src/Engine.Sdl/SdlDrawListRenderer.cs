@@ -170,13 +170,17 @@ public sealed unsafe class SdlDrawListRenderer : IDisposable
         a = Math.Clamp(c.A, 0f, 1f),
     };
 
-    /// <summary>A y-up pixel rect to SDL's y-down integer clip, covering every pixel the rect touches.</summary>
+    /// <summary>
+    /// A y-up pixel rect to SDL's y-down integer clip holding the pixels whose centres lie inside it: the
+    /// pixels a quad of that rect covers. A clip over every pixel the rect touches would let content spill a
+    /// pixel past a mask whose quad does not cover that pixel, so it would never be masked.
+    /// </summary>
     private ClipRect ToSdl(RectF r)
     {
-        var x0 = (int)MathF.Floor(r.XMin);
-        var x1 = (int)MathF.Ceiling(r.XMax);
-        var y0 = (int)MathF.Floor(outputHeight - r.YMax);
-        var y1 = (int)MathF.Ceiling(outputHeight - r.YMin);
+        var x0 = (int)MathF.Ceiling(r.XMin - 0.5f);
+        var x1 = (int)MathF.Ceiling(r.XMax - 0.5f);
+        var y0 = (int)MathF.Ceiling(outputHeight - r.YMax - 0.5f);
+        var y1 = (int)MathF.Ceiling(outputHeight - r.YMin - 0.5f);
         return new ClipRect(x0, y0, Math.Max(x0, x1), Math.Max(y0, y1));
     }
 

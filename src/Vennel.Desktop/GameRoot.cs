@@ -7,10 +7,20 @@ namespace Vennel.Desktop;
 /// <summary>The one place that picks what the window runs.</summary>
 public static class GameRoot
 {
-    public static GameHostContent Build(PlatformServices platform, int width, int height)
+    /// <param name="catalogueFolder">Where the catalogue is read from; the shipped one when null.</param>
+    /// <param name="demo">Run the engine's demo scene instead of the game.</param>
+    public static GameHostContent Build(PlatformServices platform, int width, int height, string? catalogueFolder = null, bool demo = false)
     {
         var host = new GameHost(platform, width, height);
-        VennelScene.Build(host);
+        if (demo)
+        {
+            DemoScene.Build(host);
+        }
+        else
+        {
+            VennelScene.Build(host, catalogueFolder);
+        }
+
         return new GameHostContent(host);
     }
 }

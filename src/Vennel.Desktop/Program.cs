@@ -60,7 +60,7 @@ public static class Program
         }
 
         var (width, height) = backend.Window!.PixelSize;
-        using var content = (build ?? GameRoot.Build)(platform, width, height);
+        using var content = (build ?? ((p, w, h) => GameRoot.Build(p, w, h, options.Catalogue, options.Demo)))(platform, width, height);
         attach?.Invoke(backend, content);
         var result = backend.Run(content);
         platform.Preferences.Save();

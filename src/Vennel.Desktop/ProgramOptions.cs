@@ -12,12 +12,21 @@ public sealed record ProgramOptions
         Options:
           --data-dir DIR         keep saves, preferences and the log in DIR
                                  (default: the per-user data folder for "Vennel")
+          --catalogue DIR        read the picture catalogue from DIR (a folder with
+                                 catalogue.json; default: the shipped one)
+          --demo                 show the engine's demo scene instead of the game
           --frames N             quit after N frames
           --screenshot FILE.png  save the last frame as PNG (with --frames: frame N)
           --help                 show this help
         """;
 
     public string? DataDir { get; init; }
+
+    /// <summary>A picture catalogue folder to play instead of the shipped one.</summary>
+    public string? Catalogue { get; init; }
+
+    /// <summary>Run the engine's demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
 
     public int Frames { get; init; }
 
@@ -48,6 +57,9 @@ public sealed record ProgramOptions
                 case "--help" or "-h":
                     options = options with { Help = true };
                     break;
+                case "--demo":
+                    options = options with { Demo = true };
+                    break;
                 case "--data-dir":
                     if (Value() is not { Length: > 0 } dir)
                     {
@@ -56,6 +68,15 @@ public sealed record ProgramOptions
                     }
 
                     options = options with { DataDir = dir };
+                    break;
+                case "--catalogue":
+                    if (Value() is not { Length: > 0 } catalogue)
+                    {
+                        error = "--catalogue needs a folder.";
+                        return null;
+                    }
+
+                    options = options with { Catalogue = catalogue };
                     break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)

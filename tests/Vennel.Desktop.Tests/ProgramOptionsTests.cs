@@ -9,6 +9,7 @@ public sealed class ProgramOptionsTests
         Assert.Null(error);
         Assert.Equal(new ProgramOptions { DataDir = "/tmp/d", Frames = 90, Screenshot = "shot.png" }, options);
         Assert.True(ProgramOptions.Parse(["--help"], out _)!.Help);
+        Assert.True(ProgramOptions.Parse(["--demo", "--frames", "3"], out _)!.Demo);
         Assert.Equal(new ProgramOptions(), ProgramOptions.Parse([], out _));
     }
 

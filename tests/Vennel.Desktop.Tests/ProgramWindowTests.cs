@@ -45,6 +45,18 @@ public sealed class ProgramWindowTests
     }
 
     [WindowFact]
+    public void The_program_shows_the_demo_scene_when_asked()
+    {
+        var folder = Directory.CreateTempSubdirectory("vennel-program-").FullName;
+        var shot = Path.Combine(folder, "demo.png");
+        var (code, output) = RunProgram("--demo", "--data-dir", Path.Combine(folder, "data"), "--frames", "30", "--screenshot", shot);
+
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        var frame = Load(shot);
+        frame.AssertProbes("demo", Probes(frame, Idle));
+    }
+
+    [WindowFact]
     public void A_screenshot_that_cannot_be_written_fails_the_run()
     {
         var folder = Directory.CreateTempSubdirectory("vennel-program-").FullName;

@@ -121,6 +121,64 @@ public sealed class RendererWindowTests
             (25, 275, Green));
     }
 
+    public static TheoryData<bool, float> FractionalEdges => new()
+    {
+        { true, 0.25f }, { true, 0.75f },
+        { false, 0.25f }, { false, 0.75f },
+    };
+
+    /// <summary>
+    /// A content quad spills past a mask (or clip) whose edges fall between pixels, as a grid line on the
+    /// picture's border does: a pixel is shown only when its centre lies inside the mask's rectangle, exactly
+    /// the pixels a quad of that rectangle would cover, and none outside it.
+    /// </summary>
+    [WindowTheory]
+    [MemberData(nameof(FractionalEdges))]
+    public void Content_past_a_mask_or_clip_with_fractional_edges_stays_inside_its_rectangle(bool textured, float fraction)
+    {
+        var mask = Cells(1, 1, White);
+        var min = new Vector2(50f + fraction, 100f + fraction);
+        var max = new Vector2(150f + fraction, 200f + fraction);
+        var frame = WindowRun.Draw(list =>
+        {
+            list.ClearColor = Background.ToColor();
+            if (textured)
+            {
+                list.BeginMask(mask, min, new Vector2(min.X, max.Y), max, new Vector2(max.X, min.Y), Vector2.Zero, Vector2.One);
+            }
+            else
+            {
+                list.PushClip(RectF.FromMinMax(min, max));
+            }
+
+            list.AddRect(new RectF(0, 0, 200, 300), Color.Red);
+            if (textured)
+            {
+                list.EndMask();
+            }
+            else
+            {
+                list.PopClip();
+            }
+        });
+
+        // The first and last pixel rows and columns whose centres lie inside.
+        var x0 = (int)MathF.Ceiling(min.X - 0.5f);
+        var x1 = (int)MathF.Ceiling(max.X - 0.5f) - 1;
+        var y0 = (int)MathF.Ceiling(min.Y - 0.5f);
+        var y1 = (int)MathF.Ceiling(max.Y - 0.5f) - 1;
+        frame.AssertProbes(
+            $"edges-{(textured ? "mask" : "clip")}-{fraction}",
+            (x0, 150, Red),
+            (x1, 150, Red),
+            (100, y0, Red),
+            (100, y1, Red),
+            (x0 - 1, 150, Background),
+            (x1 + 1, 150, Background),
+            (100, y0 - 1, Background),
+            (100, y1 + 1, Background));
+    }
+
     [WindowFact]
     public void A_texture_is_uploaded_again_only_after_its_pixels_changed()
     {

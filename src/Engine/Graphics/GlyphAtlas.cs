@@ -7,7 +7,9 @@ namespace Vennel.Engine.Graphics;
 /// </summary>
 public sealed class GlyphAtlas
 {
-    private const int Gap = 1;
+    // Glyphs drawn smaller than they were rasterised (the cell numbers shrink with the zoom) sample up to
+    // several texels past their edges; a wide transparent gap keeps a neighbour's ink out of them.
+    private const int Gap = 4;
 
     private readonly Font font;
     private readonly Dictionary<int, AtlasGlyph> glyphs = [];

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Vennel.Engine.Platform;
 using Vennel.Engine.Scene;
@@ -165,6 +166,13 @@ public sealed class EventSystem : IDisposable
 
     /// <summary>Calls every live handler of type T on the object; false when it has none.</summary>
     public static bool Execute<T>(SceneObject? target, Action<T> call)
+        where T : class => Execute<T, Action<T>>(target, call, static (h, c) => c(h));
+
+    /// <summary>
+    /// As <see cref="Execute{T}(SceneObject?, Action{T})"/>, with the call's argument passed through, so that a
+    /// drag that sends an event every frame builds no closure for it.
+    /// </summary>
+    public static bool Execute<T, TArg>(SceneObject? target, TArg arg, Action<T, TArg> call)
         where T : class
     {
         if (target is null || target.IsDestroyed)
@@ -172,23 +180,40 @@ public sealed class EventSystem : IDisposable
             return false;
         }
 
+        // A rented copy: handlers may add or remove components, and events may nest.
+        var components = target.Components;
+        var count = components.Count;
+        var copy = ArrayPool<Component>.Shared.Rent(count);
         var any = false;
-        foreach (var c in target.Components.ToArray())
+        try
         {
-            if (c is not T handler || !c.IsActiveAndEnabled)
+            for (var i = 0; i < count; i++)
             {
-                continue;
+                copy[i] = components[i];
             }
 
-            any = true;
-            try
+            for (var i = 0; i < count; i++)
             {
-                call(handler);
+                var c = copy[i];
+                if (c is not T handler || !c.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                any = true;
+                try
+                {
+                    call(handler, arg);
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"[EventSystem] {typeof(T).Name} on '{target.Name}' failed: {ex}");
+                }
             }
-            catch (Exception ex)
-            {
-                Log.Error($"[EventSystem] {typeof(T).Name} on '{target.Name}' failed: {ex}");
-            }
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(copy, clearArray: true);
         }
 
         return any;
@@ -631,7 +656,7 @@ public sealed class EventSystem : IDisposable
         where T : class
     {
         data.Used = false;
-        Execute<T>(target, h => call(h, data));
+        Execute<T, (Action<T, PointerEventData> Call, PointerEventData Data)>(target, (call, data), static (h, a) => a.Call(h, a.Data));
     }
 
     private sealed class PointerTrack(int id, Vector2 position)

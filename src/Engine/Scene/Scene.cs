@@ -128,8 +128,7 @@ public sealed class Scene : IDisposable
 
         MakeCurrent();
         IsPaused = paused;
-        CollectLive(frameList);
-        foreach (var c in frameList)
+        foreach (var c in CollectNotified())
         {
             try
             {
@@ -152,8 +151,7 @@ public sealed class Scene : IDisposable
 
         MakeCurrent();
         IsQuitting = true;
-        CollectLive(frameList);
-        foreach (var c in frameList)
+        foreach (var c in CollectNotified())
         {
             try
             {
@@ -340,6 +338,14 @@ public sealed class Scene : IDisposable
                 }
             }
         }
+    }
+
+    // A list of its own: a pause or quit may be raised from inside an update, while the frame walks frameList.
+    private List<Component> CollectNotified()
+    {
+        var list = new List<Component>();
+        CollectLive(list);
+        return list;
     }
 
     private void CollectLive(List<Component> list)

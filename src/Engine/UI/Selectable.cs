@@ -15,6 +15,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     private Graphic? targetGraphic;
     private bool targetLooked;
     private int pressedPointer = -1;
+    private int seenGroupVersion = -1;
 
     public bool Interactable
     {
@@ -126,6 +127,18 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         && IsInteractable();
 
     protected override void OnEnable() => ApplyTint();
+
+    /// <summary>A group above may have become (un)interactable since the tint was last set: a screen that was
+    /// built while hidden must not keep its controls looking disabled once it is shown.</summary>
+    protected internal override void LateUpdate()
+    {
+        var version = AlphaGroup.InteractableVersion;
+        if (version != seenGroupVersion)
+        {
+            seenGroupVersion = version;
+            ApplyTint();
+        }
+    }
 
     protected override void OnDisable()
     {

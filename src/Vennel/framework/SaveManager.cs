@@ -22,6 +22,10 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
+    // A repeated key would parse, then throw out of the first lookup in the saveable's load; refuse it here so the
+    // file is treated as damaged (kept aside) instead.
+    private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false };
+
     /// <summary>Period of automatic saving in seconds; 0 or less disables it.</summary>
     public float saveInterval;
 
@@ -177,7 +181,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         string reason;
         try
         {
-            var node = JsonNode.Parse(text);
+            var node = JsonNode.Parse(text, documentOptions: ReadOptions);
             if (node is JsonObject obj)
             {
                 return obj;

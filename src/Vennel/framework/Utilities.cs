@@ -101,6 +101,10 @@ public static class Utilities
 
                 sb.Append(']');
                 break;
+            case Enum e:
+                // Its number: the name would be a bare word, which is not JSON.
+                sb.Append(e.ToString("D"));
+                break;
             case IFormattable formattable:
                 sb.Append(formattable.ToString(null, CultureInfo.InvariantCulture) ?? string.Empty);
                 break;

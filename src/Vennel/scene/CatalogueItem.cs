@@ -44,6 +44,12 @@ public sealed class CatalogueItem : Component
             return;
         }
 
+        // A popup over the home screen (delete on the continue popup) changes a picture without a screen change.
+        if (pictureInfo is not null && MarksDisagree(pictureInfo))
+        {
+            Refresh();
+        }
+
         var inView = IsInView();
         if (!inView)
         {
@@ -70,6 +76,10 @@ public sealed class CatalogueItem : Component
         TextureUtilities.ScaleForTexture(thumbnail.Texture, thumbnail.Transform);
         stale = false;
     }
+
+    private bool MarksDisagree(PictureInformation info) =>
+        (completedMark is not null && completedMark.ActiveSelf != info.Completed)
+        || (continueMark is not null && continueMark.ActiveSelf != (!info.Completed && info.HasProgress));
 
     private bool IsInView()
     {

@@ -34,6 +34,9 @@ public static class MainScreen
         var scroll = tab.SceneObject.AddComponent<ScrollView>();
         scroll.Content = content;
         scroll.Horizontal = false;
+
+        // About a third of a row of thumbnails a wheel notch, as desktop lists scroll.
+        scroll.ScrollSensitivity = 120f;
         catalogue.content = content;
         catalogue.viewport = tab;
 

@@ -37,6 +37,8 @@ public sealed class PlayScreenLayout
 
     public PowerUpButton? Wand { get; private set; }
 
+    public RectTransform? ParticleContainer { get; private set; }
+
     public static PlayScreenLayout Build(RectTransform parent)
     {
         var rect = Fill(parent, "game");
@@ -49,6 +51,7 @@ public sealed class PlayScreenLayout
         layout.BuildPictureArea(rect);
         layout.BuildTopBar(rect);
         layout.BuildBottomBar(rect);
+        layout.ParticleContainer = Fill(rect, "particles");
         layout.BuildMagnifyingGlass(rect);
         return layout;
     }
@@ -65,6 +68,9 @@ public sealed class PlayScreenLayout
         game.wandPowerUpButton = Wand;
         game.numbersTextColor = Ink;
         game.gridLineColor = new Color(0.18f, 0.16f, 0.2f, 0.6f);
+        game._particleContainer = ParticleContainer;
+        game._popEffect = new Template("pop_effect", BuildPopEffect);
+        game._boomEffect = new Template("boom_effect", BuildBoomEffect);
         if (Bomb is not null)
         {
             Bomb.OnClicked = () => game.OnBombSelected();
@@ -171,6 +177,32 @@ public sealed class PlayScreenLayout
         item.darkTextColor = Ink;
         item.lightSelectedTextColor = Accent;
         item.darkSelectedTextColor = Color.White;
+        return obj;
+    }
+
+    /// <summary>The burst of a rightly painted cell; it removes itself once it has played.</summary>
+    private static SceneObject BuildPopEffect(Scene scene)
+    {
+        var obj = new SceneObject("pop_effect", scene: scene);
+        obj.AddComponent<Particles>();
+        obj.AddComponent<DestroyParticleSystem>();
+        return obj;
+    }
+
+    /// <summary>The bomb's explosion: a larger, faster burst on a child, the whole object removing itself.</summary>
+    private static SceneObject BuildBoomEffect(Scene scene)
+    {
+        var obj = new SceneObject("boom_effect", scene: scene);
+        obj.AddComponent<DestroyParticleSystem>();
+        var burst = new SceneObject("burst", scene: scene);
+        burst.Transform.SetParent(obj.Transform, false);
+        var particles = burst.AddComponent<Particles>();
+        particles.Count = 28;
+        particles.MinSpeed = 400f;
+        particles.MaxSpeed = 900f;
+        particles.StartSize = 30f;
+        particles.Gravity = 600f;
+        particles.StartColor = Color.FromHex("#F2A23C");
         return obj;
     }
 

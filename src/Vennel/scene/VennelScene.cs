@@ -17,7 +17,9 @@ public static class VennelScene
     /// <summary>Seconds between automatic saves, so progress also survives a crash.</summary>
     public const float AutoSaveInterval = 15f;
 
-    public static void Build(GameHost host)
+    /// <param name="host">The host whose scene is filled.</param>
+    /// <param name="catalogueFolder">Where the catalogue is read from; the shipped one when null.</param>
+    public static void Build(GameHost host, string? catalogueFolder = null)
     {
         var scene = host.Scene;
         var root = host.Root.RectTransform;
@@ -34,6 +36,11 @@ public static class VennelScene
         var gameObj = new SceneObject("game_controller", rect: false, scene);
         gameObj.SetActive(false);
         var game = gameObj.AddComponent<GameController>();
+        if (catalogueFolder is not null)
+        {
+            game.catalogueFolder = catalogueFolder;
+        }
+
         play.Configure(game);
         gameObj.SetActive(true);
 

@@ -193,6 +193,34 @@ public sealed class LifecycleTests : IDisposable
         Assert.Contains(capture.Errors, m => m.StartsWith("[Scene] Recorder on 'bad' failed in ", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    public void Pausing_or_quitting_from_an_update_is_heard_at_once_and_the_frame_goes_on(string call)
+    {
+        var first = Track(new SceneObject("first", rect: false, scene), "first");
+        Track(new SceneObject("second", rect: false, scene), "second");
+        first.OnUpdate = () =>
+        {
+            if (call == "pause")
+            {
+                scene.SetPaused(true);
+            }
+            else
+            {
+                scene.Quit();
+            }
+        };
+
+        scene.Step(0.016f);
+
+        var heard = call == "pause" ? "pause True" : "quit";
+        Assert.Equal(
+        [
+            "first:update", $"first:{heard}", $"second:{heard}", "second:update", "first:late", "second:late",
+        ], log.Where(e => !e.EndsWith(":awake", StringComparison.Ordinal) && !e.EndsWith(":enable", StringComparison.Ordinal) && !e.EndsWith(":start", StringComparison.Ordinal)));
+    }
+
     private Recorder Track(SceneObject obj, string name)
     {
         var r = new Recorder { Tag = name, Log = log };

@@ -126,6 +126,8 @@ public class SaveManagerTests
         "[1,2,3]",
         "\"just a string\"",
         "{\"a\":1} trailing",
+        "{\"a\":1,\"a\":2}",
+        "{\"picture_infos\":[{\"id\":\"a\",\"id\":\"b\"}]}",
     };
 
     [Theory]

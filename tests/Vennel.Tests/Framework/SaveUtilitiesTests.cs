@@ -17,6 +17,7 @@ public class SaveUtilitiesTests
         { "tab\tline\ncr\rnul\u0001", "\"tab\\tline\\ncr\\rnul\\u0001\"" },
         { "é\u2028😀", "\"\\u00e9\\u2028\\ud83d\\ude00\"" },
         { new int[] { int.MinValue, int.MaxValue }, "[-2147483648,2147483647]" },
+        { new object?[] { DayOfWeek.Tuesday, (byte)7, 2.5f }, "[2,7,2.5]" },
     };
 
     [Theory]

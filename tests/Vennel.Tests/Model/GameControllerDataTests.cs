@@ -104,6 +104,61 @@ public class GameControllerDataTests
     }
 
     [Fact]
+    public void The_players_pictures_are_read_in_the_order_they_were_made_and_only_csv_files_count()
+    {
+        using var f = new GameStateFixture();
+        f.WriteCatalogue(TwoCategories);
+        foreach (var n in new[] { 10, 2, 1, 11 })
+        {
+            f.WriteCustomPicture(n);
+        }
+
+        File.WriteAllText(f.CustomFolder + "/next_id.txt", "12");
+        File.WriteAllText(f.CustomFolder + "/notes.csv.bak", GameStateFixture.PictureText("stray"));
+
+        var game = f.Start();
+
+        Assert.Equal(["custom_1", "custom_2", "custom_10", "custom_11"], game.UserPictureInfos.Select(p => p.Id));
+    }
+
+    [Fact]
+    public void Without_the_players_folder_there_are_no_created_pictures()
+    {
+        using var f = new GameStateFixture();
+        var creator = new Vennel.Engine.Scene.SceneObject("CreatePictureController", rect: false, f.Scene.Scene).AddComponent<CreatePictureController>();
+
+        Assert.False(Directory.Exists(f.CustomFolder));
+        Assert.Empty(creator.GetUserCreatedPictureContents());
+    }
+
+    [Fact]
+    public void The_power_up_buttons_show_the_loaded_counts_once_start_up_has_finished()
+    {
+        using var f = new GameStateFixture();
+        f.WriteCatalogue(TwoCategories);
+        f.WriteSave("{\"picture_infos\":[],\"currency_amount\":1,\"bomb_count\":3,\"magic_wand_count\":7}");
+        f.Scene.AddStore();
+        new Vennel.Engine.Scene.SceneObject("CreatePictureController", rect: false, f.Scene.Scene).AddComponent<CreatePictureController>();
+        var obj = new Vennel.Engine.Scene.SceneObject("GameController", rect: false, f.Scene.Scene);
+        obj.SetActive(false);
+        var game = obj.AddComponent<GameController>();
+        game.catalogueFolder = f.CatalogueFolder;
+        game.bombPowerUpButton = Button("bomb");
+        game.wandPowerUpButton = Button("wand");
+
+        obj.SetActive(true);
+
+        Assert.Equal(("3", "7"), (game.bombPowerUpButton.costText!.Value, game.wandPowerUpButton.costText!.Value));
+
+        PowerUpButton Button(string name)
+        {
+            var button = new Vennel.Engine.Scene.SceneObject(name, rect: true, f.Scene.Scene).AddComponent<PowerUpButton>();
+            button.costText = button.SceneObject.CreateChild("cost").AddComponent<Vennel.Engine.UI.Text>();
+            return button;
+        }
+    }
+
+    [Fact]
     public void Files_with_one_identifier_share_one_record_across_categories()
     {
         using var f = new GameStateFixture();
@@ -176,6 +231,22 @@ public class GameControllerDataTests
     }
 
     [Fact]
+    public void After_the_console_deletes_the_save_data_closing_the_game_writes_nothing()
+    {
+        using var f = new GameStateFixture();
+        f.WriteCatalogue(TwoCategories);
+        var game = f.Start();
+        game.CurrencyAmount = 999;
+        f.Scene.Scene.SetPaused(true);
+        Assert.True(File.Exists(f.Scene.SavePath("game")));
+
+        SaveManager.Instance!.DeleteSaveData(["delete"]);
+        f.Scene.Scene.Dispose();
+
+        Assert.False(Directory.Exists(f.Scene.SaveFolder));
+    }
+
+    [Fact]
     public void A_damaged_game_file_is_kept_aside_and_the_game_starts_from_defaults()
     {
         using var f = new GameStateFixture();
@@ -231,6 +302,7 @@ public class GameControllerDataTests
     [InlineData("")]
     [InlineData("{\"categories\":")]
     [InlineData("{\"other\":[]}")]
+    [InlineData("{\"categories\":[],\"categories\":[]}")]
     public void A_missing_or_damaged_manifest_gives_an_empty_catalogue(string manifest)
     {
         using var f = new GameStateFixture();

@@ -95,12 +95,15 @@ public class PictureInformationTests
     [InlineData("1\npic\nTrue,1\nFalse,1.5\n1,1\n0\n1,1,1", "could not parse level lock information.")]
     [InlineData("1\npic\nFalse,0\nFalse,0\n1\n0\n1,1,1", "could not parse xCells and/or yCells.")]
     [InlineData("1\npic\nFalse,0\nFalse,0\n1,1 000\n0\n1,1,1", "could not parse xCells and/or yCells.")]
+    [InlineData("1\npic\nFalse,0\nFalse,0\n0,1\n\n1,1,1", "xCells and yCells must be at least 1 but are 0 and 1.")]
+    [InlineData("1\npic\nFalse,0\nFalse,0\n2,-1\n1,1,1", "xCells and yCells must be at least 1 but are 2 and -1.")]
     [InlineData("1\npic\nFalse,0\nFalse,0\n1,3\n0\n0", "no enough lines when parse color numbers.")]
     [InlineData("1\npic\nFalse,0\nFalse,0\n2,1\n0\n1,1,1", "could not parse color number.")]
     [InlineData("1\npic\nFalse,0\nFalse,0\n2,1\n0,x\n1,1,1", "could not parse color number.")]
     [InlineData("1\npic\nFalse,0\nFalse,0\n1,1\n0\n1,1", "could not parse color information. 1,1")]
     [InlineData("1\npic\nFalse,0\nFalse,0\n1,1\n0\n1,0\u00a05,1", "could not parse color information. 1,0\u00a05,1")]
     [InlineData("1\npic\nFalse,0\nFalse,0\n1,1\n0\n1,0;5,1", "could not parse color information. 1,0;5,1")]
+    [InlineData("1\npic\nFalse,0\nFalse,0\n1,1\n0\n1,NaN,1", "could not parse color information. 1,NaN,1")]
     [InlineData("1\npic\nFalse,0\nFalse,0\n2,1\n0,1\n1,1,1", "color number 1 is not in the palette of 1 colors.")]
     [InlineData("1\npic\nFalse,0\nFalse,0\n1,1\n-2\n1,1,1", "color number -2 is not in the palette of 1 colors.")]
     public void Each_malformed_part_logs_its_own_text_and_the_record_stays_unloaded(string text, string failure)
@@ -318,6 +321,10 @@ public class PictureInformationTests
     [InlineData(new[] { "1,000.5" }, 0, false, 0f)]
     [InlineData(new[] { "" }, 0, false, 0f)]
     [InlineData(new[] { "0.5" }, 3, false, 0f)]
+    [InlineData(new[] { "NaN" }, 0, false, 0f)]
+    [InlineData(new[] { "-Infinity" }, 0, false, 0f)]
+    [InlineData(new[] { "1e39" }, 0, false, 0f)]
+    [InlineData(new[] { "1e-50" }, 0, true, 0f)]
     public void ParseFloat_uses_a_full_stop_whatever_the_locale(string[] line, int index, bool ok, float value)
     {
         Assert.Equal(ok, PictureInformation.ParseFloat(line, index, out var parsed));

@@ -116,6 +116,69 @@ public class ColoringTests
         Assert.Equal(1, info.ColorsLeft[2]);
     }
 
+    [Theory]
+    [InlineData(1, 1, true)] // the touched cell is already right: the rest of its region is still painted
+    [InlineData(0, 2, false)] // a blank cell starts no region
+    [InlineData(0, 3, false)] // nor does a cell outside the grid
+    public void The_wand_from_a_right_blank_or_outside_cell(int x, int y, bool paintsRegion)
+    {
+        string[] rows =
+        [
+            ".111",
+            "0110",
+            "0000",
+        ];
+        using var f = Level(PlayFixture.PictureText("wand_edges", rows, 2));
+        var info = f.Picture();
+        f.Game.ColorCell(1, 1, 1);
+
+        f.Game.FillCluster(x, y);
+
+        Assert.Equal(paintsRegion ? 0 : 4, info.ColorsLeft[1]);
+        Assert.Equal(6, info.ColorsLeft[0]);
+    }
+
+    [Fact]
+    public void A_second_bomb_on_the_same_spot_counts_nothing_twice()
+    {
+        string[] rows = [.. Enumerable.Repeat("00000000000", 10), "....0000000"];
+        using var f = Level(PlayFixture.PictureText("bomb_twice", rows, 1));
+        var info = f.Picture();
+        var before = info.ColorsLeft[0];
+
+        f.Game.FillArea(2, 5);
+        var left = info.ColorsLeft[0];
+        f.Game.FillArea(2, 5);
+
+        Assert.Equal(left, info.ColorsLeft[0]);
+        Assert.Equal(before - left, info.Progress.Sum(row => row.Count(v => v == -1)) - 4);
+    }
+
+    [Fact]
+    public void Play_rebuilds_no_texture_and_touches_only_the_coloured_layer()
+    {
+        using var f = Level(PlayFixture.PictureText("no_rebuild", ["0011", "0011", "2222"], 3));
+        f.Scene.Step(0.016f);
+        var set = f.Game.gameTextures.ToArray();
+        var versions = set.Select(t => t?.Version ?? 0).ToArray();
+        var cached = f.Textures.CachedIds.ToArray();
+
+        f.Game.ColorCell(0, 2, 1);
+        f.Game.FillCluster(2, 2);
+        f.Scene.Step(0.016f);
+        f.Game.FillArea(0, 0);
+        f.Game.SelectColor(2);
+        f.Scene.Step(0.016f);
+
+        Assert.Equal(set, f.Game.gameTextures);
+        for (var i = 0; i < set.Length; i++)
+        {
+            Assert.Equal(versions[i] + (i == 2 ? 2 : 0), set[i]?.Version ?? 0);
+        }
+
+        Assert.Equal(cached, f.Textures.CachedIds);
+    }
+
     [Fact]
     public void The_wand_fills_a_region_of_ten_thousand_cells()
     {

@@ -34,6 +34,22 @@ public class PictureScrollAreaTests
         // Lifting one finger of a pinch continues as a pan.
         { "down 0 400,400; down 1 600,400; drag 1 700,400; up 1 700,400; drag 0 410,400", "zoom; move", State.Move },
 
+        // Movement below the drag threshold is no gesture: the release is still the tap.
+        { "down 0 100,100; drag 0 103,100; up 0 103,100", "click 103,100", State.None },
+
+        // A colouring drag ignores a second finger, its threshold and its release; drag begin changes nothing.
+        {
+            "down 0 300,300; frames 4; down 1 500,500; begin 1 520,500; drag 1 540,500; up 1 540,500; begin 0 330,300; drag 0 330,300; up 0 330,300",
+            "dragstart 300,300; dragged 330,300; dragend",
+            State.None
+        },
+
+        // A second finger during a pan starts a pinch; no hold timer runs in a pinch.
+        { "zoom 2; down 0 100,100; begin 0 120,100; drag 0 130,100; down 1 300,100; frames 8", "move", State.Pinch },
+
+        // Lifting the first finger of a pinch pans with the second.
+        { "zoom 2; down 0 400,400; down 1 600,400; up 0 400,400; drag 1 620,400", "move", State.Move },
+
         // A release of a pointer that is not tracked changes nothing.
         { "down 0 100,100; up 5 100,100", "", State.Click },
 

@@ -135,6 +135,20 @@ public class PictureTexturesTests
     }
 
     [Fact]
+    public void A_cache_set_to_hold_nothing_still_hands_out_a_live_texture()
+    {
+        using var f = new PlayFixture(PlayFixture.Solid("a", 1, 1), PlayFixture.Solid("b", 1, 1));
+        f.Textures.maxCachedTextures = 0;
+
+        var a = f.Textures.LoadGrayscale(f.Picture(0));
+        var b = f.Textures.LoadGrayscale(f.Picture(1));
+
+        Assert.False(b.IsReleased);
+        Assert.True(a.IsReleased);
+        Assert.Equal(["b"], f.Textures.CachedIds);
+    }
+
+    [Fact]
     public void Thumbnail_and_finished_picture_are_two_entries()
     {
         using var f = new PlayFixture(Small);

@@ -22,7 +22,7 @@ internal sealed class PlayScreenFixture : IDisposable
 
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "vennel-tests", Guid.NewGuid().ToString("N"));
 
-    public PlayScreenFixture(string picture, bool magnifier = false)
+    public PlayScreenFixture(string picture, bool magnifier = false, Action<GameController, HeadlessHost>? configure = null)
     {
         Directory.CreateDirectory(dataFolder);
         Host = new HeadlessHost(1080, 1920, new PlatformServices { AppInfo = new HeadlessAppInfo(dataFolder) });
@@ -49,7 +49,19 @@ internal sealed class PlayScreenFixture : IDisposable
         Game.pictureScrollArea = Area;
         Game.pictureContainer = container.RectTransform;
         Game.enableMagnifyingGlass = magnifier;
+        if (magnifier)
+        {
+            var glass = Host.Host.Root.CreateChild("magnifying_glass");
+            glass.RectTransform.SizeDelta = new Vector2(300f, 300f);
+            var window = glass.CreateChild("window");
+            window.RectTransform.FillParent();
+            glass.SetActive(false);
+            Game.magnifyingGlass = glass.RectTransform;
+            Game.magnifyingGlassContainer = window.RectTransform;
+        }
+
         Game.categoryInfos = [new CategoryInfo { displayName = "test", pictureFiles = [picture] }];
+        configure?.Invoke(Game, Host);
         gameObj.SetActive(true);
         Host.Step();
 

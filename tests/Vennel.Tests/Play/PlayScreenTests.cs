@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quoril.Vennel;
+using Vennel.Engine.Platform;
 using static Vennel.Tests.Play.PlayScreenFixture;
 
 namespace Vennel.Tests.Play;
@@ -165,5 +166,64 @@ public class PlayScreenTests
         f.Game.SelectColor(0);
         f.Tap(cursor);
         Assert.True(f.IsRight(7, 6));
+    }
+
+    [Fact]
+    public void A_held_press_that_finishes_the_picture_leaves_no_magnifying_glass_up()
+    {
+        using var f = new PlayScreenFixture(Picture, magnifier: true);
+        f.Game.minCellSizeForNumbers = 60f;
+        f.Game.FillCluster(5, 5);
+        for (var x = 1; x < 10; x++)
+        {
+            f.Game.ColorCell(x, 9, 1);
+        }
+
+        f.Host.Step();
+        Assert.True(f.Game.enableMagnifyingGlass);
+        f.Game.SelectColor(1);
+        f.Host.Input.MoveTo(CellCentre(0, 9));
+        f.Host.Input.Press();
+        f.Host.RunFrames(70);
+
+        Assert.True(f.Picture.Completed);
+        Assert.False(f.Game.magnifyingGlass!.SceneObject.ActiveSelf);
+        Assert.Equal(PictureScrollArea.State.None, f.Area.CurrentState);
+    }
+
+    [Fact]
+    public void The_magnifying_glass_highlights_the_colour_picked_while_it_was_not_in_use()
+    {
+        using var f = new PlayScreenFixture(Picture, magnifier: true);
+        f.Game.minCellSizeForNumbers = 10f;
+        f.Game.UpdateNumbers();
+        Assert.False(f.Game.enableMagnifyingGlass);
+
+        f.Game.SelectColor(1);
+        f.Game.minCellSizeForNumbers = 60f;
+        f.Game.UpdateNumbers();
+
+        Assert.True(f.Game.enableMagnifyingGlass);
+        Assert.Same(f.Game.gameTextures[3 + 1], f.Game.magnifyingSelectionImage!.Texture);
+    }
+
+    [Theory]
+    [InlineData("1\nbroken\nFalse,0\nFalse,0\n3,3\n0,0,0\n")]
+    [InlineData("1\nhuge\nFalse,0\nFalse,0\n90000,90000\n")]
+    [InlineData("1\nempty\nFalse,0\nFalse,0\n0,0\n1,0,0")]
+    public void A_picture_without_a_playable_grid_starts_no_level(string text)
+    {
+        using var log = Log.Capture();
+        using var f = new PlayScreenFixture(text);
+        f.Tap(new Vector2(540f, 960f));
+        f.Game.OnBombSelected();
+        f.Tap(new Vector2(540f, 960f));
+        f.Host.RunFrames(3);
+
+        Assert.Null(f.Game.ActivePictureInfo);
+        Assert.Empty(f.Game.PlayedPictureInfos);
+        Assert.Empty(f.Game.gameTextures);
+        Assert.False(f.Picture.Completed);
+        Assert.Contains(log.Errors, e => e.StartsWith("[GameController] The picture", StringComparison.Ordinal));
     }
 }

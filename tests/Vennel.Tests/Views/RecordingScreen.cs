@@ -9,9 +9,13 @@ internal sealed class RecordingScreen : Screen
 
     public Action? OnHiddenHook { get; set; }
 
+    /// <summary>The data of the last <see cref="OnShowing"/>.</summary>
+    public object[]? LastData { get; private set; }
+
     public override void OnShowing(bool back, object[]? data)
     {
         base.OnShowing(back, data);
+        LastData = data;
         Calls.Add($"showing back={back}");
     }
 

@@ -14,7 +14,10 @@ public partial class CreatePictureController : SingletonComponent<CreatePictureC
     /// <summary>The counter file holding the N of the next created picture.</summary>
     public string CreatePictureIdFilePath => CreatePictureFolder + "/next_id.txt";
 
-    /// <summary>The full texts of every ".csv" file in the player's folder, by file name; empty when there is no folder.</summary>
+    /// <summary>
+    /// The full texts of every ".csv" file in the player's folder, in the order the pictures were made (custom_2
+    /// before custom_10), other names after them by name; empty when there is no folder.
+    /// </summary>
     public List<string> GetUserCreatedPictureContents()
     {
         var contents = new List<string>();
@@ -34,7 +37,7 @@ public partial class CreatePictureController : SingletonComponent<CreatePictureC
             return contents;
         }
 
-        Array.Sort(files, StringComparer.Ordinal);
+        Array.Sort(files, CompareFileNames);
         foreach (var file in files)
         {
             try
@@ -48,5 +51,27 @@ public partial class CreatePictureController : SingletonComponent<CreatePictureC
         }
 
         return contents;
+    }
+
+    private static int CompareFileNames(string a, string b)
+    {
+        var na = CreatedNumber(a);
+        var nb = CreatedNumber(b);
+        if (na != nb)
+        {
+            return na.CompareTo(nb);
+        }
+
+        return string.CompareOrdinal(a, b);
+    }
+
+    /// <summary>N of "custom_N.csv"; names of another form sort after every numbered one.</summary>
+    private static long CreatedNumber(string path)
+    {
+        var name = Path.GetFileNameWithoutExtension(path);
+        return name.StartsWith("custom_", StringComparison.Ordinal)
+            && long.TryParse(name.AsSpan(7), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)
+            ? n
+            : long.MaxValue;
     }
 }

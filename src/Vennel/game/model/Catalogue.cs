@@ -12,6 +12,8 @@ public static class Catalogue
 {
     public const string ManifestFileName = "catalogue.json";
 
+    // A repeated key would otherwise parse and then throw out of the first lookup.
+    private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false };
 
     /// <summary>The catalogue shipped next to the game's binaries.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "pictures");
@@ -28,7 +30,7 @@ public static class Catalogue
         JsonArray categories;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(manifestPath));
+            var root = JsonNode.Parse(File.ReadAllText(manifestPath), documentOptions: ReadOptions);
             if (root is not JsonObject obj || obj["categories"] is not JsonArray array)
             {
                 Log.Error("[Catalogue] The manifest " + manifestPath + " has no \"categories\" array; the catalogue is empty.");

@@ -283,7 +283,15 @@ public sealed class PictureInformation
             return;
         }
 
-        colorNumbers = new List<List<int>>(Math.Clamp(yCells, 0, lines.Count));
+        // A grid without cells cannot be laid out or played; every view divides by the cell counts.
+        if (xCells < 1 || yCells < 1)
+        {
+            Log.Error(ParseError + "xCells and yCells must be at least 1 but are " + xCells.ToString(CultureInfo.InvariantCulture) + " and "
+                + yCells.ToString(CultureInfo.InvariantCulture) + ".");
+            return;
+        }
+
+        colorNumbers = new List<List<int>>(Math.Min(yCells, lines.Count));
         for (var y = 0; y < yCells; y++)
         {
             if (5 + y >= lines.Count)
@@ -293,7 +301,7 @@ public sealed class PictureInformation
             }
 
             var line = lines[5 + y];
-            var row = new List<int>(Math.Clamp(xCells, 0, line.Length));
+            var row = new List<int>(Math.Min(xCells, line.Length));
             colorNumbers.Add(row);
             for (var x = 0; x < xCells; x++)
             {
@@ -313,7 +321,7 @@ public sealed class PictureInformation
         }
 
         colors = [];
-        for (var i = 5 + Math.Max(yCells, 0); i < lines.Count; i++)
+        for (var i = 5 + yCells; i < lines.Count; i++)
         {
             var line = lines[i];
             if (!ParseFloat(line, 0, out var r) || !ParseFloat(line, 1, out var g) || !ParseFloat(line, 2, out var b))
@@ -370,10 +378,18 @@ public sealed class PictureInformation
         return (uint)index < (uint)line.Length && int.TryParse(line[index], IntStyle, CultureInfo.InvariantCulture, out value);
     }
 
+    /// <summary>A decimal number; the runtime's words for infinity and not-a-number, and values too large for a float, are refused.</summary>
     public static bool ParseFloat(string[] line, int index, out float value)
     {
         value = 0f;
-        return (uint)index < (uint)line.Length && float.TryParse(line[index], FloatStyle, CultureInfo.InvariantCulture, out value);
+        if ((uint)index >= (uint)line.Length || !float.TryParse(line[index], FloatStyle, CultureInfo.InvariantCulture, out var parsed)
+            || !float.IsFinite(parsed))
+        {
+            return false;
+        }
+
+        value = parsed;
+        return true;
     }
 
     public static bool ParseBool(string[] line, int index, out bool value)

@@ -30,6 +30,13 @@ public partial class GameController
         }
 
         ColorPixel(screenPosition);
+
+        // The cell may have finished the picture, which ends the drag at once: no glass over the finished picture.
+        if (pictureScrollArea is { } area && area.CurrentState != PictureScrollArea.State.Drag)
+        {
+            return;
+        }
+
         DragStartView(screenPosition);
     }
 

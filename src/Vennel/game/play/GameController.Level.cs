@@ -34,7 +34,8 @@ public partial class GameController
             return;
         }
 
-        PopupManager.Instance?.Show(popupId, [preview!], (cancelled, outData) => OnLevelPopupClosed(pictureInfo, cancelled, outData));
+        var offersContinue = !pictureInfo.Completed;
+        PopupManager.Instance?.Show(popupId, [preview!], (cancelled, outData) => OnLevelPopupClosed(pictureInfo, offersContinue, cancelled, outData));
     }
 
     /// <summary>Counts the start towards the interstitial; when one is shown the level starts once it closes.</summary>
@@ -62,6 +63,13 @@ public partial class GameController
     /// <summary>Starts the level at once (the create flow's new pictures come straight here).</summary>
     public void StartLevel(PictureInformation pictureInfo)
     {
+        if (!IsPlayable(pictureInfo))
+        {
+            // A damaged or oversized file would leave a level nobody can paint (or lay out a grid line per cell).
+            Log.Error($"[GameController] The picture '{pictureInfo.Id}' has no playable grid; the level is not started.");
+            return;
+        }
+
         if (!PlayedPictureInfos.Contains(pictureInfo))
         {
             PlayedPictureInfos.Insert(0, pictureInfo);
@@ -171,7 +179,13 @@ public partial class GameController
 
     public void SendEvent(string name) => RecordDesignEvent(name);
 
-    private void OnLevelPopupClosed(PictureInformation pictureInfo, bool cancelled, object[]? outData)
+    // Reading the size parses a record not yet parsed; only then does IsFileLoaded tell whether it parsed.
+    private static bool IsPlayable(PictureInformation info) =>
+        info.XCells > 0 && info.YCells > 0 && info.IsFileLoaded
+        && info.XCells <= TextureController.MaxCellsPerSide && info.YCells <= TextureController.MaxCellsPerSide;
+
+    /// <summary>The result of either level popup; "continue" belongs to the continue popup only.</summary>
+    private void OnLevelPopupClosed(PictureInformation pictureInfo, bool offersContinue, bool cancelled, object[]? outData)
     {
         if (cancelled || outData is not { Length: > 0 } || outData[0] is not string action)
         {
@@ -180,7 +194,7 @@ public partial class GameController
 
         switch (action)
         {
-            case "continue" when !pictureInfo.Completed:
+            case "continue" when offersContinue:
                 OnPictureItemClicked(pictureInfo);
                 break;
             case "restart":

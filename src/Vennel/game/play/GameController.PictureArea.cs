@@ -327,10 +327,9 @@ public partial class GameController
         content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 0.5f);
         content.SizeDelta = new Vector2(contentWidth, contentHeight);
         content.LocalScale = Vector3.One;
-        var mask = MaskTexture;
         magnifyingColoredImage!.Texture = ColoredTexture;
-        magnifyingPictureMask!.Enabled = mask is not null;
-        magnifyingPictureMaskImage!.Texture = mask;
+        magnifyingPictureMask!.Enabled = true;
+        magnifyingPictureMaskImage!.Texture = MaskTexture;
     }
 
     /// <summary>Moves the glass above the finger and shows the picture under it at full cell size.</summary>
@@ -426,11 +425,13 @@ public partial class GameController
 
     partial void UpdateNumbersView() => UpdateNumbers();
 
+    // The mask stays on without a mask texture too: it then clips to the picture's rectangle (its image is a
+    // plain white rectangle), so the outer half of the border grid line never shows beside the picture.
     partial void ShowLevelTexturesView()
     {
         if (pictureContentMask is not null)
         {
-            pictureContentMask.Enabled = MaskTexture is not null;
+            pictureContentMask.Enabled = true;
         }
 
         if (pictureMaskImage is not null)
@@ -461,7 +462,9 @@ public partial class GameController
             selectionImage.Texture = texture;
         }
 
-        if (enableMagnifyingGlass && magnifyingSelectionImage is not null)
+        // Whenever the glass exists, not only while its zoom flag is up: a colour picked while zoomed in must
+        // still be the one the glass highlights once the picture is zoomed out again.
+        if (magnifyingGlassBuilt && magnifyingSelectionImage is not null)
         {
             magnifyingSelectionImage.Texture = texture;
         }

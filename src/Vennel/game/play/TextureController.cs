@@ -252,7 +252,8 @@ public sealed class TextureController : SingletonComponent<TextureController>
 
         textureCache[key] = texture;
         cachedIds.Add(key);
-        if (cachedIds.Count > maxCachedTextures)
+        // A capacity below one would evict the texture just stored and hand the caller a released one.
+        if (cachedIds.Count > Math.Max(1, maxCachedTextures))
         {
             var evicted = cachedIds[0];
             cachedIds.RemoveAt(0);

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Quoril;
+using Quoril.Vennel;
+using Vennel.Engine.Host;
+using Vennel.Engine.Platform;
+using Vennel.Engine.Scene;
+
+namespace Vennel.Tests.EndToEnd;
+
+/// <summary>
+/// The whole game as the window runs it (the composition root, a 540 x 960 window), headless, on a data folder
+/// and a fixture catalogue of its own. <see cref="Restart"/> quits the running game and starts a new one on the
+/// same data folder, as a player closing and reopening the program would.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    /// <summary>
+    /// A 6 x 6 gem, two colours, blank corners, an award of 20. Rows top first as on screen: the blue centre
+    /// (colour 2) is one 4-connected region of 12 cells, the yellow ring (colour 1) the other 20.
+    /// </summary>
+    public static readonly string[] GemRowsTopFirst =
+    [
+        ".0000.",
+        "001100",
+        "011110",
+        "011110",
+        "001100",
+        ".0000.",
+    ];
+
+    private readonly string root = Path.Combine(Path.GetTempPath(), "vennel-e2e-" + Guid.NewGuid().ToString("N"));
+
+    public GameSession()
+    {
+        CatalogueFolder = Path.Combine(root, "catalogue");
+        DataFolder = Path.Combine(root, "data");
+        Directory.CreateDirectory(Path.Combine(CatalogueFolder, "shapes"));
+        Directory.CreateDirectory(DataFolder);
+        File.WriteAllText(Path.Combine(CatalogueFolder, "shapes", "gem.csv"), PictureText("gem", GemRowsTopFirst, award: 20));
+        File.WriteAllText(Path.Combine(CatalogueFolder, "shapes", "bar.csv"), PictureText("bar", ["0011"], award: 0));
+        File.WriteAllText(
+            Path.Combine(CatalogueFolder, Catalogue.ManifestFileName),
+            """{"categories":[{"folder":"shapes","displayName":"Shapes","pictures":["gem.csv","bar.csv"]}]}""");
+        Host = Start(DataFolder);
+    }
+
+    public string CatalogueFolder { get; }
+
+    public string DataFolder { get; }
+
+    public HeadlessHost Host { get; private set; }
+
+    public GameController Game => GameController.Instance!;
+
+    public ScreenManager Screens => ScreenManager.Instance!;
+
+    public PopupManager Popups => PopupManager.Instance!;
+
+    public PictureInformation Gem => Game.PictureInfos.Single(p => p.Id == "gem");
+
+    /// <summary>A picture file with the two palette colours yellow and blue; "." is a blank cell.</summary>
+    public static string PictureText(string id, string[] rowsTopFirst, int award)
+    {
+        var lines = new List<string> { "1", id, "False,0", award > 0 ? $"True,{award}" : "False,0", $"{rowsTopFirst[0].Length},{rowsTopFirst.Length}" };
+        for (var r = rowsTopFirst.Length - 1; r >= 0; r--)
+        {
+            lines.Add(string.Join(",", rowsTopFirst[r].Select(ch => ch == '.' ? "-1" : ch.ToString())));
+        }
+
+        lines.Add("0.95,0.75,0.2");
+        lines.Add("0.2,0.3,0.8");
+        return string.Join("\n", lines) + "\n";
+    }
+
+    /// <summary>Starts the game on a data folder (this session's catalogue) and lets the home screen settle.</summary>
+    public HeadlessHost Start(string dataFolder)
+    {
+        var host = new HeadlessHost(540, 960, new PlatformServices { AppInfo = new HeadlessAppInfo(dataFolder) });
+        VennelScene.Build(host.Host, CatalogueFolder);
+        host.RunFrames(3);
+        return host;
+    }
+
+    /// <summary>Closes the game (it saves on quit) and opens it again on the same data folder.</summary>
+    public void Restart()
+    {
+        Host.Host.Quit();
+        Host.Dispose();
+        Host = Start(DataFolder);
+    }
+
+    /// <summary>Lets screen transitions and popup animations finish.</summary>
+    public void Settle() => Host.RunFrames(40);
+
+    public CatalogueItem Thumbnail(string id) =>
+        Descendants(Screens.GetScreenById("main")!.SceneObject).Select(o => o.GetComponent<CatalogueItem>()).First(i => i?.pictureInfo?.Id == id)!;
+
+    public void Click(SceneObject element)
+    {
+        Host.Input.Click(element);
+    }
+
+    /// <summary>Picks a picture on the home screen and waits for what follows (the play screen or a popup).</summary>
+    public void Pick(string id)
+    {
+        Click(Thumbnail(id).SceneObject);
+        Settle();
+    }
+
+    /// <summary>The screen pixel at the centre of cell (x, y) of the picture on the play screen.</summary>
+    public Vector2 CellCentre(int x, int y)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        Game.pictureContentArea!.GetWorldCorners(corners);
+        var info = Game.ActivePictureInfo!;
+        var w = (corners[2].X - corners[0].X) / info.XCells;
+        var h = (corners[2].Y - corners[0].Y) / info.YCells;
+        return new Vector2(corners[0].X + ((x + 0.5f) * w), corners[0].Y + ((y + 0.5f) * h));
+    }
+
+    public void TapCell(int x, int y) => Host.Input.Click(CellCentre(x, y));
+
+    public void SelectPaletteColour(int index) => Click(Game.colorPaletteList!.colorListItems[index].SceneObject);
+
+    /// <summary>The open popup's control of that name (a button of its panel).</summary>
+    public SceneObject PopupControl(string popupId, string name)
+    {
+        var popup = Popups.GetPopupById(popupId) ?? throw new InvalidOperationException("no popup " + popupId);
+        return Descendants(popup.SceneObject).First(o => o.Name == name);
+    }
+
+    public bool IsOpen(string popupId) => Popups.activePopups.Any(p => p == Popups.GetPopupById(popupId));
+
+    public static IEnumerable<SceneObject> Descendants(SceneObject obj)
+    {
+        yield return obj;
+        foreach (var child in obj.Transform.Children)
+        {
+            foreach (var d in Descendants(child.SceneObject))
+            {
+                yield return d;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using Quoril;
+using Quoril.Vennel;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.UI;
+
+namespace Vennel.Tests.EndToEnd;
+
+/// <summary>One level of the assembled game, from the pick on the home screen to the award, through the real input path.</summary>
+public sealed class LevelEndToEndTests : IDisposable
+{
+    private readonly GameSession session = new();
+
+    public void Dispose() => session.Dispose();
+
+    private GameController Game => session.Game;
+
+    private bool IsRight(int x, int y) => session.Gem.HasProgress && session.Gem.Progress[y][x] == -1;
+
+    [Fact]
+    public void A_picked_picture_is_painted_right_and_wrong_filled_by_wand_and_bomb_and_pays_its_award()
+    {
+        var coins = Game.CurrencyAmount;
+        var (bombs, wands) = (Game.BombCount, Game.MagicWandCount);
+        session.Pick("gem");
+        Assert.Equal("game", session.Screens.CurrentScreenId);
+        Assert.Same(session.Gem, Game.ActivePictureInfo);
+
+        // Colour 1 is selected at the start: a ring cell is painted right, in its own opaque colour.
+        session.TapCell(1, 0);
+        Assert.True(IsRight(1, 0));
+        Assert.Equal(session.Gem.Colors[0].ToColor32(), Game.ColoredTexture!.GetPixel32(1, 0));
+
+        // Colour 2 on a ring cell is wrong: the cell keeps its number and shows the colour faintly.
+        session.SelectPaletteColour(1);
+        Assert.Equal(1, Game.selectedColorIndex);
+        session.TapCell(2, 0);
+        Assert.Equal(1, session.Gem.Progress[0][2]);
+        Assert.Equal(19, session.Gem.ColorsLeft[0]);
+        Assert.InRange(Game.ColoredTexture!.GetPixel32(2, 0).A, 70, 83);
+
+        // The wand fills the whole blue centre from one of its cells and is spent once.
+        session.Click(Game.wandPowerUpButton!.SceneObject);
+        Assert.Equal(PowerUp.Wand, Game.selectedPowerUp);
+        session.TapCell(2, 2);
+        Assert.Equal(0, session.Gem.ColorsLeft[1]);
+        Assert.Equal(wands - 1, Game.MagicWandCount);
+        Assert.Equal(PowerUp.None, Game.selectedPowerUp);
+        Assert.True(Game.colorPaletteList!.colorListItems[1].completedCheckmark!.SceneObject.ActiveSelf);
+
+        // A bomb on a blank corner stays armed; on a cell it paints the rest, the wrong cell included.
+        session.Click(Game.bombPowerUpButton!.SceneObject);
+        session.TapCell(0, 0);
+        Assert.Equal(PowerUp.Bomb, Game.selectedPowerUp);
+        Assert.Equal(bombs, Game.BombCount);
+        session.TapCell(2, 3);
+        Assert.Equal(bombs - 1, Game.BombCount);
+
+        Assert.True(session.Gem.Completed);
+        Assert.False(session.Gem.HasProgress);
+        Assert.Equal(coins + 20, Game.CurrencyAmount);
+        session.Settle();
+        Assert.True(session.IsOpen("level_complete_popup"));
+        var popup = (LevelCompletePopup)session.Popups.GetPopupById("level_complete_popup")!;
+        Assert.Equal("+20", popup.awardAmountText!.Value);
+        Assert.True(popup.awardAmountContainer!.ActiveSelf);
+        Assert.Same(Game.ColoredTexture, popup.DisplayedTexture);
+        Assert.False(Game.pictureScrollArea!.Enabled);
+
+        // Continue goes home, where the thumbnail now shows the finished picture with its mark.
+        session.Click(session.PopupControl("level_complete_popup", "continue"));
+        session.Settle();
+        Assert.Empty(session.Popups.activePopups);
+        Assert.Equal("main", session.Screens.CurrentScreenId);
+        var item = session.Thumbnail("gem");
+        Assert.True(item.completedMark!.ActiveSelf);
+        Assert.False(item.continueMark!.ActiveSelf);
+        Assert.Equal(session.Gem.Colors[1].ToColor32(), item.thumbnail!.Texture!.GetPixel32(2, 2));
+    }
+
+    [Fact]
+    public void The_wheel_zooms_the_picture_until_numbers_and_grid_lines_show_and_cells_stay_where_taps_find_them()
+    {
+        session.Pick("gem");
+        var before = session.CellCentre(5, 5) - session.CellCentre(0, 0);
+        Assert.Equal(0f, Game.gridLineContainer!.Alpha, 3);
+
+        session.Host.Input.MoveTo(session.CellCentre(3, 3));
+        for (var i = 0; i < 12; i++)
+        {
+            session.Host.Input.Scroll(1f);
+            session.Host.Step();
+        }
+
+        var after = session.CellCentre(5, 5) - session.CellCentre(0, 0);
+        Assert.True(after.X > before.X * 2.5f, $"zoomed from {before} to {after}");
+        Assert.True(Game.gridLineContainer.Alpha > 0.5f);
+        Assert.True(Game.colorNumbersText!.Color.A > 0.5f);
+        Assert.False(Game.enableMagnifyingGlass);
+
+        session.TapCell(4, 4);
+        Assert.True(IsRight(4, 4));
+        Assert.Equal(1, session.Gem.Progress.Sum(row => row.Count(v => v == -1)) - 4);
+    }
+
+    [Fact]
+    public void Thumbnails_built_while_the_home_screen_was_hidden_are_drawn_in_their_normal_colour()
+    {
+        var frame = (Image)session.Thumbnail("gem").SceneObject.GetComponent<Button>()!.TargetGraphic!;
+        Assert.Equal(Color.White, frame.StateTint);
+    }
+}
