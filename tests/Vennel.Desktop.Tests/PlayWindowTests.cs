@@ -1,10 +1,9 @@
 using System.Numerics;
 using Quoril;
 using Quoril.Vennel;
-using SDL;
 using Vennel.Engine.Graphics;
-using Vennel.Engine.Scene;
 using Vennel.Engine.Sdl;
+using static Vennel.Desktop.Tests.PlayWindowInput;
 
 namespace Vennel.Desktop.Tests;
 
@@ -139,41 +138,6 @@ public sealed class PlayWindowTests : IDisposable
     }
 
     private static bool IsGrey(Color32 c) => Math.Abs(c.R - c.G) < 4 && Math.Abs(c.G - c.B) < 4 && c.R is > 120 and < 235;
-
-    private static unsafe void Wheel(SdlBackend backend, Vector2 pixel, int notches)
-    {
-        var density = backend.Window!.PixelDensity;
-        var height = backend.Window.PixelSize.Height;
-        for (var i = 0; i < notches; i++)
-        {
-            var e = default(SDL_Event);
-            e.wheel.type = SDL_EventType.SDL_EVENT_MOUSE_WHEEL;
-            e.wheel.windowID = backend.Window.Id;
-            e.wheel.y = 1f;
-            e.wheel.direction = SDL_MouseWheelDirection.SDL_MOUSEWHEEL_NORMAL;
-            e.wheel.mouse_x = pixel.X / density;
-            e.wheel.mouse_y = (height - pixel.Y) / density;
-            Assert.True(backend.Window.PushEvent(e));
-        }
-    }
-
-    private static Vector2 Centre(SceneObject element)
-    {
-        var corners = new Vector3[4];
-        element.RectTransform.GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-    }
-
-    /// <summary>The window pixel at the centre of a cell of the picture being played.</summary>
-    private static Vector2 Cell(GameController game, int x, int y)
-    {
-        var corners = new Vector3[4];
-        game.pictureContentArea!.GetWorldCorners(corners);
-        var info = game.ActivePictureInfo!;
-        var w = (corners[2].X - corners[0].X) / info.XCells;
-        var h = (corners[2].Y - corners[0].Y) / info.YCells;
-        return new Vector2(corners[0].X + ((x + 0.5f) * w), corners[0].Y + ((y + 0.5f) * h));
-    }
 
     /// <summary>A 6 x 6 gem: a yellow ring (colour 1) round a blue centre (colour 2), blank corners, an award of 20.</summary>
     private string WriteCatalogue()
