@@ -5,17 +5,19 @@ namespace Vennel.Tests.Create;
 
 public class CreatePictureWorkerTests
 {
-    public static TheoryData<string, int, int, float> Inputs()
+    public static TheoryData<string, int, int, float, int> Inputs()
     {
-        var data = new TheoryData<string, int, int, float>();
+        var data = new TheoryData<string, int, int, float, int>();
         foreach (var (kind, side) in new[] { ("random", 12), ("random", 24), ("photo", 30), ("photo", 48), ("levels2", 20), ("levels3", 24), ("levels16", 24), ("one", 9) })
         {
             foreach (var (max, minDiff) in new[] { (50, 0.1f), (24, 0f), (8, 0f), (1, 0f), (300, 0.25f), (12, 0.07f) })
             {
-                data.Add(kind, side, max, minDiff);
+                data.Add(kind, side, max, minDiff, 3);
             }
         }
 
+        // About a thousand distinct colours: a long run of merges through a large table, freed slots piling up.
+        data.Add("random", 32, 50, 0.1f, 1);
         return data;
     }
 
@@ -32,9 +34,9 @@ public class CreatePictureWorkerTests
 
     [Theory]
     [MemberData(nameof(Inputs))]
-    public void Matches_the_literal_reduction_byte_for_byte(string kind, int side, int max, float minDiff)
+    public void Matches_the_literal_reduction_byte_for_byte(string kind, int side, int max, float minDiff, int seeds)
     {
-        for (var seed = 1; seed <= 3; seed++)
+        for (var seed = 1; seed <= seeds; seed++)
         {
             var input = Make(kind, side, seed);
             var expected = LiteralPaletteReduction.Convert(input, side, max, minDiff);

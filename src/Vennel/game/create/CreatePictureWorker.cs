@@ -25,9 +25,6 @@ public sealed class CreatePictureWorker : Worker
 
     public int InTextureHeight { get; set; }
 
-    /// <summary>Optional, one flag per cell: cells whose flag is false (transparent ones) are left out of the palette.</summary>
-    public bool[]? InMask { get; set; }
-
     /// <summary>Upper bound on the number of palette colours; at least 1.</summary>
     public int MaxPaletteSize { get; set; }
 
@@ -36,6 +33,9 @@ public sealed class CreatePictureWorker : Worker
 
     /// <summary>The palette in order (index i is colour number i); null until the job has finished.</summary>
     public List<PaletteItem>? OutPaletteItems { get; private set; }
+
+    /// <summary>Optional, one flag per cell: cells whose flag is false (transparent ones) are left out of the palette.</summary>
+    public bool[]? InMask { get; set; }
 
     public override void Begin()
     {
