@@ -14,22 +14,17 @@ namespace Vennel.Tests.Play;
 /// </summary>
 public sealed class GameSceneLevelTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "vennel-level-popups-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost host;
 
     public GameSceneLevelTests()
     {
-        Directory.CreateDirectory(folder);
-        host = new HeadlessHost(540, 960, new PlatformServices { AppInfo = new HeadlessAppInfo(folder) });
+        // The host keeps its own data folder and removes it when disposed.
+        host = new HeadlessHost(540, 960);
         VennelScene.Build(host.Host);
         host.RunFrames(3);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => host.Dispose();
 
     // answer: the name of the button clicked, "back" for the back key, or "code:<action>" for a close with a
     // result no button of that popup offers.

@@ -8,22 +8,17 @@ namespace Vennel.Tests.Views;
 
 public sealed class VennelSceneTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "vennel-views-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost host;
 
     public VennelSceneTests()
     {
-        Directory.CreateDirectory(folder);
-        host = new HeadlessHost(540, 960, new PlatformServices { AppInfo = new HeadlessAppInfo(folder) });
+        // The host keeps its own data folder and removes it when disposed.
+        host = new HeadlessHost(540, 960);
         VennelScene.Build(host.Host);
         host.RunFrames(3);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => host.Dispose();
 
     private CatalogueItem FirstItem() => host.Scene.FindComponent<CatalogueItem>()!;
 
