@@ -16,4 +16,7 @@ public enum Key
     Minus,
     F1,
     F12,
+
+    /// <summary>Ctrl+V (Cmd+V on macOS), Shift+Insert or a paste key.</summary>
+    Paste,
 }

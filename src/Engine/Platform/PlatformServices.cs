@@ -1,3 +1,5 @@
+using Vennel.Engine.Graphics;
+
 namespace Vennel.Engine.Platform;
 
 /// <summary>
@@ -11,4 +13,11 @@ public sealed class PlatformServices
     public IAppInfo AppInfo { get; init; } = new HeadlessAppInfo(Path.Combine(Path.GetTempPath(), "vennel-headless"));
 
     public IPreferences Preferences { get; init; } = new MemoryPreferences();
+
+    public ICameraService Camera { get; init; } = new NoCameras();
+
+    /// <summary>Permissions, the image picker, saving and sharing: the device side's classes.</summary>
+    public IDeviceBridge DeviceBridge { get; init; } = new HeadlessDeviceBridge();
+
+    public IImageDecoder ImageDecoder { get; init; } = new ManagedImageDecoder();
 }
