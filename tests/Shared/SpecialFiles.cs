@@ -9,7 +9,9 @@ namespace Vennel.Tests.Shared;
 public static class SpecialFiles
 {
     /// <summary>The kinds a test table names; each is made at the given path by <see cref="Make"/>.</summary>
-    public static readonly TheoryData<string> Kinds = ["fifo", "zero", "urandom"];
+    public static readonly string[] Names = ["fifo", "zero", "urandom"];
+
+    public static readonly TheoryData<string> Kinds = [.. Names];
 
     public static void Make(string kind, string path)
     {
