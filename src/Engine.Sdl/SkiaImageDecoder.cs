@@ -18,6 +18,22 @@ public sealed class SkiaImageDecoder : IImageDecoder
     public bool TryDecode(byte[] data, PhotoLimits limits, [NotNullWhen(true)] out Texture? texture, [NotNullWhen(false)] out string? error)
     {
         texture = null;
+        if (!IsKnownFormat(data))
+        {
+            error = "it is not an image Vennel can read (" + Formats + ")";
+            return false;
+        }
+
+        // The declared size first, straight from the header where we read it ourselves (PNG, JPEG).
+        if (ImageCodec.TryReadSize(data, out var declaredWidth, out var declaredHeight, out _))
+        {
+            error = limits.Refusal(declaredWidth, declaredHeight);
+            if (error is not null)
+            {
+                return false;
+            }
+        }
+
         error = PngInflationCheck.Check(data);
         if (error is not null)
         {
@@ -49,6 +65,14 @@ public sealed class SkiaImageDecoder : IImageDecoder
         texture = ImageOrientation.Apply(decoded, (int)codec.EncodedOrigin);
         return true;
     }
+
+    /// <summary>Whether the bytes start as one of the formats read here.</summary>
+    public static bool IsKnownFormat(ReadOnlySpan<byte> data) =>
+        data.StartsWith((ReadOnlySpan<byte>)[0x89, (byte)'P', (byte)'N', (byte)'G'])
+        || data.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF])
+        || data.StartsWith("GIF8"u8)
+        || data.StartsWith("BM"u8)
+        || (data.Length >= 12 && data.StartsWith("RIFF"u8) && data[8..12].SequenceEqual("WEBP"u8));
 
     /// <summary>The size the codec decodes to directly: the smallest it offers whose shorter side keeps <paramref name="keptSide"/>.</summary>
     private static SKSizeI DecodeSize(SKCodec codec, int keptSide)

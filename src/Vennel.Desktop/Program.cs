@@ -49,7 +49,7 @@ public static class Program
         using var log = DesktopLog.Start(dataFolder);
         try
         {
-            var platform = DesktopPlatform.Create(dataFolder);
+            var platform = DesktopPlatform.Create(dataFolder, options.PicturesDir);
             Log.Info($"[Vennel] {platform.AppInfo.Version} on {platform.AppInfo.Platform}, data in {platform.AppInfo.PersistentDataPath}");
             using var backend = new SdlBackend(new SdlBackendOptions
             {

@@ -14,6 +14,8 @@ public sealed record ProgramOptions
                                  (default: the per-user data folder for "Vennel")
           --catalogue DIR        read the picture catalogue from DIR (a folder with
                                  catalogue.json; default: the shipped one)
+          --pictures-dir DIR     save finished pictures into DIR/Vennel
+                                 (default: the user's Pictures folder)
           --demo                 show the engine's demo scene instead of the game
           --frames N             quit after N frames
           --screenshot FILE.png  save the last frame as PNG (with --frames: frame N)
@@ -24,6 +26,9 @@ public sealed record ProgramOptions
 
     /// <summary>A picture catalogue folder to play instead of the shipped one.</summary>
     public string? Catalogue { get; init; }
+
+    /// <summary>Where saved pictures go instead of the user's Pictures folder.</summary>
+    public string? PicturesDir { get; init; }
 
     /// <summary>Run the engine's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
@@ -77,6 +82,15 @@ public sealed record ProgramOptions
                     }
 
                     options = options with { Catalogue = catalogue };
+                    break;
+                case "--pictures-dir":
+                    if (Value() is not { Length: > 0 } pictures)
+                    {
+                        error = "--pictures-dir needs a folder.";
+                        return null;
+                    }
+
+                    options = options with { PicturesDir = pictures };
                     break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)

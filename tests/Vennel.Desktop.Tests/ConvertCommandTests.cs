@@ -73,12 +73,12 @@ public sealed class ConvertCommandTests : IDisposable
         { "--size 49", 2, "--size must be a whole number from 50 to 100, not '49'" },
         { "--size big", 2, "--size must be a whole number" },
         { "--out", 2, "--out needs a value" },
-        { "", 2, "usage: convert PHOTO.png|jpg" },
+        { "", 2, "usage: convert PHOTO [--size" },
         { "--colour red", 2, "unexpected argument '--colour'" },
         { "missing.png", 1, "cannot use 'missing.png': no such file" },
         { "broken.png", 1, "the image file is truncated" },
-        { "notes.jpg", 1, "not a PNG or JPEG image" },
-        { "huge.png", 1, "the limit is 8192 x 8192" },
+        { "notes.jpg", 1, "it is not an image Vennel can read (PNG, JPEG, BMP, GIF or WebP)" },
+        { "huge.png", 1, "the image is 9000 x 9000 pixels (81 megapixels); the limit is 50 megapixels" },
     };
 
     [Theory]
@@ -90,6 +90,7 @@ public sealed class ConvertCommandTests : IDisposable
         File.WriteAllText(Path.Combine(root, "notes.jpg"), "just text");
         var huge = (byte[])png.Clone();
         System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(16), 9000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(20), 9000);
         File.WriteAllBytes(Path.Combine(root, "huge.png"), huge);
 
         var argv = args.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(a => a.EndsWith(".png", StringComparison.Ordinal) || a.EndsWith(".jpg", StringComparison.Ordinal) ? Path.Combine(root, a) : a).ToArray();

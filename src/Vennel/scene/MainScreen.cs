@@ -58,7 +58,7 @@ public static class MainScreen
             new SubScreen { screen = categories },
             new SubScreen { screen = library, navButton = TabButton(bar, group, "tab_library", "Library", CategoriesId) },
             new SubScreen { screen = myWorks, navButton = TabButton(bar, group, "tab_myworks", "My works", MyWorksId) },
-            new SubScreen { screen = create, navButton = TabButton(bar, group, "tab_create", "Create", CreateTab.Id) },
+            new SubScreen { screen = create, navButton = TabButton(bar, group, "tab_create", "Create", CreateTab.Id, () => TryShowCreateScreen(group)) },
         ];
         return group;
     }
@@ -84,7 +84,22 @@ public static class MainScreen
     private static RectTransform SubScreenRect(RectTransform group, string name) =>
         Rect(group, name, Vector2.Zero, Vector2.One, new Vector2(0f, TabBarHeight), new Vector2(0f, -HeaderHeight));
 
-    private static ScreenGroupNavButton TabButton(RectTransform bar, ScreenGroup group, string name, string label, string subScreenId)
+    /// <summary>The create tab: opens unless the system refused the camera, which the permissions popup explains.</summary>
+    public static void TryShowCreateScreen(ScreenGroup group)
+    {
+        if (NativePlugin.HasCameraPermission())
+        {
+            ShowCreateScreen(group);
+        }
+        else
+        {
+            PopupManager.Instance?.Show("permissions_popup", ["Camera"]);
+        }
+    }
+
+    public static void ShowCreateScreen(ScreenGroup group) => group.ShowSubScreen(CreateTab.Id);
+
+    private static ScreenGroupNavButton TabButton(RectTransform bar, ScreenGroup group, string name, string label, string subScreenId, Action? onClick = null)
     {
         var rect = Fill(bar, name);
         var backdrop = Solid(rect, Panel);
@@ -101,7 +116,7 @@ public static class MainScreen
         nav.selectedImage = Rounded;
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = backdrop;
-        button.OnClick += () => group.ShowSubScreen(subScreenId);
+        button.OnClick += onClick ?? (() => group.ShowSubScreen(subScreenId));
         return nav;
     }
 
