@@ -1,6 +1,7 @@
 using Quoril.Vennel;
 using Vennel.Engine.Graphics;
 using Vennel.Tests.Create;
+using Vennel.Tests.Shared;
 
 namespace Vennel.Desktop.Tests;
 
@@ -100,5 +101,74 @@ public sealed class ConvertCommandTests : IDisposable
         Assert.Contains(message.Replace("'missing.png'", "'" + Path.Combine(root, "missing.png") + "'", StringComparison.Ordinal), errors);
         Assert.Equal("", output);
         Assert.False(Directory.Exists(Path.Combine(root, "default-data")));
+    }
+
+    public static TheoryData<string, string> SpecialPhotos() => new()
+    {
+        { "fifo", "it is a named pipe, not a photo file" },
+        { "zero", "it is a device, not a photo file" },
+        { "urandom", "it is a device, not a photo file" },
+        { "folder", "it is a folder, not a photo file" },
+        { "bomb", "the image data would inflate to far more than its declared size needs" },
+        { "over the byte limit", "the file is larger than the limit of 64 MB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpecialPhotos))]
+    public void A_photo_that_is_no_regular_file_or_would_blow_up_is_refused_without_reading_it_all(string kind, string reason)
+    {
+        var path = Path.Combine(root, "photo-" + kind.Replace(' ', '-') + ".png");
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "bomb":
+                File.WriteAllBytes(path, TestPhotos.PngWithImageData(200, 200, 512L * 1024 * 1024));
+                break;
+            case "over the byte limit":
+                using (var file = File.Create(path))
+                {
+                    file.Write(ImageCodec.EncodePng(new Texture(4, 4)));
+                    file.SetLength(65L * 1024 * 1024);
+                }
+
+                break;
+            default:
+                SpecialFiles.Make(kind, path);
+                break;
+        }
+
+        var (code, output, errors) = Run(path);
+
+        Assert.Equal(1, code);
+        Assert.Equal($"convert: cannot use '{path}': {reason}\n", errors);
+        Assert.Equal("", output);
+    }
+
+    [Theory]
+    [InlineData("--out")]
+    [InlineData("--data-dir")]
+    public void An_empty_folder_name_is_refused_like_other_bad_arguments(string option)
+    {
+        var (code, output, errors) = Run(WritePhoto(20, 20), option, "");
+
+        Assert.Equal(2, code);
+        Assert.StartsWith($"convert: {option} needs a folder, not an empty name\n", errors);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void Control_bytes_of_a_file_name_never_reach_the_message()
+    {
+        var name = Path.Combine(root, "bad\u0001\u001b[2Jname\nline\u0000.png"[..^5].Replace("\u0000", string.Empty, StringComparison.Ordinal) + ".png");
+        File.WriteAllBytes(name, [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 1, 0x1b, 0x07]);
+
+        var (code, _, errors) = Run(name);
+
+        Assert.Equal(1, code);
+        var message = errors.TrimEnd('\n');
+        Assert.DoesNotContain(message, char.IsControl);
+        Assert.Contains("bad??[2Jname?line", message);
     }
 }
