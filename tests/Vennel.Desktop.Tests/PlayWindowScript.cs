@@ -35,13 +35,13 @@ public sealed class PlayWindowScript
 
     public static string? ScreenId(GameController game) => game.Scene.FindComponent<ScreenManager>()?.CurrentScreenId;
 
-    /// <summary>Runs the steps in a window on the catalogue; returns the program's exit code.</summary>
-    public int Run(string dataFolder, string catalogue, int frames = 1200)
+    /// <summary>Runs the steps in a window on the catalogue (the shipped one when null); returns the program's exit code.</summary>
+    public int Run(string dataFolder, string? catalogue, int frames = 1200, string? picturesFolder = null)
     {
         Then(b => b.PushClose());
         var waitUntil = 3;
         var code = Program.Run(
-            new ProgramOptions { DataDir = dataFolder, Catalogue = catalogue, Frames = frames },
+            new ProgramOptions { DataDir = dataFolder, Catalogue = catalogue, Frames = frames, PicturesDir = picturesFolder },
             (backend, content) =>
             {
                 Game = content.Host.Scene.FindComponent<GameController>()!;

@@ -91,11 +91,11 @@ public static class CreateTab
     {
         var track = Rect(parent, "size_slider", new Vector2(0f, 1f), Vector2.One, new Vector2(160f, -1110f), new Vector2(-160f, -1030f));
         Solid(track, Color.Clear);
-        var bar = Rect(track, "bar", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, -10f), new Vector2(0f, 10f));
-        Solid(bar, FrameColor, Rounded, 10f).RaycastTarget = false;
-        var fillArea = Rect(track, "fill_area", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, -10f), new Vector2(0f, 10f));
+        var bar = Rect(track, "bar", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, -8f), new Vector2(0f, 8f));
+        Solid(bar, FrameColor).RaycastTarget = false;
+        var fillArea = Rect(track, "fill_area", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, -8f), new Vector2(0f, 8f));
         var fill = Rect(fillArea, "fill", Vector2.Zero, Vector2.One);
-        Solid(fill, Accent, Rounded, 10f).RaycastTarget = false;
+        Solid(fill, Accent).RaycastTarget = false;
         var handleArea = Rect(track, "handle_area", Vector2.Zero, Vector2.One);
         var handle = Rect(handleArea, "handle", Vector2.Zero, Vector2.One);
         handle.SizeDelta = new Vector2(70f, -10f);
