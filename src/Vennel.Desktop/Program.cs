@@ -47,12 +47,14 @@ public static class Program
         }
 
         using var log = DesktopLog.Start(dataFolder);
-        var platform = DesktopPlatform.Create(dataFolder);
+        var audio = SdlAudioOutput.Open();
+        var platform = DesktopPlatform.Create(dataFolder, audio);
         Log.Info($"[Vennel] {platform.AppInfo.Version} on {platform.AppInfo.Platform}, data in {platform.AppInfo.PersistentDataPath}");
         using var backend = new SdlBackend(new SdlBackendOptions
         {
             MaxFrames = options.Frames,
             ScreenshotPath = options.Screenshot,
+            Audio = audio,
         });
         if (!backend.Open())
         {

@@ -21,8 +21,7 @@ public static class MainScreen
         var title = Rect(rect, "title", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -170f), new Vector2(-40f, -40f));
         Label(title, "Vennel", 96f, Ink, Alignment.MiddleLeft);
         CoinBadge(rect, new Vector2(1f, 1f), new Vector2(-40f, -50f), Panel);
-        Button(rect, "about_button", new Vector2(1f, 1f), new Vector2(110f, 110f), new Vector2(-380f, -50f), "i", Ink,
-            () => PopupManager.Instance?.Show(GamePopups.AboutPopupId));
+        SettingsButton(rect, new Vector2(1f, 1f), new Vector2(-380f, -50f));
 
         var tab = Rect(rect, "catalogue", Vector2.Zero, Vector2.One, new Vector2(0f, 0f), new Vector2(0f, -190f));
         var catalogue = tab.SceneObject.AddComponent<CatalogueScreen>();
