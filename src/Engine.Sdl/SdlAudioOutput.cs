@@ -16,6 +16,7 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
 {
     private readonly SilentAudioOutput silent;
     private readonly List<SdlVoice> voices = [];
+    private readonly List<string> hintsSet = [];
     private SDL_AudioDeviceID device;
     private bool subsystem;
     private bool reported;
@@ -41,9 +42,16 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
     }
 
     /// <summary>Opens the default playback device; without one the output is silent and says so in one log line.</summary>
-    public static SdlAudioOutput Open()
+    /// <param name="hints">SDL hints set first and reset when the output closes, such as "SDL_AUDIO_DRIVER" = "dummy" or "disk".</param>
+    public static SdlAudioOutput Open(IReadOnlyDictionary<string, string>? hints = null)
     {
         var output = new SdlAudioOutput();
+        foreach (var (name, value) in hints ?? new Dictionary<string, string>())
+        {
+            SDL_SetHint(name, value);
+            output.hintsSet.Add(name);
+        }
+
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
             output.GoSilent("no audio driver could start: " + SDL_GetError());
@@ -95,6 +103,20 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
         }
     }
 
+    /// <summary>Queues the removal of the playback device, as the OS does when it is unplugged; false without a device.</summary>
+    public bool PushDeviceRemoved()
+    {
+        if (device == 0)
+        {
+            return false;
+        }
+
+        var e = default(SDL_Event);
+        e.adevice.type = SDL_EventType.SDL_EVENT_AUDIO_DEVICE_REMOVED;
+        e.adevice.which = device;
+        return SDL_PushEvent(&e);
+    }
+
     public void Dispose()
     {
         CloseDevice(goneSilent: false);
@@ -103,6 +125,13 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
             subsystem = false;
             SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
         }
+
+        foreach (var name in hintsSet)
+        {
+            SDL_ResetHint(name);
+        }
+
+        hintsSet.Clear();
     }
 
     private void GoSilent(string reason)
