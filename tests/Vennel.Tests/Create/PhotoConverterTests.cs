@@ -90,6 +90,20 @@ public sealed class PhotoConverterTests : IDisposable
         Assert.Equal("2", File.ReadAllText(Path.Combine(target, "next_id.txt")));
     }
 
+    [Theory]
+    [InlineData(160, 120, 50, "EC74D2B0ACD89E0DD028DC5533BF773893BB5426C8F2C14F46C39D197E9B9634")]
+    [InlineData(300, 200, 100, "D43AC6CEB8AB65F2CEC579F022FAA7C545B1B39F0C794E4E94F63ABDFCA4165C")]
+    public void Without_clean_the_file_is_the_exact_conversion_as_it_always_was(int width, int height, int size, string sha256)
+    {
+        var photo = WritePhoto(width, height);
+        var target = Path.Combine(root, "exact");
+
+        Assert.Equal(0, Run(photo, "--out", target, "--size", size.ToString(System.Globalization.CultureInfo.InvariantCulture)).Code);
+
+        var bytes = File.ReadAllBytes(Path.Combine(target, "custom_1.csv"));
+        Assert.Equal(sha256, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes)));
+    }
+
     public static TheoryData<string, int, string> Refusals() => new()
     {
         { "--size 49", 2, "--size must be a whole number from 50 to 100, not '49'" },
