@@ -138,7 +138,9 @@ public sealed class SpeckCleaner
             }
             else if (totals[k] > 0)
             {
-                items[k] = new PaletteItem(covered[k, k] == totals[k] ? palette[k].color : MeanColour(palette, covered, k, totals[k]));
+                var item = new PaletteItem(covered[k, k] == totals[k] ? palette[k].color : MeanColour(palette, covered, k, totals[k]));
+                item.xCoords.Capacity = item.yCoords.Capacity = totals[k];
+                items[k] = item;
             }
         }
 
@@ -205,12 +207,13 @@ public sealed class SpeckCleaner
         private readonly int[] region;
         private readonly int[] next;
 
-        // Per region: union-find parent, size, number, and the first and last cell of its chain.
-        private readonly List<int> parent = [];
-        private readonly List<int> size = [];
-        private readonly List<int> number = [];
-        private readonly List<int> head = [];
-        private readonly List<int> tail = [];
+        // Per region (at most one per cell): union-find parent, size, number, and the first and last cell of its chain.
+        private readonly int[] parent;
+        private readonly int[] size;
+        private readonly int[] number;
+        private readonly int[] head;
+        private readonly int[] tail;
+        private int count;
 
         public Regions(int[] labels, int width, int height, float[,] distance)
         {
@@ -220,6 +223,11 @@ public sealed class SpeckCleaner
             this.distance = distance;
             region = new int[labels.Length];
             next = new int[labels.Length];
+            parent = new int[labels.Length];
+            size = new int[labels.Length];
+            number = new int[labels.Length];
+            head = new int[labels.Length];
+            tail = new int[labels.Length];
             Label();
         }
 
@@ -227,18 +235,19 @@ public sealed class SpeckCleaner
         {
             // Smallest first, then the region met first in row order; an entry whose region has since grown or
             // joined another is stale and skipped.
-            var queue = new PriorityQueue<int, long>();
-            for (var r = 0; r < size.Count; r++)
+            var queue = new RegionQueue(count);
+            for (var r = 0; r < count; r++)
             {
                 if (size[r] < minCells)
                 {
-                    queue.Enqueue(r, Priority(r));
+                    queue.Push(Priority(r));
                 }
             }
 
             var candidates = new List<(int Region, int Edges)>();
-            while (queue.TryDequeue(out var r, out var priority))
+            while (queue.TryPop(out var priority))
             {
+                var r = (int)(uint)priority;
                 if (parent[r] != r || Priority(r) != priority)
                 {
                     continue;
@@ -253,7 +262,7 @@ public sealed class SpeckCleaner
                 Join(r, target);
                 if (size[target] < minCells)
                 {
-                    queue.Enqueue(target, Priority(target));
+                    queue.Push(Priority(target));
                 }
             }
 
@@ -279,15 +288,15 @@ public sealed class SpeckCleaner
                     continue;
                 }
 
-                var r = size.Count;
+                var r = count++;
                 var label = labels[start];
-                parent.Add(r);
-                number.Add(label);
-                var count = 0;
+                parent[r] = r;
+                number[r] = label;
+                var cells = 0;
                 var last = -1;
                 region[start] = r;
                 stack.Push(start);
-                head.Add(start);
+                head[r] = start;
                 while (stack.Count > 0)
                 {
                     var c = stack.Pop();
@@ -297,7 +306,7 @@ public sealed class SpeckCleaner
                     }
 
                     last = c;
-                    count++;
+                    cells++;
                     int x = c % width, y = c / width;
                     Visit(x > 0, c - 1);
                     Visit(x < width - 1, c + 1);
@@ -306,8 +315,8 @@ public sealed class SpeckCleaner
                 }
 
                 next[last] = -1;
-                tail.Add(last);
-                size.Add(count);
+                tail[r] = last;
+                size[r] = cells;
 
                 void Visit(bool inside, int m)
                 {
