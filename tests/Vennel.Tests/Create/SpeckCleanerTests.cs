@@ -70,29 +70,13 @@ public class SpeckCleanerTests
 
         var cleaned = new SpeckCleaner().Clean(palette, 9, 6, blank, out var cleanedBlank);
 
-        // Red kept only its own cells; the others took a speck each and moved a little towards it.
-        Assert.Equal(palette[4].color, cleaned[2].color);
-        Assert.All(new[] { (0, 0), (1, 2), (3, 5) }, p => Assert.InRange(TextureUtilities.GetColorDiff2(cleaned[p.Item1].color, palette[p.Item2].color), 1e-4f, 0.2f));
+        Assert.Equal([palette[0].color, palette[2].color, palette[4].color, palette[5].color, palette[6].color], cleaned.Select(p => p.color));
         Assert.Equal(4, cleanedBlank);
         var text = TextureUtilities.BuildPictureFileText("p", 9, 6, cleaned, cleanedBlank, false, 0, false, 0);
         var picture = PictureFileCheck.Read(text);
         Assert.Equal(4, picture.Colors.Length);
         string[] expected = ["000003333", "000003333", "000-103333", "111-103333", "11111-1222", "11111-1222"];
         Assert.Equal(expected, picture.Grid.Reverse().Select(row => string.Concat(row.Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture)))));
-    }
-
-    [Fact]
-    public void An_entry_that_took_cells_is_re_estimated_and_an_untouched_one_keeps_its_colour_exactly()
-    {
-        var (palette, _) = Parse(["00000", "00100", "00000", "22222", "22222"]);
-        palette[2].color = new Color(0.123456f, 0.654321f, 0.3f);
-
-        var cleaned = new SpeckCleaner().Clean(palette, 5, 5);
-
-        Assert.Equal(2, cleaned.Count);
-        var mean = (float)(14.0 / 15.0);
-        Assert.Equal(new Color(mean, mean, mean), cleaned[0].color);
-        Assert.Equal(palette[2].color, cleaned[1].color);
     }
 
     [Fact]

@@ -4,16 +4,18 @@ namespace Quoril.Vennel;
 
 /// <summary>
 /// Makes a converted photo playable: every region of one number (4-connected) smaller than
-/// <see cref="MinRegionCells"/> joins a neighbouring region, palette entries left without cells are dropped,
-/// and the colours of the entries that changed are re-estimated from the cells they now cover. Blank cells
-/// (the blank item, or cells no item covers) never change and never join anything. The same input always
-/// gives the same palette, cell for cell and bit for bit.
+/// <see cref="MinRegionCells"/> joins a neighbouring region and palette entries left without cells are dropped;
+/// the others keep their order and their colours. Blank cells (the blank item, or cells no item covers) never
+/// change and never join anything. The same input always gives the same palette, cell for cell and bit for bit.
 /// </summary>
 /// <remarks>
 /// Islands are taken smallest first (ties by their first cell in row order), and each joins the neighbour
 /// with the lowest colour distance per shared edge, so a close colour wins unless a farther one surrounds the
 /// island. A joined island keeps its neighbour's number; a small neighbour that grows is taken again at its
 /// new size. A region whose every neighbour is blank or outside the grid has nothing to join and stays.
+/// The colours are not re-estimated from the cells they now cover: on photos that moved every remaining
+/// colour away from the conversion's (mean distance per cell 4.9 instead of 3.8 in L*a*b*), while the
+/// conversion's own colours leave the cells that kept their number exactly as they were.
 /// </remarks>
 public sealed class SpeckCleaner
 {
@@ -33,7 +35,8 @@ public sealed class SpeckCleaner
         Clean(palette, width, height, -1, out _);
 
     /// <summary>
-    /// The cleaned palette, in the input's order without the entries left empty. The blank item (at
+    /// The cleaned palette, in the input's order without the entries left empty, each entry a new item with the
+    /// input's colour. The blank item (at
     /// <paramref name="blankItemIndex"/>, -1 for none) is kept with its cells; <paramref name="cleanedBlankIndex"/>
     /// is its index in the result. The input items are not changed.
     /// </summary>
@@ -44,10 +47,9 @@ public sealed class SpeckCleaner
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(blankItemIndex, -1);
 
-        var original = Labels(palette, width, height, blankItemIndex);
-        var labels = (int[])original.Clone();
-        new Regions(labels, width, height, DistanceTable(palette)).JoinIslands(MinRegionCells);
-        return Rebuild(palette, width, height, blankItemIndex, original, labels, out cleanedBlankIndex);
+        var labels = Labels(palette, width, height, blankItemIndex);
+        new Regions(labels, width, DistanceTable(palette)).JoinIslands(MinRegionCells);
+        return Rebuild(palette, width, height, blankItemIndex, labels, out cleanedBlankIndex);
     }
 
     /// <summary>Each cell's item index as the picture file would read it (a later item wins a shared cell); -1 where none.</summary>
@@ -112,33 +114,24 @@ public sealed class SpeckCleaner
         return (l, a, b);
     }
 
-    private static List<PaletteItem> Rebuild(IReadOnlyList<PaletteItem> palette, int width, int height, int blankItemIndex, int[] original, int[] labels, out int cleanedBlankIndex)
+    private static List<PaletteItem> Rebuild(IReadOnlyList<PaletteItem> palette, int width, int height, int blankItemIndex, int[] labels, out int cleanedBlankIndex)
     {
         var n = palette.Count;
-
-        // covered[k, o]: cells now numbered k that the conversion gave number o.
-        var covered = new int[n, n];
         var totals = new int[n];
-        for (var c = 0; c < labels.Length; c++)
+        foreach (var label in labels)
         {
-            if (labels[c] >= 0)
+            if (label >= 0)
             {
-                covered[labels[c], original[c]]++;
-                totals[labels[c]]++;
+                totals[label]++;
             }
         }
 
         var items = new PaletteItem?[n];
-        cleanedBlankIndex = -1;
         for (var k = 0; k < n; k++)
         {
-            if (k == blankItemIndex)
+            if (k == blankItemIndex || totals[k] > 0)
             {
-                items[k] = new PaletteItem(palette[k].color);
-            }
-            else if (totals[k] > 0)
-            {
-                var item = new PaletteItem(covered[k, k] == totals[k] ? palette[k].color : MeanColour(palette, covered, k, totals[k]));
+                var item = new PaletteItem(palette[k].color);
                 item.xCoords.Capacity = item.yCoords.Capacity = totals[k];
                 items[k] = item;
             }
@@ -158,6 +151,7 @@ public sealed class SpeckCleaner
         }
 
         var result = new List<PaletteItem>(n);
+        cleanedBlankIndex = -1;
         for (var k = 0; k < n; k++)
         {
             if (items[k] is { } item)
@@ -174,25 +168,6 @@ public sealed class SpeckCleaner
         return result;
     }
 
-    /// <summary>The mean of the converted colours of the cells entry k now covers, summed in a fixed order.</summary>
-    private static Color MeanColour(IReadOnlyList<PaletteItem> palette, int[,] covered, int k, int total)
-    {
-        double r = 0, g = 0, b = 0;
-        for (var o = 0; o < palette.Count; o++)
-        {
-            var count = covered[k, o];
-            if (count > 0)
-            {
-                var c = palette[o].color;
-                r += (double)count * c.R;
-                g += (double)count * c.G;
-                b += (double)count * c.B;
-            }
-        }
-
-        return new Color((float)(r / total), (float)(g / total), (float)(b / total), 1f);
-    }
-
     /// <summary>The 4-connected regions of one number and the joining of the small ones.</summary>
     private sealed class Regions
     {
@@ -200,7 +175,6 @@ public sealed class SpeckCleaner
 
         private readonly int[] labels;
         private readonly int width;
-        private readonly int height;
         private readonly float[,] distance;
 
         // Per cell: its region as first labelled, and the next cell of the same region's chain (-1 at the end).
@@ -215,11 +189,15 @@ public sealed class SpeckCleaner
         private readonly int[] tail;
         private int count;
 
-        public Regions(int[] labels, int width, int height, float[,] distance)
+        // The neighbours of the island being joined and the edges it shares with each.
+        private int[] candidateRegion = new int[16];
+        private int[] candidateEdges = new int[16];
+        private int candidates;
+
+        public Regions(int[] labels, int width, float[,] distance)
         {
             this.labels = labels;
             this.width = width;
-            this.height = height;
             this.distance = distance;
             region = new int[labels.Length];
             next = new int[labels.Length];
@@ -234,17 +212,20 @@ public sealed class SpeckCleaner
         public void JoinIslands(int minCells)
         {
             // Smallest first, then the region met first in row order; an entry whose region has since grown or
-            // joined another is stale and skipped.
+            // joined another is stale and skipped. The first entries, listed by size and then region, are
+            // already in heap order.
             var queue = new RegionQueue(count);
-            for (var r = 0; r < count; r++)
+            for (var s = 1; s < minCells; s++)
             {
-                if (size[r] < minCells)
+                for (var r = 0; r < count; r++)
                 {
-                    queue.Push(Priority(r));
+                    if (size[r] == s)
+                    {
+                        queue.Push(Priority(r));
+                    }
                 }
             }
 
-            var candidates = new List<(int Region, int Edges)>();
             while (queue.TryPop(out var priority))
             {
                 var r = (int)(uint)priority;
@@ -253,7 +234,7 @@ public sealed class SpeckCleaner
                     continue;
                 }
 
-                var target = ChooseNeighbour(r, candidates);
+                var target = ChooseNeighbour(r);
                 if (target < 0)
                 {
                     continue;
@@ -280,26 +261,27 @@ public sealed class SpeckCleaner
         private void Label()
         {
             Array.Fill(region, -1);
-            var stack = new Stack<int>();
+            var stack = new int[labels.Length];
             for (var start = 0; start < labels.Length; start++)
             {
-                if (labels[start] < 0 || region[start] >= 0)
+                var label = labels[start];
+                if (label < 0 || region[start] >= 0)
                 {
                     continue;
                 }
 
                 var r = count++;
-                var label = labels[start];
                 parent[r] = r;
                 number[r] = label;
+                head[r] = start;
                 var cells = 0;
                 var last = -1;
+                var top = 0;
                 region[start] = r;
-                stack.Push(start);
-                head[r] = start;
-                while (stack.Count > 0)
+                stack[top++] = start;
+                while (top > 0)
                 {
-                    var c = stack.Pop();
+                    var c = stack[--top];
                     if (last >= 0)
                     {
                         next[last] = c;
@@ -307,47 +289,74 @@ public sealed class SpeckCleaner
 
                     last = c;
                     cells++;
-                    int x = c % width, y = c / width;
-                    Visit(x > 0, c - 1);
-                    Visit(x < width - 1, c + 1);
-                    Visit(y > 0, c - width);
-                    Visit(y < height - 1, c + width);
+                    var x = c % width;
+                    if (x > 0 && region[c - 1] < 0 && labels[c - 1] == label)
+                    {
+                        region[c - 1] = r;
+                        stack[top++] = c - 1;
+                    }
+
+                    if (x < width - 1 && region[c + 1] < 0 && labels[c + 1] == label)
+                    {
+                        region[c + 1] = r;
+                        stack[top++] = c + 1;
+                    }
+
+                    if (c >= width && region[c - width] < 0 && labels[c - width] == label)
+                    {
+                        region[c - width] = r;
+                        stack[top++] = c - width;
+                    }
+
+                    if (c < labels.Length - width && region[c + width] < 0 && labels[c + width] == label)
+                    {
+                        region[c + width] = r;
+                        stack[top++] = c + width;
+                    }
                 }
 
                 next[last] = -1;
                 tail[r] = last;
                 size[r] = cells;
-
-                void Visit(bool inside, int m)
-                {
-                    if (inside && region[m] < 0 && labels[m] == label)
-                    {
-                        region[m] = r;
-                        stack.Push(m);
-                    }
-                }
             }
         }
 
         /// <summary>The neighbour with the lowest distance per shared edge; ties to more edges, then the earlier region; -1 when none.</summary>
-        private int ChooseNeighbour(int r, List<(int Region, int Edges)> candidates)
+        private int ChooseNeighbour(int r)
         {
-            candidates.Clear();
+            candidates = 0;
             for (var c = head[r]; c >= 0; c = next[c])
             {
-                int x = c % width, y = c / width;
-                Count(x > 0, c - 1);
-                Count(x < width - 1, c + 1);
-                Count(y > 0, c - width);
-                Count(y < height - 1, c + width);
+                var x = c % width;
+                if (x > 0)
+                {
+                    Count(r, c - 1);
+                }
+
+                if (x < width - 1)
+                {
+                    Count(r, c + 1);
+                }
+
+                if (c >= width)
+                {
+                    Count(r, c - width);
+                }
+
+                if (c < labels.Length - width)
+                {
+                    Count(r, c + width);
+                }
             }
 
             var best = -1;
             double bestDistance = 0;
             var bestEdges = 0;
             var own = number[r];
-            foreach (var (other, edges) in candidates)
+            for (var i = 0; i < candidates; i++)
             {
+                var other = candidateRegion[i];
+                var edges = candidateEdges[i];
                 double d = distance[own, number[other]];
 
                 // d / edges against bestDistance / bestEdges, without the rounding of a division.
@@ -361,31 +370,38 @@ public sealed class SpeckCleaner
             }
 
             return best;
+        }
 
-            void Count(bool inside, int m)
+        private void Count(int r, int m)
+        {
+            if (labels[m] < 0)
             {
-                if (!inside || labels[m] < 0)
-                {
-                    return;
-                }
-
-                var other = Find(region[m]);
-                if (other == r)
-                {
-                    return;
-                }
-
-                for (var i = 0; i < candidates.Count; i++)
-                {
-                    if (candidates[i].Region == other)
-                    {
-                        candidates[i] = (other, candidates[i].Edges + 1);
-                        return;
-                    }
-                }
-
-                candidates.Add((other, 1));
+                return;
             }
+
+            var other = Find(region[m]);
+            if (other == r)
+            {
+                return;
+            }
+
+            for (var i = 0; i < candidates; i++)
+            {
+                if (candidateRegion[i] == other)
+                {
+                    candidateEdges[i]++;
+                    return;
+                }
+            }
+
+            if (candidates == candidateRegion.Length)
+            {
+                Array.Resize(ref candidateRegion, candidates * 2);
+                Array.Resize(ref candidateEdges, candidates * 2);
+            }
+
+            candidateRegion[candidates] = other;
+            candidateEdges[candidates++] = 1;
         }
 
         private void Join(int island, int target)
