@@ -91,7 +91,7 @@ public sealed class LevelEndToEndTests : IDisposable
 
         Assert.Empty(session.Popups.activePopups);
         Assert.Equal("main", session.Screens.CurrentScreenId);
-        Assert.True(session.Thumbnail("gem").completedMark!.ActiveSelf);
+        Assert.True(session.Thumbnail("gem").completedIcon!.ActiveSelf);
     }
 
     [Fact]
