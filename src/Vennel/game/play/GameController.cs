@@ -61,12 +61,20 @@ public partial class GameController : SaveableManager<GameController>
     /// <summary>Every picture the player made from a photo, played or not, in the order their files are numbered.</summary>
     public List<PictureInformation> UserPictureInfos { get; private set; } = [];
 
+    /// <summary>
+    /// For the player, when the catalogue could not be read (its manifest missing, damaged or not a file): the home
+    /// screen shows it in place of an unexplained empty library. Null when the catalogue was read.
+    /// </summary>
+    public string? LibraryProblem { get; private set; }
+
     public PictureInformation? ActivePictureInfo { get; set; }
 
     public int CurrencyAmount { get; set; }
 
     /// <summary>Level starts this run, for the advertising pace; never saved.</summary>
     public int NumLevelsPlayed { get; set; }
+
+    public const string LibraryUnreadableMessage = "The picture library could not be read.";
 
     public override string SaveId => "game";
 
@@ -165,7 +173,11 @@ public partial class GameController : SaveableManager<GameController>
         var slots = new PictureInformation?[savedIds.Count];
         PictureInfos = [];
         var records = new Dictionary<string, PictureInformation>(StringComparer.Ordinal);
-        categoryInfos ??= Catalogue.Load(catalogueFolder);
+        if (categoryInfos is null)
+        {
+            categoryInfos = Catalogue.Load(catalogueFolder, out var failure);
+            LibraryProblem = failure is null ? null : LibraryUnreadableMessage;
+        }
         foreach (var category in categoryInfos)
         {
             category.PictureInfos = new List<PictureInformation>(category.pictureFiles.Count);
