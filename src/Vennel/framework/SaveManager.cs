@@ -374,11 +374,23 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         SetSaveNextTime();
     }
 
+    // Closing the window saves here, explicitly, as minimising does.
+    protected override void OnApplicationQuit()
+    {
+        SaveAll();
+        SetSaveNextTime();
+    }
+
+    // A store removed while the game runs still writes its saveables once more; after the quit notification
+    // everything is written already, so tearing the scene down writes nothing again.
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        SaveAll();
-        SetSaveNextTime();
+        if (!Scene.IsQuitting)
+        {
+            SaveAll();
+            SetSaveNextTime();
+        }
     }
 
     private static bool IsValidSaveId(string saveId)

@@ -74,6 +74,24 @@ public class SaveManagerTests
     }
 
     [Fact]
+    public void Quitting_writes_every_file_once_and_the_teardown_after_it_writes_nothing_more()
+    {
+        using var t = new SaveTestScene();
+        var store = t.AddStore(saveInterval: 0f);
+        var game = new FakeSaveable("game");
+        var sound = new FakeSaveable("sound_manager");
+        store.Register(game);
+        store.Register(sound);
+
+        t.Scene.Quit();
+        Assert.Equal((1, 1), (game.SaveCalls, sound.SaveCalls));
+        Assert.True(File.Exists(t.SavePath("game")));
+
+        t.Scene.Dispose();
+        Assert.Equal((1, 1), (game.SaveCalls, sound.SaveCalls));
+    }
+
+    [Fact]
     public void With_an_interval_the_store_saves_when_the_wall_clock_reaches_the_next_save_time()
     {
         using var t = new SaveTestScene();
