@@ -77,9 +77,9 @@ public sealed class NotificationBannerTests : IDisposable
         File.WriteAllText(Path.Combine(folder, "all", "good.csv"), "1\ngood\nFalse,0\nFalse,0\n1,1\n0\n1,0,0");
         VennelScene.Build(host.Host, folder);
         host.RunFrames(30);
-        var item = host.Host.Root.GetComponentsInChildren<CatalogueItem>().Single(i => i.pictureInfo!.Id == "broken");
+        var item = host.Host.Root.GetComponentsInChildren<PictureListItem>().First(i => i.picsInfo?.Id == "broken");
 
-        Assert.Same(TextureController.Instance!.BrokenTexture, item.thumbnail!.Texture);
+        Assert.Same(TextureController.Instance!.BrokenTexture, item.textureImage!.Texture);
         host.Input.Click(item.SceneObject);
         host.RunFrames(5);
 

@@ -9,6 +9,12 @@ public partial class GameController
 {
     private const string FirstLogKey = "first_log";
 
+    /// <summary>
+    /// A level has started and its screen is shown: the library tab records that play left it (its
+    /// <c>CustomScroll</c> subscribes here).
+    /// </summary>
+    public event Action<PictureInformation>? LevelStarted;
+
     /// <summary>The message for the player when a picture tapped in a list cannot be opened.</summary>
     public const string PictureUnreadableMessage = "This picture could not be opened: its file is damaged.";
 
@@ -91,7 +97,7 @@ public partial class GameController
             ScreenManager.Instance?.Show("game");
         }
 
-        LevelStartedScreensView();
+        LevelStarted?.Invoke(pictureInfo);
         pictureInfo.SetCompleteFalse();
     }
 
@@ -106,18 +112,18 @@ public partial class GameController
         }
 
         gameTextures = textures.LoadGameTextures(pictureInfo, grayscaleColorAlpha, selectionColorAlpha, incorrectColorAlpha);
-        ShowLevelTexturesView();
-        SetupPaletteView(pictureInfo);
+        PictureView?.ShowLevelTextures(MaskTexture, GrayscaleTexture, ColoredTexture);
+        Palette?.ShowColors(pictureInfo);
         SelectColor(0);
-        SetupPictureAreaView(pictureInfo);
+        StartPictureAreaSetup(pictureInfo);
     }
 
     /// <summary>Tears the previous level down and releases its textures.</summary>
     public void Clear()
     {
         pictureScrollArea?.ResetObj();
-        ClearPictureView();
-        ClearPaletteView();
+        ReturnAllGridLines();
+        Palette?.Clear();
         SetSelectedPowerUp(PowerUp.None);
         coloredTextureDirty = false;
         numbersDirty = false;
@@ -149,7 +155,7 @@ public partial class GameController
         rules.FillAll(changes);
         ShowPainted(changes);
         CheckCompleted();
-        UpdateCompletedView();
+        Palette?.ShowCompleted();
     }
 
     public void InitializeAnalytics()
