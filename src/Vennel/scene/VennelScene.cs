@@ -43,6 +43,7 @@ public static class VennelScene
         }
 
         play.Configure(game);
+        TutorialOverlay.Build(play.Screen.RectT, game);
         gameObj.SetActive(true);
 
         var popupsRoot = Fill(root, "popups");

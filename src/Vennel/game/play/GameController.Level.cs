@@ -80,6 +80,12 @@ public partial class GameController
 
         LevelStartedScreensView();
         pictureInfo.SetCompleteFalse();
+
+        // With an interstitial over the screen, its close runs the check instead.
+        if (!adShowing)
+        {
+            ShowTutorialIfDue();
+        }
     }
 
     public void SetupLevel(PictureInformation pictureInfo)
