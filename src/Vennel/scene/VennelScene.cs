@@ -45,6 +45,7 @@ public static class VennelScene
         }
 
         play.Configure(game);
+        TutorialOverlay.Build(play.Screen.RectT, game);
         gameObj.SetActive(true);
         if (main.SceneObject.GetComponentInChildren<CarouselController>(includeInactive: true) is { } carousel)
         {
@@ -65,6 +66,7 @@ public static class VennelScene
             banner.Show(SaveFailedMessage + reason);
         }
 
+        game.PictureRefused += _ => banner.Show(GameController.PictureUnreadableMessage);
         if (game.LibraryProblem is { } problem)
         {
             banner.Show(problem);

@@ -75,7 +75,10 @@ internal sealed class GameSession : IDisposable
     /// <summary>Starts the game on a data folder (this session's catalogue) and lets the home screen settle.</summary>
     public HeadlessHost Start(string dataFolder)
     {
-        var host = new HeadlessHost(540, 960, new PlatformServices { AppInfo = new HeadlessAppInfo(dataFolder) });
+        // A player who has been through the first-run walk-through: during it any colour would paint right.
+        var preferences = new MemoryPreferences();
+        preferences.SetString(TutorialManager.ShownKey, "true");
+        var host = new HeadlessHost(540, 960, new PlatformServices { AppInfo = new HeadlessAppInfo(dataFolder), Preferences = preferences });
         VennelScene.Build(host.Host, CatalogueFolder);
         host.RunFrames(3);
         return host;
