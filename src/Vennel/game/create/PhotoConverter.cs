@@ -1,4 +1,3 @@
-using System.Globalization;
 using Vennel.Engine.Graphics;
 
 namespace Quoril.Vennel;
@@ -17,8 +16,6 @@ public static class PhotoConverter
 
     /// <summary>Photos larger than this are refused before they are read.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
-
-    private const string Usage = "usage: convert PHOTO.png|jpg [--size 50..100] [--out DIR] [--data-dir DIR]";
 
     /// <summary>The centred square of the texture, row by row from the bottom; its side is the shorter side.</summary>
     public static Color[] CentredSquare(Texture texture, out int side)
@@ -79,64 +76,15 @@ public static class PhotoConverter
     }
 
     /// <summary>
-    /// The convert command, given the arguments after "convert". Writes into --out DIR, else the player's folder
-    /// under --data-dir or the default data folder. Returns 0 on success, 1 when the photo cannot be converted or
-    /// saved, 2 for bad arguments.
+    /// Converts the photo file into the next player's picture in <paramref name="folder"/>: null on success with
+    /// what was written, else the reason (no prefix; the caller says which command failed).
     /// </summary>
-    public static int RunCommand(string[] rest, TextWriter output, TextWriter errors, string defaultDataFolder)
+    public static PhotoConversion? ConvertFile(string photo, int size, string folder, out string error)
     {
-        string? photo = null, outDir = null, dataDir = null;
-        var size = DefaultSize;
-        for (var i = 0; i < rest.Length; i++)
-        {
-            var arg = rest[i];
-            if (arg is "--size" or "--out" or "--data-dir")
-            {
-                if (i + 1 >= rest.Length)
-                {
-                    errors.WriteLine($"convert: {arg} needs a value\n{Usage}");
-                    return 2;
-                }
-
-                var value = rest[++i];
-                if (arg == "--size")
-                {
-                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out size) || size < MinSize || size > MaxSize)
-                    {
-                        errors.WriteLine($"convert: --size must be a whole number from {MinSize} to {MaxSize}, not '{value}'");
-                        return 2;
-                    }
-                }
-                else if (arg == "--out")
-                {
-                    outDir = value;
-                }
-                else
-                {
-                    dataDir = value;
-                }
-            }
-            else if (arg.StartsWith("--", StringComparison.Ordinal) || photo is not null)
-            {
-                errors.WriteLine($"convert: unexpected argument '{arg}'\n{Usage}");
-                return 2;
-            }
-            else
-            {
-                photo = arg;
-            }
-        }
-
-        if (photo is null)
-        {
-            errors.WriteLine(Usage);
-            return 2;
-        }
-
         if (!TryLoad(photo, out var texture, out var loadError))
         {
-            errors.WriteLine($"convert: cannot use '{photo}': {loadError}");
-            return 1;
+            error = $"cannot use '{photo}': {loadError}";
+            return null;
         }
 
         var square = CentredSquare(texture, out var side);
@@ -144,25 +92,21 @@ public static class PhotoConverter
         var palette = Reduce(cells, size, MaxPaletteSize, MinPaletteDiff, out var workerError);
         if (palette is null)
         {
-            errors.WriteLine("convert: the conversion failed: " + workerError);
-            return 1;
+            error = "the conversion failed: " + workerError;
+            return null;
         }
 
-        var folder = outDir ?? Path.Combine(dataDir ?? defaultDataFolder, "CustomPictures");
         folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
         var text = CreatePictureController.SavePicture(folder, folder + "/next_id.txt", palette, size, size);
         if (text is null)
         {
-            errors.WriteLine($"convert: could not write the picture into '{folder}'");
-            return 1;
+            error = $"could not write the picture into '{folder}'";
+            return null;
         }
 
         var id = text.Split('\n')[1];
-        output.WriteLine($"id: {id}");
-        output.WriteLine($"size: {size} x {size}");
-        output.WriteLine($"colours: {palette.Count}");
-        output.WriteLine($"file: {folder}/{id}.csv");
-        return 0;
+        error = "";
+        return new PhotoConversion(id, size, palette.Count, $"{folder}/{id}.csv");
     }
 
     private static bool TryLoad(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Texture? texture, out string error)

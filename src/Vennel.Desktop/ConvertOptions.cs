@@ -1,0 +1,77 @@
+using System.Globalization;
+using Quoril.Vennel;
+
+namespace Vennel.Desktop;
+
+/// <summary>The convert command's arguments: <c>PHOTO.png|jpg [--size 50..100] [--out DIR] [--data-dir DIR]</c>.</summary>
+public sealed record ConvertOptions
+{
+    public const string Usage = "usage: convert PHOTO.png|jpg [--size 50..100] [--out DIR] [--data-dir DIR]";
+
+    public required string Photo { get; init; }
+
+    public int Size { get; init; } = PhotoConverter.DefaultSize;
+
+    /// <summary>Where the picture goes instead of the player's folder.</summary>
+    public string? OutDir { get; init; }
+
+    public string? DataDir { get; init; }
+
+    /// <summary>The folder the picture is written into: --out, else the player's folder under the data folder.</summary>
+    public string TargetFolder(string defaultDataFolder) => OutDir ?? Path.Combine(DataDir ?? defaultDataFolder, "CustomPictures");
+
+    /// <summary>Parses the arguments after "convert"; on a mistake returns null and says what was wrong (with the usage where it helps).</summary>
+    public static ConvertOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        error = "";
+        string? photo = null, outDir = null, dataDir = null;
+        var size = PhotoConverter.DefaultSize;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "--size" or "--out" or "--data-dir")
+            {
+                if (i + 1 >= args.Count)
+                {
+                    error = $"convert: {arg} needs a value\n{Usage}";
+                    return null;
+                }
+
+                var value = args[++i];
+                if (arg == "--size")
+                {
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out size) || size < PhotoConverter.MinSize || size > PhotoConverter.MaxSize)
+                    {
+                        error = $"convert: --size must be a whole number from {PhotoConverter.MinSize} to {PhotoConverter.MaxSize}, not '{value}'";
+                        return null;
+                    }
+                }
+                else if (arg == "--out")
+                {
+                    outDir = value;
+                }
+                else
+                {
+                    dataDir = value;
+                }
+            }
+            else if (arg.StartsWith("--", StringComparison.Ordinal) || photo is not null)
+            {
+                error = $"convert: unexpected argument '{arg}'\n{Usage}";
+                return null;
+            }
+            else
+            {
+                photo = arg;
+            }
+        }
+
+        if (photo is null)
+        {
+            error = Usage;
+            return null;
+        }
+
+        return new ConvertOptions { Photo = photo, Size = size, OutDir = outDir, DataDir = dataDir };
+    }
+}
