@@ -163,7 +163,7 @@ public sealed class AdsManager : Component
         client.Initialize(() => OnMain(() => isAdClientInitialized = true));
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (isAdClientInitialized && isUpdateChecked && !isFirstLoad)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vennel.Engine.Graphics;
 using Vennel.Engine.Scene;
 using Vennel.Engine.UI;
 using static Quoril.Vennel.SceneWidgets;

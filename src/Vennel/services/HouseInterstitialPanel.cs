@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Scene;
 using Vennel.Engine.UI;
 using static Quoril.Vennel.SceneWidgets;
 
@@ -59,7 +61,7 @@ public sealed class HouseInterstitialPanel : UIComponentBase
         action?.Invoke();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (remaining <= 0f)
         {

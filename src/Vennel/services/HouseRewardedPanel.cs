@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Scene;
 using Vennel.Engine.UI;
 using static Quoril.Vennel.SceneWidgets;
 
@@ -70,7 +72,7 @@ public sealed class HouseRewardedPanel : UIComponentBase
         action?.Invoke();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (earned)
         {

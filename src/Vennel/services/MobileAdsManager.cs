@@ -133,7 +133,7 @@ public sealed class MobileAdsManager : SaveableManager<MobileAdsManager>
     }
 
     // Starts with the advertising manager: after the client has initialised and the settings check passed.
-    protected internal override void Update()
+    protected override void Update()
     {
         if (IsInitialized || Handler is null || AdsManager.Instance is not { isAdClientInitialized: true, isUpdateChecked: true })
         {
