@@ -48,25 +48,33 @@ public static class Program
         }
 
         using var log = DesktopLog.Start(dataFolder);
-        var platform = DesktopPlatform.Create(dataFolder);
-        Log.Info($"[Vennel] {platform.AppInfo.Version} on {platform.AppInfo.Platform}, data in {platform.AppInfo.PersistentDataPath}");
-        using var backend = new SdlBackend(new SdlBackendOptions
+        try
         {
-            MaxFrames = options.Frames,
-            ScreenshotPath = options.Screenshot,
-        });
-        if (!backend.Open())
-        {
-            return 1;
-        }
+            var platform = DesktopPlatform.Create(dataFolder);
+            Log.Info($"[Vennel] {platform.AppInfo.Version} on {platform.AppInfo.Platform}, data in {platform.AppInfo.PersistentDataPath}");
+            using var backend = new SdlBackend(new SdlBackendOptions
+            {
+                MaxFrames = options.Frames,
+                ScreenshotPath = options.Screenshot,
+            });
+            if (!backend.Open())
+            {
+                return 1;
+            }
 
-        var deployment = Deployment(options);
-        var (width, height) = backend.Window!.PixelSize;
-        using var content = (build ?? ((p, w, h) => GameRoot.Build(p, w, h, options.Catalogue, options.Demo, deployment)))(platform, width, height);
-        attach?.Invoke(backend, content);
-        var result = backend.Run(content);
-        platform.Preferences.Save();
-        return result;
+            var deployment = Deployment(options);
+            var (width, height) = backend.Window!.PixelSize;
+            using var content = (build ?? ((p, w, h) => GameRoot.Build(p, w, h, options.Catalogue, options.Demo, deployment)))(platform, width, height);
+            attach?.Invoke(backend, content);
+            var result = backend.Run(content);
+            platform.Preferences.Save();
+            return result;
+        }
+        catch (Exception e) when (DesktopLog.WriteCrash(e))
+        {
+            // Never entered: the filter writes the crash to the log while the file is still open, before unwinding.
+            throw;
+        }
     }
 
     /// <summary>The deployment settings shipped next to the program, with the command line's settings URL over them.</summary>

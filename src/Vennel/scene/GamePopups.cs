@@ -22,9 +22,6 @@ public static class GamePopups
         Info(AboutPopupId, BuildAbout(parent)),
     ];
 
-    /// <summary>The refill offer's result when the player chose to watch the rewarded video.</summary>
-    public const string WatchVideoAction = "watch_video";
-
     /// <summary>The credits popup of the home screen.</summary>
     public const string AboutPopupId = "about_popup";
 
@@ -104,7 +101,7 @@ public static class GamePopups
         Title(panel, "None left");
         var body = Rect(panel, "body", Vector2.Zero, Vector2.One, new Vector2(60f, 330f), new Vector2(-60f, -150f));
         Label(body, "Watch a video to refill this power-up.", 48f, Ink);
-        Button(panel, "watch_video", new Vector2(0.5f, 0f), new Vector2(560f, 120f), new Vector2(0f, 190f), "Watch video", Accent, () => popup.HideWithAction(WatchVideoAction));
+        Button(panel, "watch_video", new Vector2(0.5f, 0f), new Vector2(560f, 120f), new Vector2(0f, 190f), "Watch video", Accent, () => popup.HideWithAction(GameController.WatchVideoAction));
         Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "No thanks", Ink, () => popup.Hide(true));
         return popup;
     }

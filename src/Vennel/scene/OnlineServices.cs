@@ -22,30 +22,32 @@ public static class OnlineServices
         var adsLayer = Fill(root, "ads");
         var servicesLayer = Fill(root, "services");
 
-        HouseAdClient? client = null;
+        game.Analytics = deployment.AnalyticsEnabled
+            ? AnalyticsFile.InDataFolder(scene.Platform.AppInfo.PersistentDataPath, scene.Clock)
+            : NoAnalytics.Instance;
         if (deployment.AdvertisingEnabled)
         {
-            client = new HouseAdClient(scene.MainThread, adsLayer);
+            var client = new HouseAdClient(scene.MainThread, adsLayer);
             var showcase = new HouseAdShowcase(game);
             client.ContentSource = showcase.Next;
             client.BannerSpaceChanged += height => screensRoot.OffsetMax = new Vector2(0f, -height);
+            var ads = Component<AdsManager>(scene, "ads_manager", ads =>
+            {
+                ads.client = client;
+                ads.androidAppIdInter = deployment.AndroidInterstitialId;
+                ads.iosAppidInter = deployment.IosInterstitialId;
+                ads.androidAppIdReward = deployment.AndroidRewardedId;
+                ads.iosAppidReward = deployment.IosRewardedId;
+                ads.androidAppIdBanner = deployment.AndroidBannerId;
+                ads.iosAppidBanner = deployment.IosBannerId;
+            });
+            var paced = Component<MobileAdsManager>(scene, "mobile_ads_manager", mobile =>
+            {
+                mobile.client = client;
+                mobile.interstitialUnitId = deployment.AndroidInterstitialId;
+            });
+            game.Advertising = new HouseAdvertising(ads, paced);
         }
-
-        Component<AdsManager>(scene, "ads_manager", ads =>
-        {
-            ads.client = client;
-            ads.androidAppIdInter = deployment.AndroidInterstitialId;
-            ads.iosAppidInter = deployment.IosInterstitialId;
-            ads.androidAppIdReward = deployment.AndroidRewardedId;
-            ads.iosAppidReward = deployment.IosRewardedId;
-            ads.androidAppIdBanner = deployment.AndroidBannerId;
-            ads.iosAppidBanner = deployment.IosBannerId;
-        });
-        Component<MobileAdsManager>(scene, "mobile_ads_manager", mobile =>
-        {
-            mobile.client = client;
-            mobile.interstitialUnitId = deployment.AndroidInterstitialId;
-        });
 
         screens.AdvertisingHook = () =>
         {

@@ -8,7 +8,7 @@ namespace Quoril.Vennel;
 /// The analytics client of the desktop: design events appended as JSON lines to a file in the data folder, so
 /// nothing leaves the machine. Events sent before <see cref="Start"/> are dropped, as an unstarted client would.
 /// </summary>
-public sealed class AnalyticsFile(string path, IClock clock)
+public sealed class AnalyticsFile(string path, IClock clock) : IAnalytics
 {
     public const string FileName = "analytics.jsonl";
 
@@ -30,8 +30,11 @@ public sealed class AnalyticsFile(string path, IClock clock)
         Log.Info("[Analytics] Started; events go to " + Path);
     }
 
+    /// <summary>Appends one design event.</summary>
+    public void DesignEvent(string name) => TryDesignEvent(name);
+
     /// <summary>Appends one design event; false when it was dropped or could not be written.</summary>
-    public bool DesignEvent(string name)
+    public bool TryDesignEvent(string name)
     {
         if (!Started)
         {

@@ -14,6 +14,9 @@ public sealed class RemoteSettingsManager : Component
     /// <summary>The database path of the settings record.</summary>
     public const string SettingsPath = "Settings";
 
+    /// <summary>The design event recorded once per data folder, when analytics first starts there.</summary>
+    public const string FirstEventName = "first_open";
+
     /// <summary>Longest stretch of the answer that is copied into the log.</summary>
     private const int LoggedAnswerLength = 300;
 
@@ -176,6 +179,7 @@ public sealed class RemoteSettingsManager : Component
         if (GameController.Instance is { } game)
         {
             game.InitializeAnalytics();
+            game.LogFirstEvent(FirstEventName);
         }
 
         if (AdsManager.Instance is { } ads)

@@ -1,0 +1,88 @@
+using System.Collections;
+using Vennel.Engine.Scene;
+
+namespace Quoril.Vennel;
+
+// The services the play code calls: advertising and analytics, each behind its interface, handed over by the scene.
+public partial class GameController
+{
+    /// <summary>The refill offer's result when the player chose to watch the rewarded video.</summary>
+    public const string WatchVideoAction = "watch_video";
+
+    private bool startingAfterPacedAd;
+
+    /// <summary>The advertising the play code calls; nothing is shown until the scene hands over a real one.</summary>
+    public IAdvertising Advertising { get; set; } = NoAdvertising.Instance;
+
+    /// <summary>Where design events go; nowhere until the scene hands over a real service.</summary>
+    public IAnalytics Analytics { get; set; } = NoAnalytics.Instance;
+
+    /// <summary>The refill offer's watch button: the reward to pay (1, the power-up refill), then the video.</summary>
+    public void ShowRewardedVideo(int adsId)
+    {
+        rewardedAdsId = adsId;
+        Advertising.ShowRewardedAd();
+    }
+
+    /// <summary>Refreshes the current category's thumbnails on the home screen; set by the scene.</summary>
+    public Action? CategoryRefresher { get; set; }
+
+    /// <summary>Shows the first-run tutorial on the play screen when it is due; set by the scene.</summary>
+    public Action? TutorialCheck { get; set; }
+
+    /// <summary>
+    /// The screens' interstitial on entering a picture or going back home. Skipped for the level start that a paced
+    /// interstitial has just held back: the player has only now closed one.
+    /// </summary>
+    public void ShowInterstiitialAd()
+    {
+        if (!startingAfterPacedAd)
+        {
+            Advertising.ShowInterstitial();
+        }
+    }
+
+    /// <summary>
+    /// An interstitial closed. At home the banner goes and the current category's thumbnails refresh; elsewhere
+    /// the tutorial check runs and a banner is requested.
+    /// </summary>
+    public void OnAdComplete()
+    {
+        var screen = ScreenManager.Exists ? ScreenManager.Instance!.CurrentScreenId : string.Empty;
+        if (screen == "main")
+        {
+            DestroyBanner();
+            CategoryRefresher?.Invoke();
+            return;
+        }
+
+        TutorialCheck?.Invoke();
+        ShowBanner();
+    }
+
+    public void ShowBanner() => Advertising.ShowBanner();
+
+    public void DestroyBanner() => Advertising.DestroyBanner();
+
+    public void DestroyInterstitialAd() => Advertising.DestroyInterstitial();
+
+    /// <summary>After <paramref name="time"/> seconds, the rewarded video unless an advertisement is already on screen.</summary>
+    public void AdsStarterInTime(float time) => StartRoutine(ShowRewardedAfter(time));
+
+    public void ActivateBannerBgImage(bool state)
+    {
+    }
+
+    public void ResizeBannerAdBg(float heightY)
+    {
+    }
+
+    private IEnumerator ShowRewardedAfter(float time)
+    {
+        yield return new WaitSeconds(time);
+        if (!adShowing)
+        {
+            Advertising.ShowRewardedAd();
+        }
+    }
+}
