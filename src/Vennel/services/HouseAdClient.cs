@@ -18,7 +18,10 @@ public sealed class HouseAdClient
     public HouseAdClient(MainThreadQueue mainThread, RectTransform layer)
     {
         MainThread = mainThread;
-        Layer = layer;
+
+        // Banners lie under the full-window panels, so a banner requested earlier never covers an interstitial's close button.
+        BannerLayer = SceneWidgets.Fill(layer, "banners");
+        Layer = SceneWidgets.Fill(layer, "panels");
     }
 
     /// <summary>Picks what the next advertisement shows; called on the main thread as it is shown.</summary>
@@ -54,7 +57,10 @@ public sealed class HouseAdClient
 
     internal MainThreadQueue MainThread { get; }
 
+    /// <summary>Where interstitials and rewarded videos are drawn.</summary>
     internal RectTransform Layer { get; }
+
+    internal RectTransform BannerLayer { get; }
 
     /// <summary>Starts the client; <paramref name="initialized"/> runs on a pool thread once it is ready.</summary>
     public void Initialize(Action initialized)

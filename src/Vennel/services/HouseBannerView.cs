@@ -43,7 +43,7 @@ public sealed class HouseBannerView : HouseAd
 
         var content = Client.PickContent();
         var height = Client.BannerHeight;
-        strip = Rect(Client.Layer, "house_banner", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -height), Vector2.Zero);
+        strip = Rect(Client.BannerLayer, "house_banner", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -height), Vector2.Zero);
         var back = Solid(strip, Ink);
         HouseAdPanels.AdTag(strip, new Vector2(1f, 0.5f), new Vector2(-30f, 0f));
         if (content?.Picture is { } picture)
