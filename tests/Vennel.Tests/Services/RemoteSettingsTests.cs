@@ -28,8 +28,8 @@ public sealed class RemoteSettingsTests
     public void The_answer_decides_between_the_update_panel_playing_with_services_and_playing_without(string body, int status, RemoteSettingsState expected, string cause)
     {
         using var server = new LocalSettingsServer(body, status);
-        using var session = new GameSession(ServiceDeployments.At(server.Url), Running, "Linux");
         using var log = Log.Capture();
+        using var session = new GameSession(ServiceDeployments.At(server.Url), Running, "Linux");
         var remote = RemoteSettingsManager.Instance!;
 
         session.StepUntilAnswered(() => remote.State is not (RemoteSettingsState.WaitingForClient or RemoteSettingsState.Reading), "the check ended");
@@ -57,8 +57,8 @@ public sealed class RemoteSettingsTests
     public void A_server_that_never_answers_holds_the_loading_panel_only_until_the_time_out()
     {
         using var server = new LocalSettingsServer(string.Empty, silent: true);
-        using var session = new GameSession(ServiceDeployments.At(server.Url, timeoutSeconds: 0.5f), Running, "Linux");
         using var log = Log.Capture();
+        using var session = new GameSession(ServiceDeployments.At(server.Url, timeoutSeconds: 0.5f), Running, "Linux");
         var remote = RemoteSettingsManager.Instance!;
         session.Host.RunFrames(2);
         Assert.True(remote.loadingPanel!.ActiveSelf, "the loading panel shows while the request is open");
