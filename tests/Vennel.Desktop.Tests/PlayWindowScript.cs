@@ -35,8 +35,8 @@ public sealed class PlayWindowScript
 
     public static string? ScreenId(GameController game) => game.Scene.FindComponent<ScreenManager>()?.CurrentScreenId;
 
-    /// <summary>Runs the steps in a window on the catalogue; returns the program's exit code.</summary>
-    public int Run(string dataFolder, string catalogue, int frames = 1200)
+    /// <summary>Runs the steps in a window on the catalogue (the shipped one when null) and the sound device given; returns the program's exit code.</summary>
+    public int Run(string dataFolder, string? catalogue, int frames = 1200, Func<SdlAudioOutput>? openAudio = null)
     {
         Then(b => b.PushClose());
         var waitUntil = 3;
@@ -66,7 +66,8 @@ public sealed class PlayWindowScript
                         Shots[name] = frame;
                     }
                 };
-            });
+            },
+            openAudio: openAudio);
         Assert.True(steps.Count == 0, $"{steps.Count} steps did not run within {frames} frames");
         return code;
     }

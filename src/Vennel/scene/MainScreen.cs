@@ -76,9 +76,9 @@ public static class MainScreen
         var strip = actions.SceneObject.AddComponent<HorizontalLayoutGroup>();
         strip.ChildAlignment = Alignment.MiddleRight;
         strip.Spacing = 24f;
-        var about = Button(actions, "about_button", new Vector2(1f, 1f), new Vector2(110f, 110f), Vector2.Zero, "i", Ink,
-            () => PopupManager.Instance?.Show(GamePopups.AboutPopupId));
-        about.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 110f;
+        // The credits are reached from the settings popup.
+        var settings = SettingsButton(actions, new Vector2(1f, 1f), Vector2.Zero);
+        settings.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 110f;
     }
 
     private static RectTransform SubScreenRect(RectTransform group, string name) =>

@@ -29,6 +29,7 @@ public static class VennelScene
         _ = store;
         Service<CreatePictureController>(scene, "create_picture_controller", _ => { });
         Service<TextureController>(scene, "texture_controller", _ => { });
+        Service<SoundManager>(scene, "sound_manager", s => s.soundInfos = GameSounds.Load());
 
         var screensRoot = Fill(root, "screens");
         var main = MainScreen.Build(screensRoot);
