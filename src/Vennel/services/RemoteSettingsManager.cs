@@ -34,7 +34,8 @@ public sealed class RemoteSettingsManager : Component
     private CloudDatabase? _secondaryDatabase;
     private bool registered;
 
-    public Settings settings { get; private set; } = new();
+    /// <summary>The record read from the database; empty until read.</summary>
+    public Settings Settings { get; private set; } = new();
 
     public RemoteSettingsState State { get; private set; } = RemoteSettingsState.WaitingForClient;
 
@@ -151,10 +152,10 @@ public sealed class RemoteSettingsManager : Component
             return;
         }
 
-        settings = read;
+        Settings = read;
         currentVersion = Scene.Platform.AppInfo.Version;
         var platform = Scene.Platform.AppInfo.Platform;
-        storeVersion = StoreVersion.ForPlatform(settings, platform);
+        storeVersion = StoreVersion.ForPlatform(Settings, platform);
         if (storeVersion.Length == 0)
         {
             Fail($"the settings hold no store version for {platform}");
