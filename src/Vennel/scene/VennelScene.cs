@@ -17,6 +17,9 @@ public static class VennelScene
     /// <summary>Seconds between automatic saves, so progress also survives a crash.</summary>
     public const float AutoSaveInterval = 15f;
 
+    /// <summary>What the player reads when a save fails, followed by the reason.</summary>
+    public const string SaveFailedMessage = "Your progress could not be saved: ";
+
     /// <param name="host">The host whose scene is filled.</param>
     /// <param name="catalogueFolder">Where the catalogue is read from; the shipped one when null.</param>
     /// <param name="deployment">The deployment's settings; without them no settings check, advertising or analytics runs.</param>
@@ -26,7 +29,6 @@ public static class VennelScene
         var root = host.Root.RectTransform;
 
         var store = Service<SaveManager>(scene, "save_manager", s => s.saveInterval = AutoSaveInterval);
-        _ = store;
         Service<CreatePictureController>(scene, "create_picture_controller", _ => { });
         Service<TextureController>(scene, "texture_controller", _ => { });
         Service<SoundManager>(scene, "sound_manager", s => s.soundInfos = GameSounds.Load());
@@ -51,6 +53,19 @@ public static class VennelScene
         var popups = popupsRoot.SceneObject.AddComponent<PopupManager>();
         popups.popupInfos = GamePopups.Build(popupsRoot);
         popupsRoot.SceneObject.SetActive(true);
+
+        // Above the popups; told once when saving starts failing, and when the library could not be read.
+        var banner = NotificationLayout.Build(Fill(root, "notifications"));
+        store.SaveFailed += (_, reason) => banner.Show(SaveFailedMessage + reason);
+        foreach (var reason in store.Failures.Values)
+        {
+            banner.Show(SaveFailedMessage + reason);
+        }
+
+        if (game.LibraryProblem is { } problem)
+        {
+            banner.Show(problem);
+        }
 
         var managerObj = new SceneObject("screen_manager", rect: false, scene);
         managerObj.SetActive(false);

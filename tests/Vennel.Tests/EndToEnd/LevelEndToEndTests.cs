@@ -94,6 +94,21 @@ public sealed class LevelEndToEndTests : IDisposable
         Assert.True(session.Thumbnail("gem").completedMark!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MaxValue - 5)]
+    public void Coins_saturate_at_the_largest_amount_when_an_award_would_pass_it(int coins)
+    {
+        Game.CurrencyAmount = coins;
+        session.Pick("gem");
+        Game.CompleteActiveLevel();
+
+        Assert.Equal(int.MaxValue, Game.CurrencyAmount);
+        Assert.Contains("\"currency_amount\":2147483647", Utilities.ConvertToJsonString(Game.Save(), false), StringComparison.Ordinal);
+        Game.AddCurrency(int.MinValue);
+        Assert.Equal(0, Game.CurrencyAmount);
+    }
+
     [Fact]
     public void The_wheel_zooms_the_picture_until_numbers_and_grid_lines_show_and_cells_stay_where_taps_find_them()
     {

@@ -167,7 +167,7 @@ public partial class GameController
         var award = rules.Complete();
         if (award > 0)
         {
-            CurrencyAmount += award;
+            AddCurrency(award);
         }
 
         ShowPopup("level_complete_popup", [ColoredTexture!, award], null);
@@ -227,7 +227,8 @@ public partial class GameController
 
     public void ResetRefillPowerUp() => refillPowerUp = PowerUp.None;
 
-    public void AddCurrency(int amount) => CurrencyAmount += amount;
+    /// <summary>Adds coins, saturating: the amount stays within 0 and the largest int instead of wrapping round.</summary>
+    public void AddCurrency(int amount) => CurrencyAmount = (int)Math.Clamp((long)CurrencyAmount + amount, 0L, int.MaxValue);
 
     protected override void LateUpdate()
     {

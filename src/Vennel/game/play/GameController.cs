@@ -61,12 +61,22 @@ public partial class GameController : SaveableManager<GameController>
     /// <summary>Every picture the player made from a photo, played or not, in the order their files are numbered.</summary>
     public List<PictureInformation> UserPictureInfos { get; private set; } = [];
 
+    private CarriedRecords carriedRecords = new();
+
+    /// <summary>
+    /// For the player, when the catalogue could not be read (its manifest missing, damaged or not a file): the home
+    /// screen shows it in place of an unexplained empty library. Null when the catalogue was read.
+    /// </summary>
+    public string? LibraryProblem { get; private set; }
+
     public PictureInformation? ActivePictureInfo { get; set; }
 
     public int CurrencyAmount { get; set; }
 
     /// <summary>Level starts this run, for the advertising pace; never saved.</summary>
     public int NumLevelsPlayed { get; set; }
+
+    public const string LibraryUnreadableMessage = "The picture library could not be read.";
 
     public override string SaveId => "game";
 
@@ -107,47 +117,30 @@ public partial class GameController : SaveableManager<GameController>
         InitSave();
     }
 
-    /// <summary>The save document: the played pictures' records, then the coins and power-up counts.</summary>
+    /// <summary>The save document: the played pictures' records (with those of absent pictures carried), then the coins and power-up counts.</summary>
     public override OrderedDictionary<string, object?> Save()
     {
-        var records = new List<object?>(PlayedPictureInfos.Count);
-        foreach (var info in PlayedPictureInfos)
-        {
-            records.Add(info.GetSaveData());
-        }
-
         return new OrderedDictionary<string, object?>(4)
         {
-            ["picture_infos"] = records,
+            ["picture_infos"] = carriedRecords.Merge(PlayedPictureInfos),
             ["currency_amount"] = CurrencyAmount,
             ["bomb_count"] = bombCount,
             ["magic_wand_count"] = magicWandCount,
         };
     }
 
-    /// <summary>Builds the catalogue (ids only), merges the player's pictures and restores the saved state.</summary>
+    /// <summary>
+    /// Builds the catalogue (ids only), merges the player's pictures and restores the saved state. Saved records whose
+    /// picture is not here this run are carried, not dropped; a save that needed repair is kept aside first.
+    /// </summary>
     public override void LoadSaveData(bool exists, JsonObject? saveData)
     {
-        var savedIds = new List<string>();
-        var savedRecords = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
-        if (exists && saveData is not null)
+        var saved = exists && saveData is not null ? SavedGame.Read(saveData) : null;
+        if (saved is not null)
         {
-            foreach (var element in saveData.ReadArray("picture_infos"))
-            {
-                if (element is not JsonObject record)
-                {
-                    Log.Warning("[GameController] Skipping a saved picture record that is not an object.");
-                    continue;
-                }
-
-                var savedId = record.ReadString("id");
-                savedIds.Add(savedId);
-                savedRecords[savedId] = record;
-            }
-
-            CurrencyAmount = saveData.ReadInt("currency_amount");
-            MagicWandCount = saveData.ReadInt("magic_wand_count");
-            BombCount = saveData.ReadInt("bomb_count");
+            CurrencyAmount = saved.CurrencyAmount;
+            MagicWandCount = saved.MagicWandCount;
+            BombCount = saved.BombCount;
         }
         else
         {
@@ -156,16 +149,16 @@ public partial class GameController : SaveableManager<GameController>
             MagicWandCount = startingMagicWand;
         }
 
-        var firstPosition = new Dictionary<string, int>(savedIds.Count, StringComparer.Ordinal);
-        for (var i = 0; i < savedIds.Count; i++)
-        {
-            firstPosition.TryAdd(savedIds[i], i);
-        }
-
-        var slots = new PictureInformation?[savedIds.Count];
+        var slots = new PictureInformation?[saved?.Ids.Count ?? 0];
         PictureInfos = [];
         var records = new Dictionary<string, PictureInformation>(StringComparer.Ordinal);
-        categoryInfos ??= Catalogue.Load(catalogueFolder);
+        var sources = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (categoryInfos is null)
+        {
+            categoryInfos = Catalogue.Load(catalogueFolder, out var failure);
+            LibraryProblem = failure is null ? null : LibraryUnreadableMessage;
+        }
+
         foreach (var category in categoryInfos)
         {
             category.PictureInfos = new List<PictureInformation>(category.pictureFiles.Count);
@@ -178,15 +171,11 @@ public partial class GameController : SaveableManager<GameController>
                     continue;
                 }
 
-                if (savedRecords.TryGetValue(info.Id, out var saved))
-                {
-                    info.LoadSaveData(saved);
-                    slots[firstPosition[info.Id]] = info;
-                }
-
+                PlaceRestored(saved, info, slots);
                 PictureInfos.Add(info);
                 category.PictureInfos.Add(info);
                 records.Add(info.Id, info);
+                sources.Add(info.Id, "the catalogue picture " + (text.Path ?? "'" + info.Id + "'"));
             }
         }
 
@@ -198,28 +187,73 @@ public partial class GameController : SaveableManager<GameController>
         }
         else
         {
-            foreach (var text in creator.GetUserCreatedPictureContents())
+            foreach (var (path, text) in creator.GetUserCreatedPictures())
             {
                 var info = new PictureInformation(text);
-                UserPictureInfos.Add(info);
-                if (savedRecords.TryGetValue(info.Id, out var saved))
+                if (sources.TryGetValue(info.Id, out var owner))
                 {
-                    info.LoadSaveData(saved);
-                    slots[firstPosition[info.Id]] = info;
+                    // Taking the record would reset the other picture's progress; the first holder of an id keeps it.
+                    Log.Warning("[GameController] The player's picture " + path + " has the id '" + info.Id + "' of " + owner + "; it is left out.");
+                    continue;
                 }
+
+                sources.Add(info.Id, "the player's picture " + path);
+                UserPictureInfos.Add(info);
+                PlaceRestored(saved, info, slots);
             }
         }
 
-        var played = new List<PictureInformation?>(slots);
-        for (var i = played.Count - 1; i >= 0; i--)
+        carriedRecords = new CarriedRecords();
+        if (saved is not null)
         {
-            if (played[i] is null)
+            CarryAbsent(saved, slots);
+            if (saved.Repairs.Count > 0)
             {
-                played.RemoveAt(i);
+                SaveManager.FindOrCreate(Scene).KeepOriginalBeforeRepair(SaveId, saved.Repairs);
             }
         }
 
-        PlayedPictureInfos = played!;
+        var played = new List<PictureInformation>(slots.Length);
+        foreach (var slot in slots)
+        {
+            if (slot is not null)
+            {
+                played.Add(slot);
+            }
+        }
+
+        PlayedPictureInfos = played;
+    }
+
+    private static void PlaceRestored(SavedGame? saved, PictureInformation info, PictureInformation?[] slots)
+    {
+        var position = saved?.Restore(info) ?? -1;
+        if (position >= 0)
+        {
+            slots[position] = info;
+        }
+    }
+
+    /// <summary>Keeps the records no picture took, each before the present picture that followed it in the saved order.</summary>
+    private void CarryAbsent(SavedGame saved, PictureInformation?[] slots)
+    {
+        foreach (var (position, id, record) in saved.Unrestored())
+        {
+            PictureInformation? next = null;
+            for (var i = position + 1; i < slots.Length && next is null; i++)
+            {
+                next = slots[i];
+            }
+
+            carriedRecords.Add(id, record, next);
+        }
+
+        if (carriedRecords.Count > 0)
+        {
+            Log.Warning("[GameController] " + carriedRecords.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + " saved pictures are not here this run (" + string.Join(", ", carriedRecords.Ids.Take(10))
+                + (carriedRecords.Count > 10 ? ", ..." : string.Empty) + "); their progress is kept until they are back.");
+        }
     }
 
     /// <summary>Start-up steps of the view side: the picture view's objects, the pan and zoom and palette wiring.</summary>
