@@ -30,7 +30,7 @@ public sealed class PlayWindowScript
 
     /// <summary>Opens the first picture of the catalogue and waits until its area is set up.</summary>
     public PlayWindowScript OpenFirstPicture() =>
-        When(g => g.Scene.FindComponent<CatalogueItem>() is not null, b => PlayWindowInput.Tap(b, PlayWindowInput.Centre(Game.Scene.FindComponent<CatalogueItem>()!.SceneObject)))
+        When(g => g.Scene.FindComponent<PictureListItem>() is not null, b => PlayWindowInput.Tap(b, PlayWindowInput.Centre(Game.Scene.FindComponent<PictureListItem>()!.SceneObject)))
         .When(g => ScreenId(g) == "game" && g.pictureScrollArea is { Enabled: true, MaxZoom: > 1f } && g.ActivePictureInfo is not null, wait: 30);
 
     public static string? ScreenId(GameController game) => game.Scene.FindComponent<ScreenManager>()?.CurrentScreenId;

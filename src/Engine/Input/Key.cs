@@ -16,4 +16,11 @@ public enum Key
     Minus,
     F1,
     F12,
+    PageUp,
+    PageDown,
+    Home,
+    End,
+
+    /// <summary>Either Shift key; held, it turns a vertical wheel into a horizontal one.</summary>
+    Shift,
 }

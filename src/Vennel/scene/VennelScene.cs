@@ -47,6 +47,10 @@ public static class VennelScene
 
         play.Configure(game);
         gameObj.SetActive(true);
+        if (main.SceneObject.GetComponentInChildren<CarouselController>(includeInactive: true) is { } carousel)
+        {
+            carousel.sprite_index_no = LibraryTabLayout.Featured(game.CategoryInfos.Count);
+        }
 
         var popupsRoot = Fill(root, "popups");
         popupsRoot.SceneObject.SetActive(false);

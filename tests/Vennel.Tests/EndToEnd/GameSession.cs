@@ -125,8 +125,8 @@ internal sealed class GameSession : IDisposable
     /// <summary>Lets screen transitions and popup animations finish.</summary>
     public void Settle() => Host.RunFrames(40);
 
-    public CatalogueItem Thumbnail(string id) =>
-        Descendants(Screens.GetScreenById("main")!.SceneObject).Select(o => o.GetComponent<CatalogueItem>()).First(i => i?.pictureInfo?.Id == id)!;
+    public PictureListItem Thumbnail(string id) =>
+        Descendants(Screens.GetScreenById("main")!.SceneObject).Select(o => o.GetComponent<PictureListItem>()).First(i => i?.picsInfo?.Id == id)!;
 
     public void Click(SceneObject element)
     {

@@ -73,9 +73,9 @@ public sealed class LevelEndToEndTests : IDisposable
         Assert.Empty(session.Popups.activePopups);
         Assert.Equal("main", session.Screens.CurrentScreenId);
         var item = session.Thumbnail("gem");
-        Assert.True(item.completedMark!.ActiveSelf);
-        Assert.False(item.continueMark!.ActiveSelf);
-        Assert.Equal(session.Gem.Colors[1].ToColor32(), item.thumbnail!.Texture!.GetPixel32(2, 2));
+        Assert.True(item.completedIcon!.ActiveSelf);
+        Assert.False(item.continueIcon!.ActiveSelf);
+        Assert.Equal(session.Gem.Colors[1].ToColor32(), item.textureImage!.Texture!.GetPixel32(2, 2));
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public sealed class LevelEndToEndTests : IDisposable
 
         Assert.Empty(session.Popups.activePopups);
         Assert.Equal("main", session.Screens.CurrentScreenId);
-        Assert.True(session.Thumbnail("gem").completedMark!.ActiveSelf);
+        Assert.True(session.Thumbnail("gem").completedIcon!.ActiveSelf);
     }
 
     [Theory]
