@@ -9,7 +9,7 @@ public sealed class AnalyticsTests
     [Fact]
     public void The_analytics_file_holds_the_first_event_once_per_data_folder_and_nothing_from_before_the_start()
     {
-        using var server = LocalSettingsServer.WithVersions("1.0.0");
+        using var server = LocalSettingsServer.WithVersions("1.0.0", delay: TimeSpan.FromMilliseconds(500));
         using var session = new GameSession(ServiceDeployments.At(server.Url), "1.0.0", "Linux");
         var file = Path.Combine(session.DataFolder, AnalyticsFile.FileName);
         var game = session.Game;
@@ -17,6 +17,7 @@ public sealed class AnalyticsTests
         // Before the check has passed, nothing is recorded, and the first event is kept for later.
         game.SendEvent("too_early");
         game.LogFirstEvent("also_too_early");
+        Assert.False(game.isAnalyticsInitialized);
         Assert.False(File.Exists(file));
 
         session.StepUntilAnswered(() => game.isAnalyticsInitialized, "analytics started");

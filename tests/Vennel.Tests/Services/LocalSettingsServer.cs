@@ -17,8 +17,9 @@ public sealed class LocalSettingsServer : IDisposable
     private readonly ConcurrentBag<TcpClient> held = [];
     private readonly Task loop;
 
-    public LocalSettingsServer(string body, int status = 200, bool silent = false)
+    public LocalSettingsServer(string body, int status = 200, bool silent = false, TimeSpan delay = default)
     {
+        Delay = delay;
         Body = body;
         Status = status;
         Silent = silent;
@@ -36,10 +37,13 @@ public sealed class LocalSettingsServer : IDisposable
 
     public bool Silent { get; }
 
+    /// <summary>How long the server thinks before it answers.</summary>
+    public TimeSpan Delay { get; }
+
     public ConcurrentQueue<string> Paths { get; } = new();
 
     /// <summary>A server answering the settings record with these two store versions (null leaves the key out).</summary>
-    public static LocalSettingsServer WithVersions(string? play, string? app = null)
+    public static LocalSettingsServer WithVersions(string? play, string? app = null, TimeSpan delay = default)
     {
         var parts = new List<string> { "\"Note\":\"unused keys are ignored\"" };
         if (play is not null)
@@ -52,7 +56,7 @@ public sealed class LocalSettingsServer : IDisposable
             parts.Add($"\"AppStoreVersion\":\"{app}\"");
         }
 
-        return new LocalSettingsServer("{" + string.Join(",", parts) + "}");
+        return new LocalSettingsServer("{" + string.Join(",", parts) + "}", delay: delay);
     }
 
     public void Dispose()
@@ -108,6 +112,7 @@ public sealed class LocalSettingsServer : IDisposable
                 return;
             }
 
+            await Task.Delay(Delay).ConfigureAwait(false);
             var body = Encoding.UTF8.GetBytes(Body);
             var reason = Status == 200 ? "OK" : "Error";
             var header = Encoding.ASCII.GetBytes(
