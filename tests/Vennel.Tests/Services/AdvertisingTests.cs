@@ -127,7 +127,7 @@ public sealed class AdvertisingTests
         using var log = Log.Capture();
         using var ads = new AdSession(failing: HouseAdKind.Rewarded);
         Assert.Equal(HouseAdState.FailedToLoad, ads.Ads.rewardedAd!.State);
-        Assert.Contains("[AdsManager] The rewarded video failed to load: no fill", log.Warnings);
+        ads.Session.StepUntilAnswered(() => log.Warnings.Contains("[AdsManager] The rewarded video failed to load: no fill"), "the failure reported");
 
         ads.EnterLevel(ads.Session.Gem);
         ads.Game.BombCount = 0;
