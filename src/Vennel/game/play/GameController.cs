@@ -6,13 +6,14 @@ namespace Quoril.Vennel;
 
 /// <summary>
 /// The game's state and the level being played. This file is the data side: the settings, the catalogue, the
-/// played list, coins and power-up counts, and the save document "game". The view and play sides live in the
-/// other files of this class and hook into start-up through the partial methods below.
+/// played list, coins and power-up counts, and the save document "game". The other files of this class are the
+/// operations of play, each handing its work to the one home of that concern: the painting rules
+/// (<see cref="PaintingRules"/>), the picture view (<see cref="PictureAreaView"/>), the palette and power-up
+/// buttons (<see cref="PalettePresenter"/>), and the advertising and analytics services.
 /// </summary>
 public partial class GameController : SaveableManager<GameController>
 {
     public int numLevelsTillAd = 3;
-    public int rewardedAdsId;
 
     /// <summary>The catalogue; when the scene configures none, it is read from <see cref="catalogueFolder"/>.</summary>
     public List<CategoryInfo>? categoryInfos;
@@ -20,8 +21,6 @@ public partial class GameController : SaveableManager<GameController>
     public int startingCurrency = 100;
     public int startingBomb = 5;
     public int startingMagicWand = 5;
-    public int bombCount = 10;
-    public int magicWandCount = 5;
     public int bombRadius = 5;
     public float maxCellSize = 120f;
     public float maxStartingCellSize = 40f;
@@ -35,17 +34,41 @@ public partial class GameController : SaveableManager<GameController>
     public Color numbersTextColor = Color.Black;
     public float gridLineWidth = 6f;
     public Color gridLineColor = Color.Black;
+
+    /// <summary>Whether the magnifier is built; from then on, whether it is in use (the numbers rewrite it with the zoom).</summary>
     public bool enableMagnifyingGlass = true;
     public float magnifyingGlassYOffset = 100f;
-    public int selectedColorIndex;
-    public bool adShowing;
-    public bool doNothingOnAdsClosed;
-    public bool isAnalyticsInitialized;
-    public bool halfZoomed;
-    public bool fullZoomed;
-    public bool colored;
-    public bool swiped;
-    public bool isTutorialShowing;
+
+#pragma warning disable IDE1006 // state keeps the names the game's data model gives it
+    /// <summary>Which reward the next rewarded video pays: 0 none, 1 the refill of the power-up that ran out.</summary>
+    public int rewardedAdsId { get; set; }
+
+    public int bombCount { get; private set; } = 10;
+
+    public int magicWandCount { get; private set; } = 5;
+
+    /// <summary>The palette index of the selected colour; -1 means none.</summary>
+    public int selectedColorIndex { get; private set; }
+
+    /// <summary>An interstitial or rewarded video is on screen.</summary>
+    public bool adShowing { get; set; }
+
+    public bool doNothingOnAdsClosed { get; set; }
+
+    public bool isAnalyticsInitialized { get; private set; }
+
+    // The tutorial's progress flags: it reads and resets them.
+    public bool halfZoomed { get; set; }
+
+    public bool fullZoomed { get; set; }
+
+    public bool colored { get; set; }
+
+    public bool swiped { get; set; }
+
+    /// <summary>Set by the tutorial overlay while it is shown: any colour then paints right.</summary>
+    public bool isTutorialShowing { get; set; }
+#pragma warning restore IDE1006
 
     /// <summary>Where the shipped catalogue is read from when <see cref="categoryInfos"/> is not configured.</summary>
     public string catalogueFolder = Catalogue.DefaultFolder;
@@ -86,7 +109,7 @@ public partial class GameController : SaveableManager<GameController>
         set
         {
             bombCount = value;
-            ShowBombCount(value);
+            Palette?.ShowBombCount(value);
         }
     }
 
@@ -96,7 +119,7 @@ public partial class GameController : SaveableManager<GameController>
         set
         {
             magicWandCount = value;
-            ShowMagicWandCount(value);
+            Palette?.ShowMagicWandCount(value);
         }
     }
 
@@ -111,9 +134,10 @@ public partial class GameController : SaveableManager<GameController>
         adShowing = false;
         doNothingOnAdsClosed = true;
         CreatePictureView();
-        ConnectPlay();
-        ShowBombCount(bombCount);
-        ShowMagicWandCount(magicWandCount);
+        ConnectPictureArea();
+        CreatePalettePresenter();
+        Palette!.ShowBombCount(bombCount);
+        Palette.ShowMagicWandCount(magicWandCount);
         InitSave();
     }
 
@@ -255,16 +279,4 @@ public partial class GameController : SaveableManager<GameController>
                 + (carriedRecords.Count > 10 ? ", ..." : string.Empty) + "); their progress is kept until they are back.");
         }
     }
-
-    /// <summary>Start-up steps of the view side: the picture view's objects, the pan and zoom and palette wiring.</summary>
-    partial void CreatePictureView();
-
-    /// <summary>Start-up steps of the play side: the pan and zoom area's and the palette's notifications.</summary>
-    partial void ConnectPlay();
-
-    /// <summary>Shows the bomb count on its power-up button.</summary>
-    partial void ShowBombCount(int count);
-
-    /// <summary>Shows the magic wand count on its power-up button.</summary>
-    partial void ShowMagicWandCount(int count);
 }
