@@ -46,6 +46,7 @@ public static class VennelScene
         }
 
         play.Configure(game);
+        TutorialOverlay.Build(play.Screen.RectT, game);
         gameObj.SetActive(true);
         if (main.SceneObject.GetComponentInChildren<CarouselController>(includeInactive: true) is { } carousel)
         {

@@ -89,7 +89,10 @@ internal sealed class GameSession : IDisposable
     /// <summary>Starts the game on a data folder (this session's catalogue) and lets the home screen settle.</summary>
     public HeadlessHost Start(string dataFolder)
     {
-        var host = new HeadlessHost(540, 960, new PlatformServices { AppInfo = new HeadlessAppInfo(dataFolder, Version, Platform), Preferences = new FilePreferences(Path.Combine(dataFolder, "preferences.json")) });
+        // A player who has been through the first-run walk-through: during it any colour would paint right.
+        var preferences = new FilePreferences(Path.Combine(dataFolder, "preferences.json"));
+        preferences.SetString(TutorialManager.ShownKey, "true");
+        var host = new HeadlessHost(540, 960, new PlatformServices { AppInfo = new HeadlessAppInfo(dataFolder, Version, Platform), Preferences = preferences });
         VennelScene.Build(host.Host, CatalogueFolder, Deployment);
         host.RunFrames(3);
         return host;

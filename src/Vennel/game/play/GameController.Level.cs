@@ -100,6 +100,12 @@ public partial class GameController
 
         LevelStarted?.Invoke(pictureInfo);
         pictureInfo.SetCompleteFalse();
+
+        // With an interstitial over the screen, its close runs the check instead.
+        if (!adShowing)
+        {
+            ShowTutorialIfDue();
+        }
     }
 
     public void SetupLevel(PictureInformation pictureInfo)
