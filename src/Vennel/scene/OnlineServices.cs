@@ -49,6 +49,11 @@ public static class OnlineServices
             game.Advertising = new HouseAdvertising(ads, paced);
         }
 
+        if (scene.FindComponent<NameIndicatorController>(includeInactive: true) is { } names)
+        {
+            game.CategoryRefresher = names.CategoryRefresher;
+        }
+
         screens.AdvertisingHook = () =>
         {
             game.ShowInterstiitialAd();

@@ -21,8 +21,13 @@ internal sealed class AdSession : IDisposable
         Client.FailingKinds = failing;
         Client.InterstitialCloseDelay = 0.5f;
         Client.RewardedDuration = 1f;
-        Session.Game.TutorialCheck = () => TutorialChecks++;
-        Session.Game.CategoryRefresher = () => CategoryRefreshes++;
+        var refresh = Session.Game.CategoryRefresher;
+        Assert.NotNull(refresh);
+        Session.Game.CategoryRefresher = () =>
+        {
+            CategoryRefreshes++;
+            refresh();
+        };
         var remote = RemoteSettingsManager.Instance!;
         Session.StepUntilAnswered(() => remote.State is RemoteSettingsState.Ready or RemoteSettingsState.UpdateRequired, "the settings check");
         if (checkPasses)
@@ -43,8 +48,6 @@ internal sealed class AdSession : IDisposable
     public MobileAdsManager Paced => MobileAdsManager.Instance!;
 
     public HouseAdClient Client { get; }
-
-    public int TutorialChecks { get; private set; }
 
     public int CategoryRefreshes { get; private set; }
 

@@ -13,17 +13,19 @@ public sealed class AdvertisingTests
     public void Entering_a_picture_shows_an_interstitial_whose_close_requests_a_banner_and_home_takes_it_down()
     {
         using var ads = new AdSession();
+        ads.Session.Host.Scene.Platform.Preferences.DeleteKey(TutorialManager.ShownKey);
         ads.Session.Pick("bar");
 
         Assert.Equal("game", ads.Session.Screens.CurrentScreenId);
         var panel = Assert.IsType<HouseInterstitialPanel>(ads.ShownInterstitial);
         Assert.True(ads.Game.adShowing);
         Assert.True(ads.Game.doNothingOnAdsClosed);
+        Assert.False(ads.Game.isTutorialShowing, "the walk-through waits for the interstitial");
 
         ads.CloseInterstitial(panel);
         Assert.False(ads.Game.adShowing);
         Assert.False(ads.Game.doNothingOnAdsClosed);
-        Assert.Equal(1, ads.TutorialChecks);
+        Assert.True(ads.Game.isTutorialShowing, "the interstitial's close starts the walk-through");
         ads.Session.StepUntilAnswered(() => ads.BannerStrips() == 1, "the banner");
         Assert.True(ads.Session.Host.Scene.Find("screens")!.RectTransform.OffsetMax.Y < 0f, "the screens make room for the banner");
 
@@ -38,7 +40,6 @@ public sealed class AdvertisingTests
         Assert.Null(ads.Ads.bannerView);
         Assert.Equal(0f, ads.Session.Host.Scene.Find("screens")!.RectTransform.OffsetMax.Y);
         Assert.Equal(1, ads.CategoryRefreshes);
-        Assert.Equal(1, ads.TutorialChecks);
     }
 
     [Fact]

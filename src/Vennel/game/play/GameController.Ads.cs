@@ -24,11 +24,8 @@ public partial class GameController
         Advertising.ShowRewardedAd();
     }
 
-    /// <summary>Refreshes the current category's thumbnails on the home screen; set by the scene.</summary>
+    /// <summary>Refreshes the current category's thumbnails on the home screen (the names bar's); set by the scene.</summary>
     public Action? CategoryRefresher { get; set; }
-
-    /// <summary>Shows the first-run tutorial on the play screen when it is due; set by the scene.</summary>
-    public Action? TutorialCheck { get; set; }
 
     /// <summary>
     /// The screens' interstitial on entering a picture or going back home. Skipped for the level start that a paced
@@ -56,7 +53,7 @@ public partial class GameController
             return;
         }
 
-        TutorialCheck?.Invoke();
+        ShowTutorialIfDue();
         ShowBanner();
     }
 
