@@ -67,6 +67,7 @@ public static class VennelScene
             banner.Show(SaveFailedMessage + reason);
         }
 
+        game.PictureRefused += _ => banner.Show(GameController.PictureUnreadableMessage);
         if (game.LibraryProblem is { } problem)
         {
             banner.Show(problem);

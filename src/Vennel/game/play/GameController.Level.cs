@@ -15,9 +15,22 @@ public partial class GameController
     /// </summary>
     public event Action<PictureInformation>? LevelStarted;
 
-    /// <summary>A picture was tapped in a list: completed and started pictures ask first, fresh ones start.</summary>
+    /// <summary>The message for the player when a picture tapped in a list cannot be opened.</summary>
+    public const string PictureUnreadableMessage = "This picture could not be opened: its file is damaged.";
+
+    /// <summary>Raised when a tapped picture cannot be played (its file is damaged or too large); the scene tells the player.</summary>
+    public event Action<PictureInformation>? PictureRefused;
+
+    /// <summary>A picture was tapped in a list: completed and started pictures ask first, fresh ones start; a broken one is refused.</summary>
     public void PictureSelected(PictureInformation pictureInfo)
     {
+        if (!IsPlayable(pictureInfo))
+        {
+            Log.Error($"[GameController] The picture '{pictureInfo.Id}' has no playable grid; it is not opened.");
+            PictureRefused?.Invoke(pictureInfo);
+            return;
+        }
+
         var textures = TextureController.Instance;
         Texture? preview = null;
         if (textures is not null)
@@ -129,6 +142,8 @@ public partial class GameController
 
             gameTextures = [];
         }
+
+        onDemandHighlight = -1;
     }
 
     public void DeleteLevelProgress(PictureInformation pictureInformation) => pictureInformation.ClearProgress();
@@ -176,10 +191,7 @@ public partial class GameController
 
     public void SendEvent(string name) => Analytics.DesignEvent(name);
 
-    // Reading the size parses a record not yet parsed; only then does IsFileLoaded tell whether it parsed.
-    private static bool IsPlayable(PictureInformation info) =>
-        info.XCells > 0 && info.YCells > 0 && info.IsFileLoaded
-        && info.XCells <= TextureController.MaxCellsPerSide && info.YCells <= TextureController.MaxCellsPerSide;
+    private static bool IsPlayable(PictureInformation info) => TextureController.IsUsable(info);
 
     /// <summary>The result of either level popup; "continue" belongs to the continue popup only.</summary>
     private void OnLevelPopupClosed(PictureInformation pictureInfo, bool offersContinue, bool cancelled, object[]? outData)
