@@ -22,7 +22,8 @@ public static class VennelScene
 
     /// <param name="host">The host whose scene is filled.</param>
     /// <param name="catalogueFolder">Where the catalogue is read from; the shipped one when null.</param>
-    public static void Build(GameHost host, string? catalogueFolder = null)
+    /// <param name="deployment">The deployment's settings; without them no settings check, advertising or analytics runs.</param>
+    public static void Build(GameHost host, string? catalogueFolder = null, DeploymentSettings? deployment = null)
     {
         var scene = host.Scene;
         var root = host.Root.RectTransform;
@@ -80,6 +81,8 @@ public static class VennelScene
         screens.screens = [main, play.Screen];
         screens.OnQuitRequested = host.Scene.Platform.AppInfo.Quit;
         managerObj.SetActive(true);
+
+        OnlineServices.Build(scene, root, screensRoot, game, screens, deployment ?? DeploymentSettings.None);
     }
 
     private static T Service<T>(Scene scene, string name, Action<T> configure)

@@ -192,7 +192,7 @@ public partial class GameController
             refillPowerUp = powerUp;
             if (Advertising.IsRewardedVideoLoaded)
             {
-                ShowPopup("not_enough_coins", null, null);
+                ShowPopup("not_enough_coins", null, OnRefillOfferClosed);
             }
         }
 
@@ -202,6 +202,18 @@ public partial class GameController
         }
 
         Palette?.ShowArmed(selectedPowerUp);
+    }
+
+    /// <summary>The refill offer: watching the video pays the refill once it has run to the end; declining drops it.</summary>
+    private void OnRefillOfferClosed(bool cancelled, object[]? outData)
+    {
+        if (!cancelled && outData is { Length: > 0 } && outData[0] is WatchVideoAction)
+        {
+            ShowRewardedVideo(1);
+            return;
+        }
+
+        ResetRefillPowerUp();
     }
 
     public void OnBombSelected() => SetSelectedPowerUp(selectedPowerUp == PowerUp.Bomb ? PowerUp.None : PowerUp.Bomb);
