@@ -5,16 +5,19 @@ namespace Vennel.Engine.Sdl;
 /// <summary>The platform services of the desktop program for one data folder.</summary>
 public static class DesktopPlatform
 {
-    /// <param name="dataFolder">The persistent data folder.</param>
+    /// <param name="dataFolder">Where saves and preferences live.</param>
+    /// <param name="audio">The sound output; silent when omitted.</param>
     /// <param name="picturesFolder">Where saved pictures go (below it, "Vennel"); the user's Pictures folder when null.</param>
-    public static PlatformServices Create(string dataFolder, string? picturesFolder = null)
+    public static PlatformServices Create(string dataFolder, IAudioOutput? audio = null, string? picturesFolder = null)
     {
+        var clock = new SystemClock();
         var camera = new SdlCameraService();
         return new PlatformServices
         {
-            Clock = new SystemClock(),
+            Clock = clock,
             AppInfo = new DesktopAppInfo(dataFolder),
             Preferences = new FilePreferences(Path.Combine(dataFolder, "preferences.json")),
+            Audio = audio ?? new SilentAudioOutput(clock),
             Camera = camera,
             DeviceBridge = new DesktopDeviceBridge(camera, picturesFolder),
             ImageDecoder = new SkiaImageDecoder(),

@@ -1,3 +1,4 @@
+using Quoril.Vennel;
 using Vennel.Engine.Platform;
 using Vennel.Engine.Sdl;
 
@@ -32,8 +33,11 @@ public static class Program
         return Run(options);
     }
 
-    /// <summary>Opens the window on the game and runs it; 0 on a clean run. <paramref name="attach"/> sees the window and the game before the first frame; <paramref name="build"/> replaces the game's scene.</summary>
-    public static int Run(ProgramOptions options, Action<SdlBackend, GameHostContent>? attach = null, Func<PlatformServices, int, int, GameHostContent>? build = null)
+    /// <summary>
+    /// Opens the window on the game and runs it; 0 on a clean run. <paramref name="attach"/> sees the window and the game before the first
+    /// frame; <paramref name="build"/> replaces the game's scene; <paramref name="openAudio"/> replaces the default sound device.
+    /// </summary>
+    public static int Run(ProgramOptions options, Action<SdlBackend, GameHostContent>? attach = null, Func<PlatformServices, int, int, GameHostContent>? build = null, Func<SdlAudioOutput>? openAudio = null)
     {
         var dataFolder = options.DataDir ?? DefaultDataFolder;
         try
@@ -49,20 +53,23 @@ public static class Program
         using var log = DesktopLog.Start(dataFolder);
         try
         {
-            var platform = DesktopPlatform.Create(dataFolder, options.PicturesDir);
+            var audio = openAudio?.Invoke() ?? SdlAudioOutput.Open();
+            var platform = DesktopPlatform.Create(dataFolder, audio, options.PicturesDir);
             Log.Info($"[Vennel] {platform.AppInfo.Version} on {platform.AppInfo.Platform}, data in {platform.AppInfo.PersistentDataPath}");
             using var backend = new SdlBackend(new SdlBackendOptions
             {
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.Screenshot,
+                Audio = audio,
             });
             if (!backend.Open())
             {
                 return 1;
             }
 
+            var deployment = Deployment(options);
             var (width, height) = backend.Window!.PixelSize;
-            using var content = (build ?? ((p, w, h) => GameRoot.Build(p, w, h, options.Catalogue, options.Demo)))(platform, width, height);
+            using var content = (build ?? ((p, w, h) => GameRoot.Build(p, w, h, options.Catalogue, options.Demo, deployment)))(platform, width, height);
             attach?.Invoke(backend, content);
             var result = backend.Run(content);
             platform.Preferences.Save();
@@ -73,5 +80,12 @@ public static class Program
             // Never entered: the filter writes the crash to the log while the file is still open, before unwinding.
             throw;
         }
+    }
+
+    /// <summary>The deployment settings shipped next to the program, with the command line's settings URL over them.</summary>
+    public static DeploymentSettings Deployment(ProgramOptions options)
+    {
+        var deployment = DeploymentSettings.Load(Path.Combine(AppContext.BaseDirectory, "assets", DeploymentSettings.FileName));
+        return options.SettingsUrl is { } url ? deployment with { DatabaseUrl = url } : deployment;
     }
 }

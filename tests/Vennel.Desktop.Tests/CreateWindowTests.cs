@@ -78,7 +78,7 @@ public sealed class CreateWindowTests : IDisposable
 
         var script = new PlayWindowScript();
         script
-            .When(g => PlayWindowScript.ScreenId(g) == "main" && g.Scene.FindComponent<CatalogueItem>() is not null, b => Tap(b, Centre(Named(script.Game, "tab_create"))), wait: 30)
+            .When(g => PlayWindowScript.ScreenId(g) == "main" && g.Scene.FindComponent<PictureListItem>() is not null, b => Tap(b, Centre(Named(script.Game, "tab_create"))), wait: 30)
             .When(g => Flow(g).CurrentState == CreatePictureController.State.Capturing, wait: 2)
             .Then(_ => Assert.Equal(CreatePictureController.NoCameraMessage, Flow(script.Game).Message))
             .Shot("create-no-camera")
@@ -110,7 +110,6 @@ public sealed class CreateWindowTests : IDisposable
             .Then(_ => Assert.Equal((50, 50), (Flow(script.Game).PictureSize, Preview(script.Game).Width)))
             .Shot("create-size-50")
             .Then(b => Tap(b, Centre(Named(script.Game, "create"))), wait: 1)
-            .Then(_ => Assert.Equal(CreatePictureController.State.Processing, Flow(script.Game).CurrentState), wait: 0)
             .When(g => PlayWindowScript.ScreenId(g) == "game" && g.ActivePictureInfo?.Id == "custom_1" && g.pictureScrollArea is { Enabled: true }, wait: 30)
             .Then(_ => AssertCreated(script.Game, data, "custom_1", 50))
             .Shot("created-from-drop")

@@ -8,6 +8,8 @@ namespace Vennel.Engine.Platform;
 /// </summary>
 public sealed class PlatformServices
 {
+    private IAudioOutput? audio;
+
     public IClock Clock { get; init; } = new SystemClock();
 
     public IAppInfo AppInfo { get; init; } = new HeadlessAppInfo(Path.Combine(Path.GetTempPath(), "vennel-headless"));
@@ -20,4 +22,10 @@ public sealed class PlatformServices
     public IDeviceBridge DeviceBridge { get; init; } = new HeadlessDeviceBridge();
 
     public IImageDecoder ImageDecoder { get; init; } = new ManagedImageDecoder();
+    /// <summary>The sound device; silent by default, timed by <see cref="Clock"/>.</summary>
+    public IAudioOutput Audio
+    {
+        get => audio ??= new SilentAudioOutput(Clock);
+        init => audio = value;
+    }
 }

@@ -51,8 +51,8 @@ public static class PhotoConverter
 
     public static int SourceIndex(float b, int cell, int sourceSide) => Math.Min((int)MathF.Floor(b * 0.5f + b * cell), sourceSide - 1);
 
-    /// <summary>Runs the reduction on its own thread and waits for it; null when the job failed.</summary>
-    public static List<PaletteItem>? Reduce(Color[] cells, int size, int maxPaletteSize, float minPaletteDiff, out string? error)
+    /// <summary>Runs the reduction (and the speck clean-up when asked) on its own thread and waits for it; null when the job failed.</summary>
+    public static List<PaletteItem>? Reduce(Color[] cells, int size, int maxPaletteSize, float minPaletteDiff, out string? error, bool cleanSpecks = false)
     {
         var worker = new CreatePictureWorker
         {
@@ -61,6 +61,7 @@ public static class PhotoConverter
             InTextureHeight = size,
             MaxPaletteSize = maxPaletteSize,
             MinPaletteDiff = minPaletteDiff,
+            CleanSpecks = cleanSpecks,
         };
         worker.StartWorker();
         while (!worker.Stopped)
@@ -76,8 +77,10 @@ public static class PhotoConverter
     /// Converts the photo file into the next player's picture in <paramref name="folder"/>: the picture written, or
     /// null with the reason (no prefix; the caller says which command failed). The photo is read as the create
     /// screen reads a chosen one: a regular file within the byte limit, decoded by <paramref name="decoder"/>.
+    /// Specks are cleaned up only when <paramref name="cleanSpecks"/> asks for it; otherwise the file is the exact
+    /// conversion.
     /// </summary>
-    public static PhotoConversion? ConvertFile(string photo, int size, string folder, IImageDecoder decoder, out string error)
+    public static PhotoConversion? ConvertFile(string photo, int size, string folder, IImageDecoder decoder, out string error, bool cleanSpecks = false)
     {
         if (!PhotoFile.TryLoad(photo, decoder, PhotoLimits.Default, out var texture, out var loadError))
         {
@@ -87,7 +90,7 @@ public static class PhotoConverter
 
         var square = CameraSquare.Centred(texture, out var side);
         var cells = CellSampler.Sample(square, side, size);
-        var palette = Reduce(cells, size, MaxPaletteSize, MinPaletteDiff, out var workerError);
+        var palette = Reduce(cells, size, MaxPaletteSize, MinPaletteDiff, out var workerError, cleanSpecks);
         if (palette is null)
         {
             error = "the conversion failed: " + workerError;
