@@ -66,13 +66,27 @@ public partial class GameController
         if (Advertising.HasPacedInterstitials && NumLevelsPlayed >= numLevelsTillAd)
         {
             NumLevelsPlayed = 0;
-            if (Advertising.ShowPacedInterstitial(() => StartLevel(pictureInfo)))
+            if (Advertising.ShowPacedInterstitial(() => StartLevelAfterPacedAd(pictureInfo)))
             {
                 return;
             }
         }
 
         StartLevel(pictureInfo);
+    }
+
+    /// <summary>The level a paced interstitial held back; the screen's own interstitial is not shown on top of it.</summary>
+    private void StartLevelAfterPacedAd(PictureInformation pictureInfo)
+    {
+        startingAfterPacedAd = true;
+        try
+        {
+            StartLevel(pictureInfo);
+        }
+        finally
+        {
+            startingAfterPacedAd = false;
+        }
     }
 
     /// <summary>Starts the level at once (the create flow's new pictures come straight here).</summary>
@@ -180,6 +194,12 @@ public partial class GameController
     {
         var preferences = Scene.Platform.Preferences;
         if (preferences.HasKey(FirstLogKey))
+        {
+            return;
+        }
+
+        // Before analytics has started the event would go nowhere, and the key would keep it from ever being sent.
+        if (!isAnalyticsInitialized)
         {
             return;
         }
