@@ -31,7 +31,7 @@ public static class VennelScene
         var store = Service<SaveManager>(scene, "save_manager", s => s.saveInterval = AutoSaveInterval);
         Service<CreatePictureController>(scene, "create_picture_controller", _ => { });
         Service<TextureController>(scene, "texture_controller", _ => { });
-        Service<SoundManager>(scene, "sound_manager", s => s.soundInfos = GameSounds.Load());
+        var sounds = Service<SoundManager>(scene, "sound_manager", s => s.soundInfos = GameSounds.Load());
 
         var screensRoot = Fill(root, "screens");
         var main = MainScreen.Build(screensRoot);
@@ -48,6 +48,7 @@ public static class VennelScene
         play.Configure(game);
         TutorialOverlay.Build(play.Screen.RectT, game);
         gameObj.SetActive(true);
+        new SceneObject("play_sounds", rect: false, scene).AddComponent<PlaySounds>().Attach(game, sounds);
         if (main.SceneObject.GetComponentInChildren<CarouselController>(includeInactive: true) is { } carousel)
         {
             carousel.sprite_index_no = LibraryTabLayout.Featured(game.CategoryInfos.Count);

@@ -82,6 +82,7 @@ public partial class GameController
         {
             case PowerUp.Wand when magicWandCount > 0:
                 MagicWandCount = magicWandCount - 1;
+                PowerUpUsed?.Invoke(PowerUp.Wand);
                 FillCluster(x, y);
                 Palette?.ShowCompleted();
                 CheckCompleted();
@@ -89,6 +90,7 @@ public partial class GameController
             case PowerUp.Bomb when bombCount > 0:
                 BombCount = bombCount - 1;
                 _boom = true;
+                PowerUpUsed?.Invoke(PowerUp.Bomb);
                 PlayBoomEffect();
                 FillArea(x, y);
                 Palette?.ShowCompleted();
@@ -177,6 +179,7 @@ public partial class GameController
             AddCurrency(award);
         }
 
+        PictureCompleted?.Invoke(rules.Picture);
         ShowPopup("level_complete_popup", [ColoredTexture!, award], null);
     }
 
@@ -284,6 +287,7 @@ public partial class GameController
     /// <summary>A painted cell on screen: the burst for a right cell (not under a bomb), its pixel of the coloured layer.</summary>
     private void ShowPainted(CellChange change)
     {
+        CellPainted?.Invoke(change);
         var colors = ActivePictureInfo!.Colors;
         var texture = ColoredTexture;
         if (change.Right)
