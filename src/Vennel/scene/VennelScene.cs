@@ -45,6 +45,10 @@ public static class VennelScene
         }
 
         play.Configure(game);
+
+        // No advertising or analytics client is built in yet: the play code calls the do-nothing ones.
+        game.Advertising = NoAdvertising.Instance;
+        game.Analytics = NoAnalytics.Instance;
         gameObj.SetActive(true);
         if (main.SceneObject.GetComponentInChildren<CarouselController>(includeInactive: true) is { } carousel)
         {

@@ -9,12 +9,6 @@ public partial class GameController
 {
     private const string FirstLogKey = "first_log";
 
-    /// <summary>
-    /// A level has started and its screen is shown: the library tab records that play left it (its
-    /// <c>CustomScroll</c> subscribes here).
-    /// </summary>
-    public event Action<PictureInformation>? LevelStarted;
-
     /// <summary>A picture was tapped in a list: completed and started pictures ask first, fresh ones start.</summary>
     public void PictureSelected(PictureInformation pictureInfo)
     {
@@ -84,7 +78,11 @@ public partial class GameController
             ScreenManager.Instance?.Show("game");
         }
 
-        LevelStarted?.Invoke(pictureInfo);
+        // The library tab's drag controller records that play left the library.
+        if (CustomScroll.Exists || Scene.FindComponent<CustomScroll>() is not null)
+        {
+            CustomScroll.Instance?.SetScreenToGame();
+        }
         pictureInfo.SetCompleteFalse();
     }
 
