@@ -83,6 +83,7 @@ public partial class GameController
         {
             CustomScroll.Instance?.SetScreenToGame();
         }
+
         pictureInfo.SetCompleteFalse();
     }
 
