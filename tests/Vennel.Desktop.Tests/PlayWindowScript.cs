@@ -35,9 +35,17 @@ public sealed class PlayWindowScript
 
     public static string? ScreenId(GameController game) => game.Scene.FindComponent<ScreenManager>()?.CurrentScreenId;
 
-    /// <summary>Runs the steps in a window on the catalogue (the shipped one when null) and the sound device given; returns the program's exit code.</summary>
-    public int Run(string dataFolder, string? catalogue, int frames = 1200, Func<SdlAudioOutput>? openAudio = null)
+    /// <summary>
+    /// Runs the steps in a window on the catalogue (the shipped one when null) and the sound device given; returns the program's exit code.
+    /// Unless <paramref name="firstRun"/>, the data folder's player has already been through the first-run walk-through.
+    /// </summary>
+    public int Run(string dataFolder, string? catalogue, int frames = 1200, Func<SdlAudioOutput>? openAudio = null, bool firstRun = false)
     {
+        if (!firstRun && !File.Exists(Path.Combine(dataFolder, "preferences.json")))
+        {
+            TutorialDone.In(dataFolder);
+        }
+
         Then(b => b.PushClose());
         var waitUntil = 3;
         var code = Program.Run(

@@ -68,7 +68,7 @@ public sealed class PlayWindowTests : IDisposable
 
         Vector2[] zoomedCells = [];
         var code = Program.Run(
-            new ProgramOptions { DataDir = Path.Combine(folder, "data"), Catalogue = catalogue, Frames = 600 },
+            new ProgramOptions { DataDir = TutorialDone.In(Path.Combine(folder, "data")), Catalogue = catalogue, Frames = 600 },
             (backend, content) =>
             {
                 game = content.Host.Scene.FindComponent<GameController>();

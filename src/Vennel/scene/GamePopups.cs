@@ -101,10 +101,11 @@ public static class GamePopups
 
     private static Popup BuildNotEnoughCoins(RectTransform parent)
     {
-        var (popup, panel) = Shell<Popup>(parent, "not_enough_coins", 600f);
+        var (popup, panel) = Shell<Popup>(parent, "not_enough_coins", 740f);
         Title(panel, "None left");
-        var body = Rect(panel, "body", Vector2.Zero, Vector2.One, new Vector2(60f, 200f), new Vector2(-60f, -150f));
+        var body = Rect(panel, "body", Vector2.Zero, Vector2.One, new Vector2(60f, 330f), new Vector2(-60f, -150f));
         Label(body, "Watch a video to refill this power-up.", 48f, Ink);
+        Button(panel, "watch_video", new Vector2(0.5f, 0f), new Vector2(560f, 120f), new Vector2(0f, 190f), "Watch video", Accent, () => popup.HideWithAction(GameController.WatchVideoAction));
         Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "No thanks", Ink, () => popup.Hide(true));
         return popup;
     }

@@ -83,6 +83,7 @@ public partial class GameController
         {
             case PowerUp.Wand when magicWandCount > 0:
                 MagicWandCount = magicWandCount - 1;
+                PowerUpUsed?.Invoke(PowerUp.Wand);
                 FillCluster(x, y);
                 Palette?.ShowCompleted();
                 CheckCompleted();
@@ -90,6 +91,7 @@ public partial class GameController
             case PowerUp.Bomb when bombCount > 0:
                 BombCount = bombCount - 1;
                 _boom = true;
+                PowerUpUsed?.Invoke(PowerUp.Bomb);
                 PlayBoomEffect();
                 FillArea(x, y);
                 Palette?.ShowCompleted();
@@ -178,6 +180,7 @@ public partial class GameController
             AddCurrency(award);
         }
 
+        PictureCompleted?.Invoke(rules.Picture);
         ShowPopup("level_complete_popup", [ColoredTexture!, award], null);
     }
 
@@ -190,7 +193,7 @@ public partial class GameController
             refillPowerUp = powerUp;
             if (Advertising.IsRewardedVideoLoaded)
             {
-                ShowPopup("not_enough_coins", null, null);
+                ShowPopup("not_enough_coins", null, OnRefillOfferClosed);
             }
         }
 
@@ -200,6 +203,18 @@ public partial class GameController
         }
 
         Palette?.ShowArmed(selectedPowerUp);
+    }
+
+    /// <summary>The refill offer: watching the video pays the refill once it has run to the end; declining drops it.</summary>
+    private void OnRefillOfferClosed(bool cancelled, object[]? outData)
+    {
+        if (!cancelled && outData is { Length: > 0 } && outData[0] is WatchVideoAction)
+        {
+            ShowRewardedVideo(1);
+            return;
+        }
+
+        ResetRefillPowerUp();
     }
 
     public void OnBombSelected() => SetSelectedPowerUp(selectedPowerUp == PowerUp.Bomb ? PowerUp.None : PowerUp.Bomb);
@@ -273,6 +288,7 @@ public partial class GameController
     /// <summary>A painted cell on screen: the burst for a right cell (not under a bomb), its pixel of the coloured layer.</summary>
     private void ShowPainted(CellChange change)
     {
+        CellPainted?.Invoke(change);
         var colors = ActivePictureInfo!.Colors;
         var texture = ColoredTexture;
         if (change.Right)
