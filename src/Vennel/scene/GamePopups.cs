@@ -19,8 +19,9 @@ public static class GamePopups
         Info("level_complete_popup", BuildLevelComplete(parent)),
         Info("not_enough_coins", BuildNotEnoughCoins(parent)),
         Info("permissions_popup", BuildPermissions(parent)),
-        Info(AboutPopupId, BuildAbout(parent)),
+        // Drawn in this order: the credits open from the settings, so they come after them.
         Info(SettingsPopupId, BuildSettings(parent)),
+        Info(AboutPopupId, BuildAbout(parent)),
     ];
 
     /// <summary>The music and sound switches, with the way to the credits.</summary>
@@ -135,10 +136,10 @@ public static class GamePopups
 
     private static Popup BuildSettings(RectTransform parent)
     {
-        var (popup, panel) = Shell<SettingsPopup>(parent, SettingsPopupId, 900f);
+        var (popup, panel) = Shell<SettingsPopup>(parent, SettingsPopupId, 840f);
         Title(panel, "Settings");
-        popup.musicToggle = SwitchRow(panel, "music", "Music", -260f);
-        popup.soundToggle = SwitchRow(panel, "sound", "Sound effects", -420f);
+        popup.musicToggle = SwitchRow(panel, "music", "Music", -180f);
+        popup.soundToggle = SwitchRow(panel, "sound", "Sound effects", -340f);
         Button(panel, "about", new Vector2(0.5f, 0f), new Vector2(640f, 110f), new Vector2(0f, 200f), "About Vennel", Ink, () => PopupManager.Instance?.Show(AboutPopupId));
         Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "Close", Accent, () => popup.Hide(true));
         return popup;
