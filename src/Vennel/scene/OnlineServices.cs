@@ -28,7 +28,7 @@ public static class OnlineServices
         if (deployment.AdvertisingEnabled)
         {
             var client = new HouseAdClient(scene.MainThread, adsLayer);
-            var showcase = new HouseAdShowcase(game);
+            var showcase = new HouseAdShowcase(game, category => screens.ShowSubScreen(screens.MainScreenId, MainScreen.LibraryId, [category]));
             client.ContentSource = showcase.Next;
             client.BannerSpaceChanged += height => screensRoot.OffsetMax = new Vector2(0f, -height);
             var ads = Component<AdsManager>(scene, "ads_manager", ads =>

@@ -189,6 +189,20 @@ public sealed class AdvertisingTests
     }
 
     [Fact]
+    public void A_category_advertised_at_home_opens_its_page_in_the_library()
+    {
+        using var ads = new AdSession();
+        var category = Enumerable.Range(0, 50).Select(_ => ads.Client.ContentSource!()!).First(c => c.Title.StartsWith("Discover ", StringComparison.Ordinal));
+
+        category.Open();
+        ads.Session.Settle();
+
+        var main = (ScreenGroup)ads.Session.Screens.GetScreenById("main")!;
+        Assert.Equal("library", main.currentSubScreen!.screen!.Id);
+        Assert.Equal("main", ads.Session.Screens.CurrentScreenId);
+    }
+
+    [Fact]
     public void A_new_banner_replaces_the_one_shown_so_going_home_leaves_none()
     {
         using var ads = new AdSession();
