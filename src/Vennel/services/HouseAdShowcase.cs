@@ -9,8 +9,9 @@ namespace Quoril.Vennel;
 /// </summary>
 /// <param name="game">The game controller: the catalogue and how a picture is opened.</param>
 /// <param name="openCategory">Opens a category's page on the home screen; without it only pictures are shown.</param>
+/// <param name="atHome">Whether the advertisement appears over the home screen; never when not given.</param>
 /// <param name="random">The choice; a seeded one makes it repeatable.</param>
-public sealed class HouseAdShowcase(GameController game, Action<CategoryInfo>? openCategory = null, Random? random = null)
+public sealed class HouseAdShowcase(GameController game, Action<CategoryInfo>? openCategory = null, Func<bool>? atHome = null, Random? random = null)
 {
     /// <summary>Pictures tried before giving up on finding one that can be shown (damaged files are skipped).</summary>
     private const int Attempts = 8;
@@ -19,8 +20,7 @@ public sealed class HouseAdShowcase(GameController game, Action<CategoryInfo>? o
 
     public HouseAdContent? Next()
     {
-        var atHome = ScreenManager.Exists && ScreenManager.Instance!.CurrentScreenId == ScreenManager.Instance.MainScreenId;
-        if (atHome && openCategory is { } open && random.Next(2) == 0 && CategoryContent(open) is { } category)
+        if (atHome?.Invoke() == true && openCategory is { } open && random.Next(2) == 0 && CategoryContent(open) is { } category)
         {
             return category;
         }

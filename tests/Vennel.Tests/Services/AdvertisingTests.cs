@@ -189,6 +189,25 @@ public sealed class AdvertisingTests
     }
 
     [Fact]
+    public void Entering_a_picture_advertises_another_picture_never_a_category()
+    {
+        using var ads = new AdSession();
+        ads.Game.numLevelsTillAd = int.MaxValue;
+        for (var entry = 0; entry < 6; entry++)
+        {
+            ads.WaitForInterstitial();
+            ads.Session.Pick("bar");
+            var panel = ads.ShownInterstitial!;
+            var title = GameSession.Descendants(panel.SceneObject).First(o => o.Name == "title").GetComponent<Vennel.Engine.UI.Text>()!.Value;
+            Assert.Equal("Colour the gem", title);
+            ads.CloseInterstitial(panel);
+            ads.WaitForInterstitial();
+            ads.Session.Screens.Home();
+            ads.CloseInterstitial(ads.ShownInterstitial!);
+        }
+    }
+
+    [Fact]
     public void A_category_advertised_at_home_opens_its_page_in_the_library()
     {
         using var ads = new AdSession();

@@ -10,7 +10,7 @@ public sealed class HouseAdShowcaseTests
     {
         using var session = new GameSession();
         var opened = new List<CategoryInfo>();
-        var showcase = new HouseAdShowcase(session.Game, opened.Add, new Random(7));
+        var showcase = new HouseAdShowcase(session.Game, opened.Add, () => true, new Random(7));
 
         var shown = Enumerable.Range(0, 20).Select(_ => showcase.Next()!).ToList();
 
@@ -32,7 +32,7 @@ public sealed class HouseAdShowcaseTests
     {
         using var session = new GameSession();
         session.Pick("gem");
-        var showcase = new HouseAdShowcase(session.Game, _ => throw new InvalidOperationException("no category away from home"), new Random(3));
+        var showcase = new HouseAdShowcase(session.Game, _ => throw new InvalidOperationException("no category away from home"), () => false, new Random(3));
 
         for (var i = 0; i < 10; i++)
         {
