@@ -6,13 +6,9 @@ using Vennel.Engine.UI;
 namespace Vennel.Tests.Views;
 
 /// <summary>The presenter between the palette row, the power-up buttons and the play rules.</summary>
-public sealed class PalettePresenterTests : IDisposable
+public sealed class PalettePresenterTests
 {
-    private readonly Scene scene = new();
-
-    public void Dispose() => scene.Dispose();
-
-    private PowerUpButton Button(string name)
+    private static PowerUpButton Button(Scene scene, string name)
     {
         var obj = new SceneObject(name, scene: scene);
         var button = obj.AddComponent<PowerUpButton>();
@@ -26,7 +22,8 @@ public sealed class PalettePresenterTests : IDisposable
     [Fact]
     public void Taps_reach_their_handlers_once_and_the_buttons_show_counts_and_the_armed_power_up()
     {
-        var (bomb, wand) = (Button("bomb"), Button("wand"));
+        using var scene = new Scene();
+        var (bomb, wand) = (Button(scene, "bomb"), Button(scene, "wand"));
         var heard = new List<string>();
         var presenter = new PalettePresenter(null, bomb, wand, i => heard.Add("colour " + i), () => heard.Add("bomb"), () => heard.Add("wand"));
 
