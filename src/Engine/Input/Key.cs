@@ -23,4 +23,7 @@ public enum Key
 
     /// <summary>Either Shift key; held, it turns a vertical wheel into a horizontal one.</summary>
     Shift,
+
+    /// <summary>Ctrl+V (Cmd+V on macOS), Shift+Insert or a paste key.</summary>
+    Paste,
 }
