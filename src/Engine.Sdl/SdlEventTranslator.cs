@@ -143,6 +143,12 @@ public sealed class SdlEventTranslator
                         return WindowAction.None;
                     }
 
+                    // Full screen belongs to the window, not to the game.
+                    if (key == Key.F11)
+                    {
+                        return e.key.down ? WindowAction.ToggleFullScreen : WindowAction.None;
+                    }
+
                     if (e.key.down)
                     {
                         queue.KeyDown(key);
@@ -195,6 +201,20 @@ public sealed class SdlEventTranslator
         SDL_Keycode.SDLK_MINUS or SDL_Keycode.SDLK_KP_MINUS => Key.Minus,
         SDL_Keycode.SDLK_F1 => Key.F1,
         SDL_Keycode.SDLK_F12 => Key.F12,
+        SDL_Keycode.SDLK_F11 => Key.F11,
+        SDL_Keycode.SDLK_TAB => Key.Tab,
+        SDL_Keycode.SDLK_LSHIFT or SDL_Keycode.SDLK_RSHIFT => Key.Shift,
+        SDL_Keycode.SDLK_LEFTBRACKET => Key.LeftBracket,
+        SDL_Keycode.SDLK_RIGHTBRACKET => Key.RightBracket,
+        SDL_Keycode.SDLK_HOME => Key.Home,
+        SDL_Keycode.SDLK_SLASH or SDL_Keycode.SDLK_QUESTION => Key.Question,
+        SDL_Keycode.SDLK_B => Key.B,
+        SDL_Keycode.SDLK_F => Key.F,
+        SDL_Keycode.SDLK_H => Key.H,
+        SDL_Keycode.SDLK_W => Key.W,
+        >= SDL_Keycode.SDLK_0 and <= SDL_Keycode.SDLK_9 => Key.D0 + (int)(key - SDL_Keycode.SDLK_0),
+        >= SDL_Keycode.SDLK_KP_1 and <= SDL_Keycode.SDLK_KP_9 => Key.D1 + (int)(key - SDL_Keycode.SDLK_KP_1),
+        SDL_Keycode.SDLK_KP_0 => Key.D0,
         _ => Key.Unknown,
     };
 

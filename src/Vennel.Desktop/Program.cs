@@ -53,6 +53,7 @@ public static class Program
         {
             MaxFrames = options.Frames,
             ScreenshotPath = options.Screenshot,
+            Placement = WindowPlacementPreferences.Read(platform.Preferences),
         });
         if (!backend.Open())
         {
@@ -63,6 +64,11 @@ public static class Program
         using var content = (build ?? ((p, w, h) => GameRoot.Build(p, w, h, options.Catalogue, options.Demo)))(platform, width, height);
         attach?.Invoke(backend, content);
         var result = backend.Run(content);
+        if (backend.LastPlacement is { } placement)
+        {
+            WindowPlacementPreferences.Write(platform.Preferences, placement);
+        }
+
         platform.Preferences.Save();
         return result;
     }

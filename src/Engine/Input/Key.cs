@@ -16,4 +16,29 @@ public enum Key
     Minus,
     F1,
     F12,
+    Tab,
+
+    /// <summary>Either shift key; held state is what matters (Shift+Tab, Shift with the left button).</summary>
+    Shift,
+    LeftBracket,
+    RightBracket,
+    Home,
+    F11,
+
+    /// <summary>The key that carries "?" (the slash key on most layouts).</summary>
+    Question,
+    B,
+    F,
+    H,
+    W,
+    D0,
+    D1,
+    D2,
+    D3,
+    D4,
+    D5,
+    D6,
+    D7,
+    D8,
+    D9,
 }
