@@ -38,7 +38,6 @@ public class SaveBenchmarks
         foreach (var info in game.PictureInfos)
         {
             // Paint a third of the cells, some of them wrongly, as a half-played picture looks.
-            var progress = info.Progress;
             for (var y = 0; y < info.YCells; y++)
             {
                 for (var x = 0; x < info.XCells; x += 3)
@@ -46,8 +45,7 @@ public class SaveBenchmarks
                     var n = info.ColorNumbers[y][x];
                     if (n >= 0)
                     {
-                        progress[y][x] = (x + y) % 7 == 0 ? (n + 1) % info.Colors.Count : -1;
-                        info.ColorsLeft[n] -= progress[y][x] == -1 ? 1 : 0;
+                        info.PaintCell(x, y, (x + y) % 7 == 0 ? (n + 1) % info.Colors.Count : n);
                     }
                 }
             }

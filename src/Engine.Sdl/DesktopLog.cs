@@ -2,9 +2,16 @@ using Vennel.Engine.Platform;
 
 namespace Vennel.Engine.Sdl;
 
-/// <summary>Sends the application log to the console and to a log file that each run starts afresh.</summary>
+/// <summary>
+/// Sends the application log to the console and to a log file that each run starts afresh, after keeping the previous
+/// run's file as "vennel.previous.log" (the trace of a crash survives the restart that follows it). An exception that
+/// nothing handles, on any thread, is written with its stack trace before the process ends.
+/// </summary>
 public sealed class DesktopLog : IDisposable
 {
+    public const string FileName = "vennel.log";
+    public const string PreviousFileName = "vennel.previous.log";
+
     private readonly Lock gate = new();
     private readonly IDisposable consoleSink;
     private readonly IDisposable? fileSink;
@@ -25,9 +32,11 @@ public sealed class DesktopLog : IDisposable
             return;
         }
 
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+            KeepPrevious(filePath);
             file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
             fileSink = Log.AddSink(WriteToFile);
             FilePath = filePath;
@@ -42,16 +51,50 @@ public sealed class DesktopLog : IDisposable
     public string? FilePath { get; }
 
     /// <summary>Starts logging to "vennel.log" in the data folder (truncated) and, unless told not to, the console.</summary>
-    public static DesktopLog Start(string dataFolder, bool console = true) => new(Path.Combine(dataFolder, "vennel.log"), console);
+    public static DesktopLog Start(string dataFolder, bool console = true) => new(Path.Combine(dataFolder, FileName), console);
+
+    /// <summary>Writes an exception that is about to end the process, with its stack trace; returns false so it can sit in an exception filter.</summary>
+    public static bool WriteCrash(Exception exception)
+    {
+        Log.Error("[Vennel] Unhandled exception, the game stops: " + exception);
+        return false;
+    }
 
     public void Dispose()
     {
+        AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
         fileSink?.Dispose();
         consoleSink.Dispose();
         lock (gate)
         {
             file?.Dispose();
             file = null;
+        }
+    }
+
+    /// <summary>Moves the last run's log aside; a log path that is not a regular file (a pipe would block the open) is refused.</summary>
+    private static void KeepPrevious(string filePath)
+    {
+        var kind = BoundedFile.KindOf(filePath);
+        if (kind == FileKind.Regular)
+        {
+            File.Move(filePath, Path.Combine(Path.GetDirectoryName(Path.GetFullPath(filePath))!, PreviousFileName), overwrite: true);
+        }
+        else if (kind != FileKind.Missing)
+        {
+            throw new FileRefusedException("it is " + BoundedFile.Describe(kind) + ", not a regular file");
+        }
+    }
+
+    private static void OnUnhandledException(object sender, UnhandledExceptionEventArgs e)
+    {
+        if (e.ExceptionObject is Exception exception)
+        {
+            WriteCrash(exception);
+        }
+        else
+        {
+            Log.Error("[Vennel] Unhandled exception, the game stops: " + e.ExceptionObject);
         }
     }
 

@@ -47,29 +47,37 @@ public static class Program
         }
 
         using var log = DesktopLog.Start(dataFolder);
-        var platform = DesktopPlatform.Create(dataFolder);
-        Log.Info($"[Vennel] {platform.AppInfo.Version} on {platform.AppInfo.Platform}, data in {platform.AppInfo.PersistentDataPath}");
-        using var backend = new SdlBackend(new SdlBackendOptions
+        try
         {
-            MaxFrames = options.Frames,
-            ScreenshotPath = options.Screenshot,
-            Placement = WindowPlacementPreferences.Read(platform.Preferences),
-        });
-        if (!backend.Open())
-        {
-            return 1;
-        }
+            var platform = DesktopPlatform.Create(dataFolder);
+            Log.Info($"[Vennel] {platform.AppInfo.Version} on {platform.AppInfo.Platform}, data in {platform.AppInfo.PersistentDataPath}");
+            using var backend = new SdlBackend(new SdlBackendOptions
+            {
+                MaxFrames = options.Frames,
+                ScreenshotPath = options.Screenshot,
+                Placement = WindowPlacementPreferences.Read(platform.Preferences),
+            });
+            if (!backend.Open())
+            {
+                return 1;
+            }
 
-        var (width, height) = backend.Window!.PixelSize;
-        using var content = (build ?? ((p, w, h) => GameRoot.Build(p, w, h, options.Catalogue, options.Demo)))(platform, width, height);
-        attach?.Invoke(backend, content);
-        var result = backend.Run(content);
-        if (backend.LastPlacement is { } placement)
-        {
-            WindowPlacementPreferences.Write(platform.Preferences, placement);
-        }
+            var (width, height) = backend.Window!.PixelSize;
+            using var content = (build ?? ((p, w, h) => GameRoot.Build(p, w, h, options.Catalogue, options.Demo)))(platform, width, height);
+            attach?.Invoke(backend, content);
+            var result = backend.Run(content);
+            if (backend.LastPlacement is { } placement)
+            {
+                WindowPlacementPreferences.Write(platform.Preferences, placement);
+            }
 
-        platform.Preferences.Save();
-        return result;
+            platform.Preferences.Save();
+            return result;
+        }
+        catch (Exception e) when (DesktopLog.WriteCrash(e))
+        {
+            // Never entered: the filter writes the crash to the log while the file is still open, before unwinding.
+            throw;
+        }
     }
 }

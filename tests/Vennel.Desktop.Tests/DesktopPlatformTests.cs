@@ -1,5 +1,6 @@
 using Vennel.Engine.Platform;
 using Vennel.Engine.Sdl;
+using Vennel.Tests.Shared;
 
 namespace Vennel.Desktop.Tests;
 
@@ -66,6 +67,55 @@ public sealed class DesktopPlatformTests
         var lines = File.ReadAllLines(Path.Combine(folder, "vennel.log")).Where(l => l.Contains(marker, StringComparison.Ordinal)).ToList();
         Assert.Equal([$"INFO  [Test] first {marker}", $"ERROR [Test] second {marker}"], lines);
         Assert.DoesNotContain("an old run", File.ReadAllText(Path.Combine(folder, "vennel.log")), StringComparison.Ordinal);
+        Assert.Equal("an old run\n", File.ReadAllText(Path.Combine(folder, "vennel.previous.log")));
+
+        // The next run keeps this one as the previous log, replacing the older one.
+        using (DesktopLog.Start(folder, console: false))
+        {
+        }
+
+        Assert.Contains($"[Test] second {marker}", File.ReadAllText(Path.Combine(folder, "vennel.previous.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_log_path_that_is_a_pipe_is_refused_and_the_log_goes_to_the_console_only()
+    {
+        var folder = Directory.CreateTempSubdirectory("vennel-log-").FullName;
+        SpecialFiles.MakeFifo(Path.Combine(folder, "vennel.log"));
+        using var capture = Log.Capture();
+
+        using (var log = DesktopLog.Start(folder, console: false))
+        {
+            Assert.Null(log.FilePath);
+        }
+
+        Assert.Contains(capture.Warnings, w => w.StartsWith("[Log] Could not open the log file", StringComparison.Ordinal) && w.Contains("a named pipe", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_crash_is_written_to_the_log_with_its_stack_trace()
+    {
+        var folder = Directory.CreateTempSubdirectory("vennel-log-").FullName;
+        using (DesktopLog.Start(folder, console: false))
+        {
+            try
+            {
+                Crash();
+            }
+            catch (InvalidOperationException e) when (DesktopLog.WriteCrash(e))
+            {
+                Assert.Fail("the filter lets the exception go on");
+            }
+            catch (InvalidOperationException)
+            {
+            }
+        }
+
+        var text = File.ReadAllText(Path.Combine(folder, "vennel.log"));
+        Assert.Contains("ERROR [Vennel] Unhandled exception, the game stops: System.InvalidOperationException: the marker crash", text, StringComparison.Ordinal);
+        Assert.Contains(nameof(Crash), text, StringComparison.Ordinal);
+
+        static void Crash() => throw new InvalidOperationException("the marker crash");
     }
 
     [Fact]

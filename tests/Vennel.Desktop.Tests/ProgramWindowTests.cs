@@ -116,6 +116,22 @@ public sealed class ProgramWindowTests
         frame.AssertProbes("clicked", Probes(frame, Clicked));
     }
 
+    [WindowFact]
+    public void A_crash_in_the_game_is_in_the_log_with_its_stack_trace_and_the_last_runs_log_is_kept()
+    {
+        var folder = Directory.CreateTempSubdirectory("vennel-crash-").FullName;
+        File.WriteAllText(Path.Combine(folder, "vennel.log"), "the run before\n");
+
+        var crash = Assert.Throws<InvalidOperationException>(() => Program.Run(
+            new ProgramOptions { DataDir = folder, Frames = 5 },
+            build: (_, _, _) => throw new InvalidOperationException("broken scene")));
+
+        var log = File.ReadAllText(Path.Combine(folder, "vennel.log"));
+        Assert.Contains("[Vennel] Unhandled exception, the game stops: System.InvalidOperationException: broken scene", log, StringComparison.Ordinal);
+        Assert.Contains(crash.StackTrace!.Split('\n')[0].Trim(), log, StringComparison.Ordinal);
+        Assert.Equal("the run before\n", File.ReadAllText(Path.Combine(folder, "vennel.previous.log")));
+    }
+
     /// <summary>Places of the demo's layout in window pixels: the canvas keeps the reference height.</summary>
     private static (int, int, Color32)[] Probes(Frame frame, Color32 button)
     {

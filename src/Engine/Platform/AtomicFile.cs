@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 
 namespace Vennel.Engine.Platform;
@@ -56,12 +58,81 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// The temporary files in <paramref name="folder"/> left by writers that died mid-write: named as this class names
+    /// them, for a target that <paramref name="isOwnTarget"/> accepts, by a process that is no longer running. A
+    /// running writer's file, and every other file, is never listed.
+    /// </summary>
+    public static List<string> FindStaleTemporaryFiles(string folder, Func<string, bool> isOwnTarget)
+    {
+        var stale = new List<string>();
+        if (!Directory.Exists(folder))
+        {
+            return stale;
+        }
+
+        foreach (var path in Directory.EnumerateFiles(folder, ".*.tmp"))
+        {
+            if (TryParseTemporaryName(Path.GetFileName(path), out var target, out var pid) && isOwnTarget(target) && !IsRunning(pid))
+            {
+                stale.Add(path);
+            }
+        }
+
+        return stale;
+    }
+
+    /// <summary>Reads "." + target + "." + process id + ".tmp", the name <see cref="TempPathFor"/> gives.</summary>
+    public static bool TryParseTemporaryName(string fileName, out string target, out int pid)
+    {
+        target = string.Empty;
+        pid = 0;
+        if (!fileName.StartsWith('.') || !fileName.EndsWith(".tmp", StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var middle = fileName[1..^4];
+        var dot = middle.LastIndexOf('.');
+        if (dot <= 0 || !int.TryParse(middle.AsSpan(dot + 1), NumberStyles.None, CultureInfo.InvariantCulture, out pid) || pid <= 0)
+        {
+            return false;
+        }
+
+        target = middle[..dot];
+        return true;
+    }
+
     /// <summary>The temporary file beside the target (same folder, so the final move is a rename), folder created.</summary>
     private static string TempPathFor(string path)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
-        return Path.Combine(folder, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+        return Path.Combine(folder, "." + Path.GetFileName(path) + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp");
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId)
+        {
+            return true;
+        }
+
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            // No process has that id.
+            return false;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            // Unknown: keep the file rather than risk deleting a live writer's.
+            return true;
+        }
     }
 
     private static void TryDelete(string path)

@@ -139,4 +139,13 @@ public class Popup : UIComponentBase
     }
 
     public void HideWithAction(string action) => Hide(false, [action]);
+
+    /// <summary>The back key on the open popup: closes it as cancelled when it allows that; a popup whose close means more overrides this.</summary>
+    public virtual void OnBackKey()
+    {
+        if (CanAndroidBackClosePopup)
+        {
+            Hide(true);
+        }
+    }
 }

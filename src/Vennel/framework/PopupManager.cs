@@ -27,7 +27,7 @@ public sealed class PopupManager : SingletonComponent<PopupManager>
         }
     }
 
-    /// <summary>Closes the newest popup if it allows it; true whenever a popup is open, so it swallows the back key.</summary>
+    /// <summary>Hands the back key to the newest popup (which closes if it allows it); true whenever a popup is open, so it swallows the back key.</summary>
     public bool CloseActivePopup()
     {
         if (activePopups.Count == 0)
@@ -35,12 +35,7 @@ public sealed class PopupManager : SingletonComponent<PopupManager>
             return false;
         }
 
-        var popup = activePopups[^1];
-        if (popup.CanAndroidBackClosePopup)
-        {
-            popup.Hide(true);
-        }
-
+        activePopups[^1].OnBackKey();
         return true;
     }
 

@@ -20,6 +20,12 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     /// </summary>
     public const char Key = (char)0x05A7;
 
+    /// <summary>
+    /// The most a save file may hold. A player with every catalogue picture and hundreds of their own in progress
+    /// writes a few megabytes; a file past this is damage, or a device that never ends.
+    /// </summary>
+    public const int MaxSaveBytes = 64 << 20;
+
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
     // A repeated key would parse, then throw out of the first lookup in the saveable's load; refuse it here so the
@@ -34,6 +40,8 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     private readonly char key = Key;
     private readonly HashSet<string> protectedIds = [];
+    private readonly HashSet<string> failingIds = [];
+    private readonly HashSet<string> keptOriginalIds = [];
     private List<ISaveable>? saveables;
     private DateTime nextSaveTime;
 
@@ -47,6 +55,16 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     public DateTime NextSaveTime => nextSaveTime;
 
     internal delegate void WriteStep(string path, ReadOnlySpan<char> text);
+
+    /// <summary>
+    /// A saveable's file could not be written: its save id and what went wrong, in words for the player. Raised once
+    /// when saving starts failing, not at every retry; a later success arms it again. The state stays in memory and
+    /// every following save tries again.
+    /// </summary>
+    public event Action<string, string>? SaveFailed;
+
+    /// <summary>The save ids whose last write failed.</summary>
+    public IReadOnlyCollection<string> FailingSaveIds => failingIds;
 
     /// <summary>The store of the scene: the registered one, one found in the scene, or a new one.</summary>
     public static SaveManager FindOrCreate(Scene scene)
@@ -127,11 +145,40 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
             }
 
             writeFile(GetSaveFilePath(saveId), json.Chars);
+            failingIds.Remove(saveId);
         }
         catch (Exception e)
         {
             Log.Error("An exception occured while saving " + saveId);
             Log.Error(e.ToString());
+            if (failingIds.Add(saveId))
+            {
+                SaveFailed?.Invoke(saveId, DescribeFailure(saveId, e));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Keeps the file as it was read before the first save replaces it with a repaired version, once per run, as
+    /// "{id}.repaired.json" (numbered when taken), and logs what the saveable repaired.
+    /// </summary>
+    public void KeepOriginalBeforeRepair(string saveId, IReadOnlyList<string> repairs)
+    {
+        if (repairs.Count == 0 || !IsValidSaveId(saveId) || !keptOriginalIds.Add(saveId))
+        {
+            return;
+        }
+
+        var path = GetSaveFilePath(saveId);
+        var aside = FreeAsideName(saveId, "repaired");
+        try
+        {
+            File.Copy(path, aside);
+            Log.Warning("[SaveManager] The save file " + path + " needed repair (" + string.Join("; ", repairs) + "); the original is kept as " + aside + ".");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[SaveManager] The save file " + path + " needed repair (" + string.Join("; ", repairs) + ") and its original could not be kept: " + e.Message);
         }
     }
 
@@ -151,15 +198,28 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         }
 
         var path = GetSaveFilePath(saveId);
-        if (!File.Exists(path))
+        var kind = BoundedFile.KindOf(path);
+        if (kind is FileKind.Missing or FileKind.Directory)
         {
+            return null;
+        }
+
+        if (kind != FileKind.Regular)
+        {
+            // A pipe would block the read for ever and a device never ends; moving the entry aside touches neither.
+            KeepDamagedFile(saveId, path, "it is " + BoundedFile.Describe(kind) + ", not a regular file");
             return null;
         }
 
         string text;
         try
         {
-            text = File.ReadAllText(path, Utf8);
+            text = Utf8.GetString(BoundedFile.ReadAllBytes(path, MaxSaveBytes));
+        }
+        catch (FileRefusedException e)
+        {
+            KeepDamagedFile(saveId, path, e.Message);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -260,6 +320,34 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         }
     }
 
+    /// <summary>Clears the temporary files of saves that were cut off by a kill or a crash: only this store's own.</summary>
+    protected override void OnInitialize()
+    {
+        List<string> stale;
+        try
+        {
+            stale = AtomicFile.FindStaleTemporaryFiles(SaveFolderPath, IsOwnFileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[SaveManager] Could not look for stale temporary files in " + SaveFolderPath + ": " + e.Message);
+            return;
+        }
+
+        foreach (var path in stale)
+        {
+            try
+            {
+                File.Delete(path);
+                Log.Info("[SaveManager] Removed the temporary file of an interrupted save: " + path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("[SaveManager] Could not remove the temporary file " + path + ": " + e.Message);
+            }
+        }
+    }
+
     protected override void Start()
     {
         Log.Info("Save folder path: " + SaveFolderPath);
@@ -285,11 +373,23 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         SetSaveNextTime();
     }
 
+    // Closing the window saves here, explicitly, as minimising does.
+    protected override void OnApplicationQuit()
+    {
+        SaveAll();
+        SetSaveNextTime();
+    }
+
+    // A store removed while the game runs still writes its saveables once more; after the quit notification
+    // everything is written already, so tearing the scene down writes nothing again.
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        SaveAll();
-        SetSaveNextTime();
+        if (!Scene.IsQuitting)
+        {
+            SaveAll();
+            SetSaveNextTime();
+        }
     }
 
     private static bool IsValidSaveId(string saveId)
@@ -310,6 +410,10 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         return true;
     }
 
+    /// <summary>"{id}.json" for a valid save id: the names this store writes.</summary>
+    private static bool IsOwnFileName(string fileName) =>
+        fileName.EndsWith(".json", StringComparison.Ordinal) && IsValidSaveId(fileName[..^5]);
+
     private void SaveAll()
     {
         if (saveables is null)
@@ -323,13 +427,43 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         }
     }
 
+    /// <summary>What went wrong while writing, in words for the player; the log has the exception itself.</summary>
+    private string DescribeFailure(string saveId, Exception e)
+    {
+        const int diskFullUnix = 28;
+        const int diskFullWindows = 112;
+        if (File.Exists(SaveFolderPath))
+        {
+            return "the save folder " + SaveFolderPath + " is a file.";
+        }
+
+        if (Directory.Exists(GetSaveFilePath(saveId)))
+        {
+            return GetSaveFilePath(saveId) + " is a folder.";
+        }
+
+        if (e is IOException && ((e.HResult & 0xFFFF) is diskFullUnix or diskFullWindows))
+        {
+            return "the disk is full.";
+        }
+
+        return e.Message;
+    }
+
+    private string FreeAsideName(string saveId, string tag)
+    {
+        var aside = string.Format(CultureInfo.InvariantCulture, "{0}/{1}.{2}.json", SaveFolderPath, saveId, tag);
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+        {
+            aside = string.Format(CultureInfo.InvariantCulture, "{0}/{1}.{2}-{3}.json", SaveFolderPath, saveId, tag, n);
+        }
+
+        return aside;
+    }
+
     private void KeepDamagedFile(string saveId, string path, string reason)
     {
-        var aside = string.Format(CultureInfo.InvariantCulture, "{0}/{1}.damaged.json", SaveFolderPath, saveId);
-        for (var n = 2; File.Exists(aside); n++)
-        {
-            aside = string.Format(CultureInfo.InvariantCulture, "{0}/{1}.damaged-{2}.json", SaveFolderPath, saveId, n);
-        }
+        var aside = FreeAsideName(saveId, "damaged");
 
         try
         {

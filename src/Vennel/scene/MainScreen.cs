@@ -6,9 +6,23 @@ using static Quoril.Vennel.SceneWidgets;
 
 namespace Quoril.Vennel;
 
-/// <summary>The home screen "main": a screen group whose one tab is the catalogue grid.</summary>
+/// <summary>
+/// The home screen "main": a header (title, coins, actions), a tab bar along the bottom and the browsing
+/// sub-screens between them. Sub-screens, in group order: the category overview, the one-category list
+/// "library", my works "myworks" and "create"; the first two share the library tab, as the group's rule for
+/// the tab of index 1 wants.
+/// </summary>
 public static class MainScreen
 {
+    public const string CategoriesId = "categories";
+    public const string LibraryId = "library";
+    public const string MyWorksId = "myworks";
+
+    public const float HeaderHeight = 190f;
+    public const float TabBarHeight = 170f;
+
+    public static readonly Color TabNormal = Color.FromHex("#8C8794");
+
     public static ScreenGroup Build(RectTransform parent)
     {
         var rect = Fill(parent, "main");
@@ -18,15 +32,82 @@ public static class MainScreen
         group.hideTransition = new TransitionInfo { animate = true, animationType = TransitionInfo.Type.Fade, animationDuration = 0.25f };
         group.showTransition = new TransitionInfo { animate = true, animationType = TransitionInfo.Type.Fade, animationDuration = 0.25f };
 
+        BuildHeader(rect);
+
+        var categories = SubScreenRect(rect, "categories_screen").SceneObject.AddComponent<CatalogueScreen>();
+        categories.id = CategoriesId;
+        BuildCatalogueGrid(categories);
+
+        var library = SubScreenRect(rect, "library_screen").SceneObject.AddComponent<Screen>();
+        library.id = LibraryId;
+
+        var myWorks = SubScreenRect(rect, "myworks_screen").SceneObject.AddComponent<Screen>();
+        myWorks.id = MyWorksId;
+        Label(Rect(myWorks.RectT, "empty", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(60f, -100f), new Vector2(-60f, 100f)),
+            "Pictures you start appear here", 52f, TabNormal);
+
+        var create = CreateTab.Build(SubScreenRect(rect, "create_screen"));
+
+        var bar = Rect(rect, "tab_bar", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, TabBarHeight));
+        Solid(bar, Panel);
+        var row = bar.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.ChildControlWidth = row.ChildControlHeight = true;
+        row.ChildForceExpandWidth = row.ChildForceExpandHeight = true;
+        group.subScreens =
+        [
+            new SubScreen { screen = categories },
+            new SubScreen { screen = library, navButton = TabButton(bar, group, "tab_library", "Library", CategoriesId) },
+            new SubScreen { screen = myWorks, navButton = TabButton(bar, group, "tab_myworks", "My works", MyWorksId) },
+            new SubScreen { screen = create, navButton = TabButton(bar, group, "tab_create", "Create", CreateTab.Id) },
+        ];
+        return group;
+    }
+
+    /// <summary>
+    /// The title on the left; on the right the coins and an "actions" strip that lays its buttons out from the
+    /// right, so more header buttons (settings) are added as children of "header_actions".
+    /// </summary>
+    private static void BuildHeader(RectTransform rect)
+    {
         var title = Rect(rect, "title", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -170f), new Vector2(-40f, -40f));
         Label(title, "Vennel", 96f, Ink, Alignment.MiddleLeft);
         CoinBadge(rect, new Vector2(1f, 1f), new Vector2(-40f, -50f), Panel);
-        Button(rect, "about_button", new Vector2(1f, 1f), new Vector2(110f, 110f), new Vector2(-380f, -50f), "i", Ink,
+        var actions = Fixed(rect, "header_actions", new Vector2(1f, 1f), new Vector2(600f, 110f), new Vector2(-380f, -50f));
+        var strip = actions.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        strip.ChildAlignment = Alignment.MiddleRight;
+        strip.Spacing = 24f;
+        var about = Button(actions, "about_button", new Vector2(1f, 1f), new Vector2(110f, 110f), Vector2.Zero, "i", Ink,
             () => PopupManager.Instance?.Show(GamePopups.AboutPopupId));
+        about.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 110f;
+    }
 
-        var tab = Rect(rect, "catalogue", Vector2.Zero, Vector2.One, new Vector2(0f, 0f), new Vector2(0f, -190f));
-        var catalogue = tab.SceneObject.AddComponent<CatalogueScreen>();
-        catalogue.id = "catalogue";
+    private static RectTransform SubScreenRect(RectTransform group, string name) =>
+        Rect(group, name, Vector2.Zero, Vector2.One, new Vector2(0f, TabBarHeight), new Vector2(0f, -HeaderHeight));
+
+    private static ScreenGroupNavButton TabButton(RectTransform bar, ScreenGroup group, string name, string label, string subScreenId)
+    {
+        var rect = Fill(bar, name);
+        var backdrop = Solid(rect, Panel);
+        var mark = Fixed(rect, "selected_mark", new Vector2(0.5f, 1f), new Vector2(160f, 10f), new Vector2(0f, -8f));
+        var markImage = Solid(mark, Accent, ClearTexture);
+        markImage.RaycastTarget = false;
+        var text = Label(Rect(rect, "label", Vector2.Zero, Vector2.One, new Vector2(0f, 10f), new Vector2(0f, -20f)), label, 46f, TabNormal);
+        var nav = rect.SceneObject.AddComponent<ScreenGroupNavButton>();
+        nav.graphics = [backdrop, text];
+        nav.normalColor = TabNormal;
+        nav.selectedColor = Ink;
+        nav.image = markImage;
+        nav.normalImage = ClearTexture;
+        nav.selectedImage = Rounded;
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = backdrop;
+        button.OnClick += () => group.ShowSubScreen(subScreenId);
+        return nav;
+    }
+
+    private static void BuildCatalogueGrid(CatalogueScreen catalogue)
+    {
+        var tab = catalogue.RectT;
         tab.SceneObject.AddComponent<RectMask>();
         Solid(tab, Color.Clear);
         var content = Rect(tab, "content", new Vector2(0f, 1f), Vector2.One);
@@ -39,8 +120,5 @@ public static class MainScreen
         scroll.ScrollSensitivity = 120f;
         catalogue.content = content;
         catalogue.viewport = tab;
-
-        group.subScreens = [new SubScreen { screen = catalogue }];
-        return group;
     }
 }

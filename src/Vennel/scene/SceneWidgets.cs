@@ -16,10 +16,14 @@ public static class SceneWidgets
 
     private static Texture? rounded;
     private static Texture? circle;
+    private static Texture? clear;
 
     public static Texture Rounded => rounded ??= ShapeTextures.RoundedRect(96, 96, 32f);
 
     public static Texture Circle => circle ??= ShapeTextures.Circle(96);
+
+    /// <summary>One fully transparent pixel: an image that shows nothing but keeps its place.</summary>
+    public static Texture ClearTexture => clear ??= new Texture(1, 1, FilterMode.Point, "clear");
 
     /// <summary>A child rectangle between two anchors, inset by the offsets.</summary>
     public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin = default, Vector2 offsetMax = default)

@@ -1,6 +1,7 @@
 using Quoril;
 using Quoril.Vennel;
 using Vennel.Engine.Graphics;
+using Vennel.Engine.Input;
 using Vennel.Engine.UI;
 
 namespace Vennel.Tests.EndToEnd;
@@ -75,6 +76,22 @@ public sealed class LevelEndToEndTests : IDisposable
         Assert.True(item.completedMark!.ActiveSelf);
         Assert.False(item.continueMark!.ActiveSelf);
         Assert.Equal(session.Gem.Colors[1].ToColor32(), item.thumbnail!.Texture!.GetPixel32(2, 2));
+    }
+
+    [Fact]
+    public void Escape_on_the_well_done_popup_acts_as_its_continue_button()
+    {
+        session.Pick("gem");
+        Game.CompleteActiveLevel();
+        session.Settle();
+        Assert.True(session.IsOpen("level_complete_popup"));
+
+        session.Host.Input.Key(Key.Escape);
+        session.Settle();
+
+        Assert.Empty(session.Popups.activePopups);
+        Assert.Equal("main", session.Screens.CurrentScreenId);
+        Assert.True(session.Thumbnail("gem").completedMark!.ActiveSelf);
     }
 
     [Fact]

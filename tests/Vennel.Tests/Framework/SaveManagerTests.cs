@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Quoril;
 using Vennel.Engine.Platform;
+using Vennel.Tests.Shared;
 
 namespace Vennel.Tests.Framework;
 
@@ -70,6 +71,24 @@ public class SaveManagerTests
         t.Scene.Dispose();
         Assert.Equal(1, other.SaveCalls);
         Assert.Equal(2, game.SaveCalls);
+    }
+
+    [Fact]
+    public void Quitting_writes_every_file_once_and_the_teardown_after_it_writes_nothing_more()
+    {
+        using var t = new SaveTestScene();
+        var store = t.AddStore(saveInterval: 0f);
+        var game = new FakeSaveable("game");
+        var sound = new FakeSaveable("sound_manager");
+        store.Register(game);
+        store.Register(sound);
+
+        t.Scene.Quit();
+        Assert.Equal((1, 1), (game.SaveCalls, sound.SaveCalls));
+        Assert.True(File.Exists(t.SavePath("game")));
+
+        t.Scene.Dispose();
+        Assert.Equal((1, 1), (game.SaveCalls, sound.SaveCalls));
     }
 
     [Fact]
@@ -275,6 +294,171 @@ public class SaveManagerTests
         t.Scene.Step(0.1f);
 
         Assert.Contains("Save folder path: " + t.SaveFolder, log.Entries.Select(e => e.Message));
+    }
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles.Kinds), MemberType = typeof(SpecialFiles))]
+    public void A_special_file_as_the_save_is_never_read_and_is_moved_aside_untouched(string kind)
+    {
+        using var t = new SaveTestScene();
+        var store = t.AddStore();
+        SpecialFiles.Make(kind, t.SavePath("game"));
+        using var log = Log.Capture();
+
+        Assert.Null(store.LoadSave("game"));
+
+        Assert.Contains(log.Errors, e => e.StartsWith("[SaveManager] The save file " + t.SavePath("game") + " is damaged (it is a ", StringComparison.Ordinal)
+            && e.Contains("not a regular file", StringComparison.Ordinal));
+        Assert.Equal(BoundedFile.KindOf(t.SaveFolder + "/game.damaged.json"), kind == "fifo" ? FileKind.Pipe : FileKind.Device);
+        var game = new FakeSaveable("game") { Value = 5 };
+        store.Register(game);
+        store.Save();
+        Assert.Equal(5, store.LoadSave("game")!["value"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public void A_save_larger_than_the_cap_is_kept_aside_without_being_read_whole()
+    {
+        using var t = new SaveTestScene();
+        var store = t.AddStore();
+        Directory.CreateDirectory(t.SaveFolder);
+        using (var huge = File.Create(t.SavePath("game")))
+        {
+            // Sparse: the length is there without the disk space.
+            huge.SetLength(SaveManager.MaxSaveBytes + 1L);
+        }
+
+        using var log = Log.Capture();
+
+        Assert.Null(store.LoadSave("game"));
+        Assert.Contains(log.Errors, e => e.Contains("is damaged (it holds more than the limit of", StringComparison.Ordinal));
+        Assert.Equal(SaveManager.MaxSaveBytes + 1L, new FileInfo(t.SaveFolder + "/game.damaged.json").Length);
+    }
+
+    [Fact]
+    public void Start_up_removes_the_temporary_files_of_dead_writers_and_nothing_else()
+    {
+        using var t = new SaveTestScene();
+        Directory.CreateDirectory(t.SaveFolder);
+        var dead = SpecialFiles.DeadProcessId();
+        string[] removed = [$".game.json.{dead}.tmp", $".sound_manager.json.{dead}.tmp"];
+        string[] kept =
+        [
+            $".game.json.{Environment.ProcessId}.tmp", // a live writer (this process)
+            $".notes.txt.{dead}.tmp", // not a save file
+            $".Game.json.{dead}.tmp", // not a save id this store writes
+            ".game.json.tmp", // no process id
+            $"game.json.{dead}.tmp", // not a hidden temporary name
+            "game.json",
+        ];
+        foreach (var name in removed.Concat(kept))
+        {
+            File.WriteAllText(Path.Combine(t.SaveFolder, name), "x");
+        }
+
+        using var log = Log.Capture();
+        t.AddStore();
+
+        Assert.All(removed, name => Assert.False(File.Exists(Path.Combine(t.SaveFolder, name)), name));
+        Assert.All(kept, name => Assert.True(File.Exists(Path.Combine(t.SaveFolder, name)), name));
+        Assert.Equal(2, log.Entries.Count(e => e.Message.StartsWith("[SaveManager] Removed the temporary file of an interrupted save: ", StringComparison.Ordinal)));
+    }
+
+    public static TheoryData<string, string> UnwritableSaves() => new()
+    {
+        { "folder_is_a_file", "is a file." },
+        { "file_is_a_folder", "game.json is a folder." },
+        { "disk_full", "the disk is full." },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableSaves))]
+    public void A_failing_save_is_reported_once_retried_at_every_save_and_reported_again_after_a_success(string setup, string reason)
+    {
+        using var t = new SaveTestScene();
+        var store = t.AddStore();
+        var diskFull = true;
+        switch (setup)
+        {
+            case "folder_is_a_file":
+                File.WriteAllText(t.SaveFolder, "in the way");
+                break;
+            case "file_is_a_folder":
+                Directory.CreateDirectory(t.SavePath("game"));
+                break;
+            default:
+                store.writeFile = (path, text) =>
+                {
+                    if (diskFull)
+                    {
+                        throw new IOException("No space left on device", 28);
+                    }
+
+                    AtomicFile.WriteAllText(path, text);
+                };
+                break;
+        }
+
+        var reports = new List<(string Id, string Reason)>();
+        store.SaveFailed += (id, why) => reports.Add((id, why));
+        var game = new FakeSaveable("game") { Value = 9 };
+        store.Register(game);
+
+        store.Save();
+        store.Save();
+        store.Save();
+
+        var report = Assert.Single(reports);
+        Assert.Equal("game", report.Id);
+        Assert.EndsWith(reason, report.Reason, StringComparison.Ordinal);
+        Assert.Equal(["game"], store.FailingSaveIds);
+
+        // Once the obstacle goes, the next save writes the state it kept, and a new failure is reported anew.
+        diskFull = false;
+        if (File.Exists(t.SaveFolder))
+        {
+            File.Delete(t.SaveFolder);
+        }
+
+        if (Directory.Exists(t.SavePath("game")))
+        {
+            Directory.Delete(t.SavePath("game"));
+        }
+
+        store.Save();
+        Assert.Equal(9, store.LoadSave("game")!["value"]!.GetValue<int>());
+        Assert.Empty(store.FailingSaveIds);
+        game.Throw = true;
+        store.Save();
+        Assert.Equal(2, reports.Count);
+    }
+
+    [Fact]
+    public void The_original_of_a_repaired_save_is_kept_aside_once_before_it_is_overwritten()
+    {
+        using var t = new SaveTestScene();
+        var store = t.AddStore();
+        Directory.CreateDirectory(t.SaveFolder);
+        const string original = "{\"value\":\"seven\",\"extra\":1}";
+        File.WriteAllText(t.SavePath("game"), original);
+        File.WriteAllText(t.SaveFolder + "/game.repaired.json", "an older original");
+        using var log = Log.Capture();
+
+        store.KeepOriginalBeforeRepair("game", ["\"value\" is not a number", "unknown key \"extra\""]);
+        store.KeepOriginalBeforeRepair("game", ["again"]);
+        store.KeepOriginalBeforeRepair("sound_manager", []);
+        var game = new FakeSaveable("game");
+        store.Register(game);
+        store.Save();
+
+        Assert.Equal(original, File.ReadAllText(t.SaveFolder + "/game.repaired-2.json"));
+        Assert.Equal("an older original", File.ReadAllText(t.SaveFolder + "/game.repaired.json"));
+        Assert.Equal(2, Directory.GetFiles(t.SaveFolder, "game.repaired*").Length);
+        Assert.False(File.Exists(t.SaveFolder + "/sound_manager.repaired.json"));
+        var line = Assert.Single(log.Warnings);
+        Assert.Equal("[SaveManager] The save file " + t.SavePath("game") + " needed repair (\"value\" is not a number; unknown key \"extra\"); the original is kept as "
+            + t.SaveFolder + "/game.repaired-2.json.", line);
+        Assert.NotEqual(original, File.ReadAllText(t.SavePath("game")));
     }
 
     private sealed class FakeSaveable(string saveId) : ISaveable

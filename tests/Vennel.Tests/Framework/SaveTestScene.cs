@@ -37,9 +37,10 @@ public sealed class SaveTestScene : IDisposable
         return store;
     }
 
-    /// <summary>Tears the scene down (its components save as on quit) and starts a new one over the same folder.</summary>
+    /// <summary>Quits (its components save), tears the scene down and starts a new one over the same folder.</summary>
     public Scene Restart()
     {
+        Scene.Quit();
         Scene.Dispose();
         Scene = NewScene();
         return Scene;

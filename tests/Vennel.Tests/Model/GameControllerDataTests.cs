@@ -196,8 +196,7 @@ public class GameControllerDataTests
         f.WriteCatalogue(TwoCategories);
         f.WriteSave("{\"picture_infos\":[{\"id\":\"c\",\"completed\":true},{\"id\":\"a\",\"unlocked\":true}],\"currency_amount\":12,\"bomb_count\":3,\"magic_wand_count\":1}");
         var game = f.Start();
-        game.PlayedPictureInfos[1].Progress[0][0] = -1;
-        game.PlayedPictureInfos[1].ColorsLeft[0] = 0;
+        game.PlayedPictureInfos[1].PaintCell(0, 0, 0);
 
         Assert.Equal(
             "{\"picture_infos\":[{\"has_progress\":false,\"id\":\"c\",\"completed\":true,\"unlocked\":false},"
@@ -214,7 +213,7 @@ public class GameControllerDataTests
         f.WriteCustomPicture(1);
         var game = f.Start();
         var d = game.PictureInfos[2];
-        d.Progress[0][1] = 0;
+        d.PaintCell(1, 0, 0);
         game.PlayedPictureInfos.Insert(0, d);
         game.PlayedPictureInfos.Insert(0, game.PictureInfos[0]);
         game.PictureInfos[0].SetCompleted(true);

@@ -163,10 +163,13 @@ public class PictureInformationTests
         info.SetCompleted(true);
         Assert.False(info.IsLevelComplete());
 
-        info.ColorsLeft[0] = 0;
+        info.PaintCell(0, 0, 0);
+        info.PaintCell(2, 1, 0);
         Assert.True(info.IsColorComplete(0));
         Assert.False(info.IsLevelComplete());
-        info.ColorsLeft[1] = 0;
+        info.PaintCell(1, 0, 1);
+        info.PaintCell(0, 1, 1);
+        info.PaintCell(1, 1, 1);
         Assert.True(info.IsLevelComplete());
         Assert.False(info.IsColorComplete(2));
     }
@@ -208,8 +211,7 @@ public class PictureInformationTests
     public void Save_record_with_progress_has_six_keys_in_order()
     {
         var info = new PictureInformation(Picture);
-        info.Progress[1][0] = -1;
-        info.ColorsLeft[1]--;
+        info.PaintCell(0, 1, 1);
         info.SetUnlocked();
 
         Assert.Equal(

@@ -49,7 +49,7 @@ public sealed class GameSceneLevelTests : IDisposable
         }
         else
         {
-            picture.Progress[y][x] = -1;
+            picture.PaintCell(x, y, picture.ColorNumbers[y][x]);
         }
 
         game.PlayedPictureInfos.Add(picture);

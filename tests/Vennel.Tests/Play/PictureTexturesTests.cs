@@ -30,7 +30,7 @@ public class PictureTexturesTests
     {
         using var f = new PlayFixture(Small);
         var info = f.Picture();
-        info.Progress[0][0] = -1;
+        info.PaintCell(0, 0, info.ColorNumbers[0][0]);
 
         var layers = f.Textures.LoadGameTextures(info, 0.4f, 0.15f, 0.3f);
         layers.Add(f.Textures.GenerateCompleteTexture(info));
@@ -46,8 +46,8 @@ public class PictureTexturesTests
     {
         using var f = new PlayFixture(Small);
         var info = f.Picture();
-        info.Progress[0][0] = -1; // red cell painted right
-        info.Progress[1][1] = 1;  // the green cell painted with colour 1
+        info.PaintCell(0, 0, info.ColorNumbers[0][0]); // red cell painted right
+        info.PaintCell(1, 1, 1);  // the green cell painted with colour 1
 
         var set = f.Textures.LoadGameTextures(info, 0.4f, 0.15f, 0.3f);
 
@@ -68,8 +68,8 @@ public class PictureTexturesTests
     {
         using var f = new PlayFixture(Small);
         var info = f.Picture();
-        info.Progress[0][0] = -1;
-        info.Progress[1][1] = 1;
+        info.PaintCell(0, 0, info.ColorNumbers[0][0]);
+        info.PaintCell(1, 1, 1);
 
         var thumb = f.Textures.LoadGrayscale(info);
 
@@ -100,7 +100,7 @@ public class PictureTexturesTests
         var first = f.Textures.LoadGrayscale(info);
         Assert.Same(first, f.Textures.LoadGrayscale(info));
 
-        info.Progress[0][0] = -1;
+        info.PaintCell(0, 0, info.ColorNumbers[0][0]);
         info.ReloadGrayscale = true;
         var rebuilt = f.Textures.LoadGrayscale(info);
 

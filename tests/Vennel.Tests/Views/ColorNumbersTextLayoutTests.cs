@@ -72,8 +72,8 @@ public sealed class ColorNumbersTextLayoutTests
     {
         var picture = new PictureInformation("1\np\nFalse,0\nFalse,0\n4,1\n0,-1,1,0\n0,0,0\n1,1,1");
         picture.InitProgress();
-        picture.Progress[0][0] = -1;
-        picture.Progress[0][3] = 1;
+        picture.PaintCell(0, 0, 0);
+        picture.PaintCell(3, 0, 1);
 
         var quads = Build(picture, 0, 0, 3, 0);
 

@@ -109,8 +109,7 @@ public sealed class PaletteTests : IDisposable
         Assert.All(palette.colorListItems, i => Assert.False(i.completedCheckmark!.SceneObject.ActiveSelf));
 
         picture.InitProgress();
-        picture.Progress[0][0] = -1;
-        picture.ColorsLeft[0] = 0;
+        picture.PaintCell(0, 0, 0);
         palette.UpdateCompleted();
         Assert.Equal([true, false], palette.colorListItems.Select(i => i.completedCheckmark!.SceneObject.ActiveSelf));
 

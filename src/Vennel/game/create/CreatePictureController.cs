@@ -42,7 +42,8 @@ public partial class CreatePictureController : SingletonComponent<CreatePictureC
         {
             try
             {
-                contents.Add(File.ReadAllText(file));
+                // Only regular files, and no more than a picture can hold: a pipe or a device here would hang start-up.
+                contents.Add(BoundedFile.ReadAllText(file, TextResource.MaxPictureBytes));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -12,27 +12,34 @@ public static class Catalogue
 {
     public const string ManifestFileName = "catalogue.json";
 
+    /// <summary>The most the manifest may hold; the shipped one is about 20 kB.</summary>
+    public const int MaxManifestBytes = 4 << 20;
+
     // A repeated key would otherwise parse and then throw out of the first lookup.
     private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false };
 
     /// <summary>The catalogue shipped next to the game's binaries.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "pictures");
 
+    /// <summary>As <see cref="Load(string, out string?)"/>, for callers that only need the categories.</summary>
+    public static List<CategoryInfo> Load(string folder) => Load(folder, out _);
+
     /// <summary>
-    /// The categories of the manifest in <paramref name="folder"/>, with their files. A missing or damaged
-    /// manifest gives an empty catalogue; a name that is not a plain file or folder name, or a file that cannot be
-    /// read, is logged and left out.
+    /// The categories of the manifest in <paramref name="folder"/>, with their files. A missing, damaged or special
+    /// manifest gives an empty catalogue and sets <paramref name="failure"/> to the reason (null when the manifest was
+    /// read); a name that is not a plain file or folder name, or a file that cannot be read, is logged and left out.
     /// </summary>
-    public static List<CategoryInfo> Load(string folder)
+    public static List<CategoryInfo> Load(string folder, out string? failure)
     {
         var result = new List<CategoryInfo>();
         var manifestPath = Path.Combine(folder, ManifestFileName);
         JsonArray categories;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(manifestPath), documentOptions: ReadOptions);
+            var root = JsonNode.Parse(BoundedFile.ReadAllText(manifestPath, MaxManifestBytes), documentOptions: ReadOptions);
             if (root is not JsonObject obj || obj["categories"] is not JsonArray array)
             {
+                failure = "the manifest " + manifestPath + " has no \"categories\" array";
                 Log.Error("[Catalogue] The manifest " + manifestPath + " has no \"categories\" array; the catalogue is empty.");
                 return result;
             }
@@ -41,9 +48,12 @@ public static class Catalogue
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
+            failure = "could not read the manifest " + manifestPath + ": " + e.Message;
             Log.Error("[Catalogue] Could not read the manifest " + manifestPath + ": " + e.Message);
             return result;
         }
+
+        failure = null;
 
         // Gather every path first, then open the files in parallel: start-up touches thousands of small files,
         // reading only the head of each (the rest is read when a picture is first shown or played).
@@ -79,6 +89,7 @@ public static class Catalogue
         }
 
         var texts = new TextResource?[paths.Count];
+        var problems = new string?[paths.Count];
         Parallel.For(0, paths.Count, i =>
         {
             try
@@ -87,7 +98,7 @@ public static class Catalogue
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                texts[i] = null;
+                problems[i] = e.Message;
             }
         });
 
@@ -99,7 +110,7 @@ public static class Catalogue
             }
             else
             {
-                Log.Warning("[Catalogue] Could not read the picture file " + paths[i].Path + "; it is left out.");
+                Log.Warning("[Catalogue] Could not read the picture file " + paths[i].Path + " (" + problems[i] + "); it is left out.");
             }
         }
 

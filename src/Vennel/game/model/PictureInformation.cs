@@ -92,7 +92,8 @@ public sealed class PictureInformation
 
     public bool HasProgress => progress is not null;
 
-    public List<List<int>> Progress
+    /// <summary>The player's progress, read-only: cells change only through <see cref="PaintCell"/>.</summary>
+    public IReadOnlyList<IReadOnlyList<int>> Progress
     {
         get
         {
@@ -105,7 +106,8 @@ public sealed class PictureInformation
         }
     }
 
-    public List<int> ColorsLeft
+    /// <summary>Per colour, the cells not yet painted right; read-only, kept in step with the progress by <see cref="PaintCell"/>.</summary>
+    public IReadOnlyList<int> ColorsLeft
     {
         get
         {
@@ -163,6 +165,56 @@ public sealed class PictureInformation
 
         progress = rows;
         colorsLeft = left;
+    }
+
+    /// <summary>
+    /// Paints cell (x, y) with colour <paramref name="colorIndex"/>, creating the progress on first use: the right
+    /// colour marks the cell done and lowers its colour's count, another colour marks it wrong; both mark the
+    /// thumbnail stale. A cell already right, a blank cell, and a cell or colour outside the picture are left alone.
+    /// </summary>
+    public CellPaint PaintCell(int x, int y, int colorIndex)
+    {
+        if (!Loaded().isFileLoaded || y < 0 || y >= colorNumbers.Count || x < 0 || x >= colorNumbers[y].Count)
+        {
+            return CellPaint.Refused;
+        }
+
+        var n = colorNumbers[y][x];
+        if (n == -1)
+        {
+            return CellPaint.Unchanged;
+        }
+
+        if (progress is null)
+        {
+            InitProgress();
+        }
+
+        if (y >= progress!.Count || x >= progress[y].Count || n >= colorsLeft!.Count)
+        {
+            return CellPaint.Refused;
+        }
+
+        if (progress[y][x] == -1)
+        {
+            return CellPaint.Unchanged;
+        }
+
+        if ((uint)colorIndex >= (uint)colors.Count)
+        {
+            return CellPaint.Refused;
+        }
+
+        ReloadGrayscale = true;
+        if (colorIndex == n)
+        {
+            progress[y][x] = -1;
+            colorsLeft[n] -= 1;
+            return CellPaint.Right;
+        }
+
+        progress[y][x] = colorIndex;
+        return CellPaint.Wrong;
     }
 
     public bool IsColorComplete(int colorIndex) =>

@@ -1,4 +1,3 @@
-using System.Text;
 using Vennel.Engine.Platform;
 
 namespace Quoril.Vennel;
@@ -10,8 +9,13 @@ namespace Quoril.Vennel;
 /// </summary>
 public sealed class TextResource
 {
+    /// <summary>
+    /// The most a picture file may hold. The largest shipped picture is under 13 kB and a 100 x 100 photo picture
+    /// about 30 kB; a file far past that is damage or a trap, and parsing it would stall the game.
+    /// </summary>
+    public const int MaxPictureBytes = 4 << 20;
+
     private const int HeadBytes = 1024;
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private readonly string? path;
     private string? text;
 
@@ -39,7 +43,7 @@ public sealed class TextResource
             {
                 try
                 {
-                    text = Decode(File.ReadAllBytes(path!));
+                    text = BoundedFile.ReadAllText(path!, MaxPictureBytes);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -57,10 +61,18 @@ public sealed class TextResource
     /// <summary>A text in memory is a resource as it stands (scenes and tests hand the catalogue texts directly).</summary>
     public static implicit operator TextResource(string text) => FromText(text);
 
-    /// <summary>Opens a file reading only its head; throws the file system's error when it cannot be read.</summary>
+    /// <summary>
+    /// Opens a file reading only its head; throws the file system's error when it cannot be read, and a
+    /// <see cref="FileRefusedException"/> when it is not a regular file or is larger than <see cref="MaxPictureBytes"/>.
+    /// </summary>
     public static TextResource Open(string path)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+        using var stream = BoundedFile.OpenRead(path);
+        if (stream.Length > MaxPictureBytes)
+        {
+            throw new FileRefusedException("it holds more than the limit of " + MaxPictureBytes + " bytes");
+        }
+
         var buffer = new byte[HeadBytes];
         var read = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
         if (read < buffer.Length)
@@ -75,26 +87,14 @@ public sealed class TextResource
         if (second < 0)
         {
             // No identifier line within the head: an odd file, read it whole.
-            var rest = new MemoryStream();
-            rest.Write(buffer);
-            stream.CopyTo(rest);
-            var whole = Decode(rest.GetBuffer().AsSpan(0, (int)rest.Length));
+            var whole = Decode(BoundedFile.ReadToEnd(stream, buffer, MaxPictureBytes));
             return new TextResource(path, HeadOf(whole), whole);
         }
 
         return new TextResource(path, Decode(buffer.AsSpan(0, first + 1 + second + 1)), null);
     }
 
-    private static string Decode(ReadOnlySpan<byte> bytes)
-    {
-        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
-        if (bytes.StartsWith(bom))
-        {
-            bytes = bytes[bom.Length..];
-        }
-
-        return Utf8.GetString(bytes);
-    }
+    private static string Decode(ReadOnlySpan<byte> bytes) => BoundedFile.Decode(bytes);
 
     private static string HeadOf(string text)
     {

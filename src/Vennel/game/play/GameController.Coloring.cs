@@ -25,6 +25,16 @@ public partial class GameController
     private bool coloredTextureDirty;
     private bool numbersDirty;
 
+    // The rules over the active picture, made again when another picture becomes active.
+    private PaintingRules? rules;
+
+    // Reused by the fills, so a wand over thousands of cells allocates no list of its own.
+    private readonly List<CellChange> changes = [];
+
+    /// <summary>The painting rules over <see cref="ActivePictureInfo"/>; null before a level.</summary>
+    private PaintingRules? Rules =>
+        ActivePictureInfo is not { } info ? null : rules?.Picture == info ? rules : rules = new PaintingRules(info);
+
     public Color SelectedColor =>
         ActivePictureInfo is { } info && (uint)selectedColorIndex < (uint)info.Colors.Count ? info.Colors[selectedColorIndex] : Color.Clear;
 
@@ -47,7 +57,7 @@ public partial class GameController
     {
         RectTransform? content = null;
         FindPictureContentArea(ref content);
-        if (content is null || ActivePictureInfo is not { } info || ColoredTexture is null)
+        if (content is null || Rules is not { } rules || ColoredTexture is null)
         {
             return;
         }
@@ -55,14 +65,7 @@ public partial class GameController
         var size = content.Rect.Size;
         var point = content.InverseTransformPoint(screenPosition) + size / 2f;
         _position = new Vector3(screenPosition, 0f);
-        if (point.X < 0f || point.X > size.X || point.Y < 0f || point.Y > size.Y)
-        {
-            KeepPowerUpArmed();
-            return;
-        }
-
-        CalculateCellFromPosition(point, size, out var x, out var y);
-        if (info.ColorNumbers[y][x] == -1)
+        if (!rules.TryFindCell(point, size, out var x, out var y))
         {
             KeepPowerUpArmed();
             return;
@@ -104,148 +107,52 @@ public partial class GameController
     public void CalculateCellFromPosition(Vector2 localPosition, Vector2 contentSize, out int xCell, out int yCell)
     {
         var info = ActivePictureInfo;
-        var columns = info?.XCells ?? 1;
-        var rows = info?.YCells ?? 1;
-        xCell = Math.Clamp((int)MathF.Floor(localPosition.X / contentSize.X * columns), 0, Math.Max(0, columns - 1));
-        yCell = Math.Clamp((int)MathF.Floor(localPosition.Y / contentSize.Y * rows), 0, Math.Max(0, rows - 1));
+        (xCell, yCell) = PictureAreaLayout.CalculateCellFromPosition(localPosition, contentSize, info?.XCells ?? 1, info?.YCells ?? 1);
     }
 
     /// <summary>Paints one cell. A right cell never changes; a wrong one can be painted again with any colour.</summary>
     public void ColorCell(int xCell, int yCell, int colorIndex)
     {
-        if (ActivePictureInfo is not { } info || !info.IsFileLoaded)
+        if (Rules?.Paint(xCell, yCell, colorIndex, isTutorialShowing) is { } change)
         {
-            return;
+            ShowPainted(change);
         }
-
-        var n = info.ColorNumbers[yCell][xCell];
-        if (n == -1)
-        {
-            return;
-        }
-
-        var progress = info.Progress;
-        if (yCell >= progress.Count || xCell >= progress[yCell].Count || n >= info.ColorsLeft.Count)
-        {
-            Log.Warning($"[GameController] ColorCell: the saved progress of '{info.Id}' does not match its grid; cell ({xCell}, {yCell}) is left as it is.");
-            return;
-        }
-
-        if (progress[yCell][xCell] == -1)
-        {
-            return;
-        }
-
-        var c = isTutorialShowing ? n : colorIndex;
-        var colors = info.Colors;
-        if ((uint)c >= (uint)colors.Count)
-        {
-            Log.Warning($"[GameController] ColorCell: colour index {c} is not in the palette of '{info.Id}'; the cell is left as it is.");
-            return;
-        }
-
-        var texture = ColoredTexture;
-        if (c == n)
-        {
-            if (!_boom)
-            {
-                PlayPopEffect();
-            }
-
-            progress[yCell][xCell] = -1;
-            info.ColorsLeft[n] -= 1;
-            info.ReloadGrayscale = true;
-            texture?.SetPixel(xCell, yCell, colors[n]);
-            numbersDirty = true;
-        }
-        else
-        {
-            progress[yCell][xCell] = c;
-            info.ReloadGrayscale = true;
-            texture?.SetPixel(xCell, yCell, TextureController.WrongColor(colors[c], incorrectColorAlpha));
-        }
-
-        coloredTextureDirty = true;
     }
 
     /// <summary>The bomb: every cell of the disc of radius <see cref="bombRadius"/> around (x, y) is painted right.</summary>
     public void FillArea(int x, int y)
     {
-        if (ActivePictureInfo is not { } info)
+        if (Rules is { } rules)
         {
-            return;
-        }
-
-        var r = bombRadius;
-        var grid = info.ColorNumbers;
-        for (var i = Math.Max(x - r, 0); i <= Math.Min(x + r, info.XCells - 1); i++)
-        {
-            for (var j = Math.Max(y - r, 0); j <= Math.Min(y + r, info.YCells - 1); j++)
-            {
-                var dx = i - x;
-                var dy = j - y;
-                if (MathF.Sqrt(dx * dx + dy * dy) + 0.5f <= r)
-                {
-                    ColorCell(i, j, grid[j][i]);
-                }
-            }
+            rules.FillArea(x, y, bombRadius, changes);
+            ShowPainted(changes);
         }
     }
 
     /// <summary>The wand: paints the 4-connected region of the touched cell's number, wrongly painted cells included.</summary>
     public void FillCluster(int x, int y)
     {
-        if (ActivePictureInfo is not { } info || !InGrid(info, x, y))
+        if (Rules is { } rules)
         {
-            return;
+            rules.FillCluster(x, y, changes);
+            ShowPainted(changes);
         }
-
-        FillCluster(x, y, info.ColorNumbers[y][x], []);
     }
 
-    /// <summary>
-    /// Depth first over an explicit stack, so a region of many thousand cells cannot overflow the call stack; the
-    /// neighbours are visited left, right, down, up, as the recursive order would.
-    /// </summary>
+    /// <summary>The wand's region of <paramref name="colorIndex"/> from (x, y), skipping the cells already traversed.</summary>
     public void FillCluster(int x, int y, int colorIndex, HashSet<string> traversedCells)
     {
-        if (ActivePictureInfo is not { } info || colorIndex < 0)
+        if (Rules is { } rules)
         {
-            return;
-        }
-
-        var grid = info.ColorNumbers;
-        var stack = new Stack<(int X, int Y)>();
-        stack.Push((x, y));
-        while (stack.Count > 0)
-        {
-            var (cx, cy) = stack.Pop();
-            if (!InGrid(info, cx, cy) || grid[cy][cx] != colorIndex)
-            {
-                continue;
-            }
-
-            var key = cx + "_" + cy;
-            if (!traversedCells.Add(key))
-            {
-                continue;
-            }
-
-            // ColorCell leaves a cell that is already right as it is.
-            ColorCell(cx, cy, colorIndex);
-
-            // Pushed in reverse so that (x - 1, y) is popped first.
-            stack.Push((cx, cy + 1));
-            stack.Push((cx, cy - 1));
-            stack.Push((cx + 1, cy));
-            stack.Push((cx - 1, cy));
+            rules.FillCluster(x, y, colorIndex, traversedCells, changes);
+            ShowPainted(changes);
         }
     }
 
     /// <summary>When every colour is done: stops input, awards the coins once, completes the picture and opens the popup.</summary>
     public void CheckCompleted()
     {
-        if (ActivePictureInfo is not { } info || !info.IsLevelComplete())
+        if (Rules is not { IsComplete: true } rules)
         {
             return;
         }
@@ -257,18 +164,12 @@ public partial class GameController
         }
 
         LevelCompletedView();
-        var award = 0;
-        if (info.AwardOnComplete && !info.Completed)
+        var award = rules.Complete();
+        if (award > 0)
         {
-            award = info.AwardAmount;
-            if (award > 0)
-            {
-                CurrencyAmount += award;
-            }
+            CurrencyAmount += award;
         }
 
-        info.SetCompleted(true);
-        info.ClearProgress();
         ShowPopup("level_complete_popup", [ColoredTexture!, award], null);
     }
 
@@ -279,9 +180,7 @@ public partial class GameController
         {
             selectedPowerUp = PowerUp.None;
             refillPowerUp = powerUp;
-            var loaded = false;
-            CheckRewardedVideoLoaded(ref loaded);
-            if (loaded)
+            if (Advertising.IsRewardedVideoLoaded)
             {
                 ShowPopup("not_enough_coins", null, null);
             }
@@ -351,8 +250,39 @@ public partial class GameController
         }
     }
 
-    private static bool InGrid(PictureInformation info, int x, int y) =>
-        x >= 0 && y >= 0 && y < info.YCells && x < info.XCells && x < info.ColorNumbers[y].Count;
+    /// <summary>Shows the fill's cells, then forgets them.</summary>
+    private void ShowPainted(List<CellChange> painted)
+    {
+        foreach (var change in painted)
+        {
+            ShowPainted(change);
+        }
+
+        painted.Clear();
+    }
+
+    /// <summary>A painted cell on screen: the burst for a right cell (not under a bomb), its pixel of the coloured layer.</summary>
+    private void ShowPainted(CellChange change)
+    {
+        var colors = ActivePictureInfo!.Colors;
+        var texture = ColoredTexture;
+        if (change.Right)
+        {
+            if (!_boom)
+            {
+                PlayPopEffect();
+            }
+
+            texture?.SetPixel(change.X, change.Y, colors[change.ColorIndex]);
+            numbersDirty = true;
+        }
+        else
+        {
+            texture?.SetPixel(change.X, change.Y, TextureController.WrongColor(colors[change.ColorIndex], incorrectColorAlpha));
+        }
+
+        coloredTextureDirty = true;
+    }
 
     private void PlayPopEffect()
     {

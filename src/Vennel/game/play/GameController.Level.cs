@@ -42,22 +42,18 @@ public partial class GameController
     public void OnPictureItemClicked(PictureInformation pictureInfo)
     {
         NumLevelsPlayed += 1;
-        var adsPresent = false;
-        var shown = false;
-        if (NumLevelsPlayed >= numLevelsTillAd)
+
+        // The count is reset before it is known whether one can be shown, so a start that finds none ready begins a new count.
+        if (Advertising.HasPacedInterstitials && NumLevelsPlayed >= numLevelsTillAd)
         {
-            ShowInterstitialAd(() => StartLevel(pictureInfo), ref adsPresent, ref shown);
-            // Reset whether or not one could be shown, so a start that finds none ready begins a new count.
-            if (adsPresent)
+            NumLevelsPlayed = 0;
+            if (Advertising.ShowPacedInterstitial(() => StartLevel(pictureInfo)))
             {
-                NumLevelsPlayed = 0;
+                return;
             }
         }
 
-        if (!shown)
-        {
-            StartLevel(pictureInfo);
-        }
+        StartLevel(pictureInfo);
     }
 
     /// <summary>Starts the level at once (the create flow's new pictures come straight here).</summary>
@@ -130,24 +126,13 @@ public partial class GameController
     /// <summary>Paints every remaining cell of the active level right and completes it (a developer control).</summary>
     public void CompleteActiveLevel()
     {
-        if (ActivePictureInfo is not { } info || !info.IsFileLoaded)
+        if (Rules is not { } rules)
         {
             return;
         }
 
-        var grid = info.ColorNumbers;
-        for (var y = 0; y < info.YCells; y++)
-        {
-            for (var x = 0; x < info.XCells; x++)
-            {
-                var n = grid[y][x];
-                if (n != -1 && (!info.HasProgress || info.Progress[y][x] != -1))
-                {
-                    ColorCell(x, y, n);
-                }
-            }
-        }
-
+        rules.FillAll(changes);
+        ShowPainted(changes);
         CheckCompleted();
         UpdateCompletedView();
     }
@@ -160,7 +145,7 @@ public partial class GameController
         }
 
         isAnalyticsInitialized = true;
-        StartAnalyticsService();
+        Analytics.Start();
     }
 
     /// <summary>Sends <paramref name="name"/> the first time this installation asks, and never again.</summary>
@@ -177,7 +162,7 @@ public partial class GameController
         preferences.Save();
     }
 
-    public void SendEvent(string name) => RecordDesignEvent(name);
+    public void SendEvent(string name) => Analytics.DesignEvent(name);
 
     // Reading the size parses a record not yet parsed; only then does IsFileLoaded tell whether it parsed.
     private static bool IsPlayable(PictureInformation info) =>

@@ -52,18 +52,4 @@ public partial class GameController
 
     /// <summary>The library tab's record of the level start.</summary>
     partial void LevelStartedScreensView();
-
-    /// <summary>Whether a rewarded video is loaded and ready to show.</summary>
-    partial void CheckRewardedVideoLoaded(ref bool loaded);
-
-    /// <summary>
-    /// Shows the paced interstitial: <paramref name="adsPresent"/> tells whether the advertising component exists,
-    /// <paramref name="shown"/> whether one is showing (it then calls <paramref name="onFinished"/> once when closed).
-    /// </summary>
-    partial void ShowInterstitialAd(Action onFinished, ref bool adsPresent, ref bool shown);
-
-    /// <summary>Records a design event with the analytics service.</summary>
-    partial void RecordDesignEvent(string name);
-
-    partial void StartAnalyticsService();
 }

@@ -329,7 +329,7 @@ public sealed class TextureController : SingletonComponent<TextureController>
 
         public List<Color> Colors { get; }
 
-        public static int ProgressAt(List<List<int>> progress, int x, int y, int fallback) =>
+        public static int ProgressAt(IReadOnlyList<IReadOnlyList<int>> progress, int x, int y, int fallback) =>
             y < progress.Count && x < progress[y].Count ? progress[y][x] : fallback;
 
         public bool IsColor(int index) => (uint)index < (uint)Colors.Count;

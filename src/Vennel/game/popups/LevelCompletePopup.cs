@@ -24,6 +24,15 @@ public sealed class LevelCompletePopup : PicturePopup
         }
     }
 
+    /// <summary>The back key acts as the Continue button: a plain close would leave the finished level's screen behind it.</summary>
+    public override void OnBackKey()
+    {
+        if (state is State.Shown or State.Showing)
+        {
+            OnContinueClicked();
+        }
+    }
+
     /// <summary>Back to the screen the level was started from, then closed with no result.</summary>
     public void OnContinueClicked()
     {

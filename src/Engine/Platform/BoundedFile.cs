@@ -1,0 +1,176 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Vennel.Engine.Platform;
+
+/// <summary>
+/// Reads outside files safely: only regular files are opened (a named pipe would block the open for ever, a device
+/// such as /dev/zero never ends), and no more than a given number of bytes is ever read, whatever length the file
+/// claims. Refusals are <see cref="FileRefusedException"/>s, so callers that handle I/O errors handle them too.
+/// </summary>
+public static class BoundedFile
+{
+    private const int ModeOffset = 4;
+    private const int TypeMask = 0xF000;
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+    private static bool nativeStatMissing;
+
+    /// <summary>What <paramref name="path"/> names, links followed.</summary>
+    public static FileKind KindOf(string path)
+    {
+        if (!OperatingSystem.IsWindows() && !nativeStatMissing)
+        {
+            try
+            {
+                return NativeKindOf(path);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                nativeStatMissing = true;
+            }
+        }
+
+        if (Directory.Exists(path))
+        {
+            return FileKind.Directory;
+        }
+
+        return File.Exists(path) ? FileKind.Regular : FileKind.Missing;
+    }
+
+    /// <summary>Throws <see cref="FileRefusedException"/> (or <see cref="FileNotFoundException"/>) unless the path is a regular file.</summary>
+    public static void EnsureRegular(string path)
+    {
+        var kind = KindOf(path);
+        if (kind == FileKind.Regular)
+        {
+            return;
+        }
+
+        if (kind == FileKind.Missing)
+        {
+            throw new FileNotFoundException("there is no such file", path);
+        }
+
+        throw new FileRefusedException("it is " + Describe(kind) + ", not a regular file");
+    }
+
+    /// <summary>Opens a regular file for reading, unbuffered; anything else is refused before it is opened.</summary>
+    public static FileStream OpenRead(string path)
+    {
+        EnsureRegular(path);
+        return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+    }
+
+    /// <summary>The whole file, refused when it is not a regular file or holds more than <paramref name="maxBytes"/> bytes.</summary>
+    public static byte[] ReadAllBytes(string path, int maxBytes)
+    {
+        using var stream = OpenRead(path);
+        return ReadToEnd(stream, [], maxBytes);
+    }
+
+    /// <summary>The whole file as UTF-8 (a byte order mark dropped, invalid bytes replaced), under the same rules.</summary>
+    public static string ReadAllText(string path, int maxBytes) => Decode(ReadAllBytes(path, maxBytes));
+
+    /// <summary>
+    /// Reads the rest of <paramref name="stream"/> after the bytes already read (<paramref name="head"/>), refusing
+    /// once the total passes <paramref name="maxBytes"/>. The length the file reports only sizes the first buffer.
+    /// </summary>
+    public static byte[] ReadToEnd(Stream stream, ReadOnlySpan<byte> head, int maxBytes)
+    {
+        var expected = head.Length + 4096L;
+        try
+        {
+            if (stream.CanSeek)
+            {
+                expected = Math.Max(expected, stream.Length);
+            }
+        }
+        catch (IOException)
+        {
+        }
+
+        var buffer = new byte[(int)Math.Min(expected, (long)maxBytes + 1)];
+        head.CopyTo(buffer);
+        var total = head.Length;
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                if (total > maxBytes)
+                {
+                    throw new FileRefusedException("it holds more than the limit of " + maxBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
+                }
+
+                Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, (long)maxBytes + 1));
+            }
+
+            var read = stream.Read(buffer, total, buffer.Length - total);
+            if (read == 0)
+            {
+                break;
+            }
+
+            total += read;
+        }
+
+        if (total > maxBytes)
+        {
+            throw new FileRefusedException("it holds more than the limit of " + maxBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
+        }
+
+        if (total != buffer.Length)
+        {
+            Array.Resize(ref buffer, total);
+        }
+
+        return buffer;
+    }
+
+    /// <summary>UTF-8 text without a leading byte order mark; invalid bytes become the replacement character.</summary>
+    public static string Decode(ReadOnlySpan<byte> bytes)
+    {
+        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
+        return Utf8.GetString(bytes.StartsWith(bom) ? bytes[bom.Length..] : bytes);
+    }
+
+    public static string Describe(FileKind kind) => kind switch
+    {
+        FileKind.Missing => "missing",
+        FileKind.Regular => "a regular file",
+        FileKind.Directory => "a folder",
+        FileKind.Pipe => "a named pipe",
+        FileKind.Device => "a device",
+        FileKind.Socket => "a socket",
+        _ => "not a regular file",
+    };
+
+    // The runtime's own stat shim: its mode field holds the file type bits with the same values on every Unix it
+    // runs on, which the managed file API does not expose.
+    private static FileKind NativeKindOf(string path)
+    {
+        var status = new byte[256];
+        if (NativeMethods.Stat(path, status) != 0)
+        {
+            return FileKind.Missing;
+        }
+
+        return (BitConverter.ToInt32(status, ModeOffset) & TypeMask) switch
+        {
+            0x8000 => FileKind.Regular,
+            0x4000 => FileKind.Directory,
+            0x1000 => FileKind.Pipe,
+            0x2000 or 0x6000 => FileKind.Device,
+            0xC000 => FileKind.Socket,
+            _ => FileKind.Device,
+        };
+    }
+
+    private static class NativeMethods
+    {
+        [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+        public static extern int Stat(string path, byte[] status);
+    }
+}
