@@ -215,7 +215,7 @@ public partial class GameController
             SetupGridLine(gridLinePool.GetObject().RectTransform, j * cellSize - gridLineWidth / 2f, vertical: false);
         }
 
-        Log.Info("SETUP GRID");
+        Log.Debug("SETUP GRID");
     }
 
     /// <summary>Places a line centred on a cell boundary, spanning the whole content.</summary>
