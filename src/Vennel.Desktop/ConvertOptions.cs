@@ -3,10 +3,10 @@ using Quoril.Vennel;
 
 namespace Vennel.Desktop;
 
-/// <summary>The convert command's arguments: <c>PHOTO.png|jpg [--size 50..100] [--out DIR] [--data-dir DIR]</c>.</summary>
+/// <summary>The convert command's arguments: <c>PHOTO.png|jpg [--size 50..100] [--clean] [--out DIR] [--data-dir DIR]</c>.</summary>
 public sealed record ConvertOptions
 {
-    public const string Usage = "usage: convert PHOTO.png|jpg [--size 50..100] [--out DIR] [--data-dir DIR]";
+    public const string Usage = "usage: convert PHOTO.png|jpg [--size 50..100] [--clean] [--out DIR] [--data-dir DIR]";
 
     public required string Photo { get; init; }
 
@@ -17,6 +17,9 @@ public sealed record ConvertOptions
 
     public string? DataDir { get; init; }
 
+    /// <summary>--clean: specks join their neighbours after the conversion.</summary>
+    public bool Clean { get; init; }
+
     /// <summary>The folder the picture is written into: --out, else the player's folder under the data folder.</summary>
     public string TargetFolder(string defaultDataFolder) => OutDir ?? Path.Combine(DataDir ?? defaultDataFolder, "CustomPictures");
 
@@ -26,6 +29,7 @@ public sealed record ConvertOptions
         error = "";
         string? photo = null, outDir = null, dataDir = null;
         var size = PhotoConverter.DefaultSize;
+        var clean = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -55,6 +59,10 @@ public sealed record ConvertOptions
                     dataDir = value;
                 }
             }
+            else if (arg == "--clean")
+            {
+                clean = true;
+            }
             else if (arg.StartsWith("--", StringComparison.Ordinal) || photo is not null)
             {
                 error = $"convert: unexpected argument '{arg}'\n{Usage}";
@@ -72,6 +80,6 @@ public sealed record ConvertOptions
             return null;
         }
 
-        return new ConvertOptions { Photo = photo, Size = size, OutDir = outDir, DataDir = dataDir };
+        return new ConvertOptions { Photo = photo, Size = size, OutDir = outDir, DataDir = dataDir, Clean = clean };
     }
 }

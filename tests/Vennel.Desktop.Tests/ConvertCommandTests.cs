@@ -68,6 +68,54 @@ public sealed class ConvertCommandTests : IDisposable
         Assert.Equal("2", File.ReadAllText(Path.Combine(target, "next_id.txt")));
     }
 
+    [Theory]
+    [InlineData(160, 120, 50, "EC74D2B0ACD89E0DD028DC5533BF773893BB5426C8F2C14F46C39D197E9B9634")]
+    [InlineData(300, 200, 100, "D43AC6CEB8AB65F2CEC579F022FAA7C545B1B39F0C794E4E94F63ABDFCA4165C")]
+    public void Without_clean_the_file_is_the_exact_conversion_as_it_always_was(int width, int height, int size, string sha256)
+    {
+        var photo = WritePhoto(width, height);
+        var target = Path.Combine(root, "exact");
+
+        Assert.Equal(0, Run(photo, "--out", target, "--size", size.ToString(System.Globalization.CultureInfo.InvariantCulture)).Code);
+
+        var bytes = File.ReadAllBytes(Path.Combine(target, "custom_1.csv"));
+        Assert.Equal(sha256, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes)));
+    }
+
+    [Fact]
+    public void Clean_smooths_out_specks_the_same_way_every_time()
+    {
+        var photo = WritePhoto(300, 200);
+        foreach (var folder in new[] { "exact", "clean", "again" })
+        {
+            string[] extra = folder == "exact" ? [] : ["--clean"];
+            var (code, _, errors) = Run([photo, "--size", "60", "--out", Path.Combine(root, folder), .. extra]);
+            Assert.True(code == 0, errors);
+        }
+
+        string Text(string folder) => File.ReadAllText(Path.Combine(root, folder, "custom_1.csv"));
+        Assert.Equal(Text("clean"), Text("again"));
+        Assert.NotEqual(Text("exact"), Text("clean"));
+
+        var exact = PictureFileCheck.Read(Text("exact"));
+        var clean = PictureFileCheck.Read(Text("clean"));
+        Assert.InRange(clean.Colors.Length, 1, exact.Colors.Length);
+        var grid = clean.Grid;
+        var counts = new int[clean.Colors.Length];
+        for (var y = 0; y < 60; y++)
+        {
+            for (var x = 0; x < 60; x++)
+            {
+                var v = grid[y][x];
+                counts[v]++;
+                var joined = (x > 0 && grid[y][x - 1] == v) || (x < 59 && grid[y][x + 1] == v) || (y > 0 && grid[y - 1][x] == v) || (y < 59 && grid[y + 1][x] == v);
+                Assert.True(joined, $"cell ({x}, {y}) has no neighbour numbered {v}");
+            }
+        }
+
+        Assert.All(counts, c => Assert.True(c >= 5, $"a colour covers only {c} cells"));
+    }
+
     public static TheoryData<string, int, string> Refusals() => new()
     {
         { "--size 49", 2, "--size must be a whole number from 50 to 100, not '49'" },

@@ -149,6 +149,20 @@ public class CreatePictureWorkerTests
     }
 
     [Fact]
+    public void Asked_to_clean_specks_the_worker_cleans_the_reduced_palette()
+    {
+        var input = ConversionInputs.PhotoLike(40, 9);
+        var worker = new CreatePictureWorker { InTexture = input, InTextureWidth = 40, InTextureHeight = 40, MaxPaletteSize = 50, MinPaletteDiff = 0.1f, CleanSpecks = true };
+        worker.Run();
+
+        var expected = new SpeckCleaner().Clean(CreatePictureWorker.Reduce(CreatePictureWorker.InitialPalette(input, 40), 50, 0.1f), 40, 40);
+        AssertSamePalette(expected, worker.OutPaletteItems!, "cleaned");
+        Assert.NotEqual(
+            TextureUtilities.BuildPictureFileText("p", 40, 40, Run(input, 40, 50, 0.1f), -1, false, 0, false, 0),
+            TextureUtilities.BuildPictureFileText("p", 40, 40, expected, -1, false, 0, false, 0));
+    }
+
+    [Fact]
     public void Failures_are_recorded_and_leave_no_palette()
     {
         var worker = new CreatePictureWorker { InTexture = new Color[3], InTextureWidth = 2, InTextureHeight = 2, MaxPaletteSize = 5 };

@@ -37,6 +37,9 @@ public sealed class CreatePictureWorker : Worker
     /// <summary>Optional, one flag per cell: cells whose flag is false (transparent ones) are left out of the palette.</summary>
     public bool[]? InMask { get; set; }
 
+    /// <summary>Off unless asked for: after the reduction, specks join their neighbours (<see cref="SpeckCleaner"/>).</summary>
+    public bool CleanSpecks { get; set; }
+
     public override void Begin()
     {
     }
@@ -65,7 +68,8 @@ public sealed class CreatePictureWorker : Worker
             throw new InvalidOperationException($"The mask holds {mask.Length} flags, fewer than {side} x {side}.");
         }
 
-        OutPaletteItems = Reduce(InitialPalette(input, side, InMask), MaxPaletteSize, MinPaletteDiff);
+        var palette = Reduce(InitialPalette(input, side, InMask), MaxPaletteSize, MinPaletteDiff);
+        OutPaletteItems = CleanSpecks ? new SpeckCleaner().Clean(palette, side, side) : palette;
         Stop();
     }
 

@@ -54,8 +54,8 @@ public static class PhotoConverter
 
     public static int SourceIndex(float b, int cell, int sourceSide) => Math.Min((int)MathF.Floor(b * 0.5f + b * cell), sourceSide - 1);
 
-    /// <summary>Runs the reduction on its own thread and waits for it; null when the job failed.</summary>
-    public static List<PaletteItem>? Reduce(Color[] cells, int size, int maxPaletteSize, float minPaletteDiff, out string? error)
+    /// <summary>Runs the reduction (and the speck clean-up when asked) on its own thread and waits for it; null when the job failed.</summary>
+    public static List<PaletteItem>? Reduce(Color[] cells, int size, int maxPaletteSize, float minPaletteDiff, out string? error, bool cleanSpecks = false)
     {
         var worker = new CreatePictureWorker
         {
@@ -64,6 +64,7 @@ public static class PhotoConverter
             InTextureHeight = size,
             MaxPaletteSize = maxPaletteSize,
             MinPaletteDiff = minPaletteDiff,
+            CleanSpecks = cleanSpecks,
         };
         worker.StartWorker();
         while (!worker.Stopped)
@@ -77,9 +78,10 @@ public static class PhotoConverter
 
     /// <summary>
     /// Converts the photo file into the next player's picture in <paramref name="folder"/>: null on success with
-    /// what was written, else the reason (no prefix; the caller says which command failed).
+    /// what was written, else the reason (no prefix; the caller says which command failed). Specks are cleaned
+    /// up only when <paramref name="cleanSpecks"/> asks for it; otherwise the file is the exact conversion.
     /// </summary>
-    public static PhotoConversion? ConvertFile(string photo, int size, string folder, out string error)
+    public static PhotoConversion? ConvertFile(string photo, int size, string folder, out string error, bool cleanSpecks = false)
     {
         if (!TryLoad(photo, out var texture, out var loadError))
         {
@@ -89,7 +91,7 @@ public static class PhotoConverter
 
         var square = CentredSquare(texture, out var side);
         var cells = Sample(square, side, size);
-        var palette = Reduce(cells, size, MaxPaletteSize, MinPaletteDiff, out var workerError);
+        var palette = Reduce(cells, size, MaxPaletteSize, MinPaletteDiff, out var workerError, cleanSpecks);
         if (palette is null)
         {
             error = "the conversion failed: " + workerError;
