@@ -20,6 +20,7 @@ public static class GamePopups
         Info("not_enough_coins", BuildNotEnoughCoins(parent)),
         Info("permissions_popup", BuildPermissions(parent)),
         Info(AboutPopupId, BuildAbout(parent)),
+        Info(ConfirmPopup.Id, BuildConfirm(parent)),
     ];
 
     /// <summary>The credits popup of the home screen.</summary>
@@ -102,6 +103,20 @@ public static class GamePopups
         var body = Rect(panel, "body", Vector2.Zero, Vector2.One, new Vector2(60f, 200f), new Vector2(-60f, -150f));
         Label(body, "Watch a video to refill this power-up.", 48f, Ink);
         Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "No thanks", Ink, () => popup.Hide(true));
+        return popup;
+    }
+
+    /// <summary>Over the popup that asked: built after the others, so it draws on top of them.</summary>
+    private static Popup BuildConfirm(RectTransform parent)
+    {
+        var (popup, panel) = Shell<ConfirmPopup>(parent, ConfirmPopup.Id, 640f);
+        Title(panel, "Are you sure?");
+        var body = Rect(panel, "message", Vector2.Zero, Vector2.One, new Vector2(60f, 200f), new Vector2(-60f, -150f));
+        popup.messageText = Label(body, string.Empty, 46f, Ink);
+        popup.messageText.Wrap = true;
+        var confirm = Button(panel, "confirm", new Vector2(0.5f, 0f), new Vector2(360f, 110f), new Vector2(195f, 50f), "Yes", Color.FromHex("#B04A4A"), popup.OnConfirmClicked);
+        popup.confirmLabel = confirm.SceneObject.Transform.Find("label")!.SceneObject.GetComponent<Text>();
+        Button(panel, "keep", new Vector2(0.5f, 0f), new Vector2(360f, 110f), new Vector2(-195f, 50f), "Keep it", Ink, popup.OnKeepClicked);
         return popup;
     }
 

@@ -129,6 +129,17 @@ internal sealed class GameSession : IDisposable
         return Descendants(popup.SceneObject).First(o => o.Name == name);
     }
 
+    /// <summary>Clicks a level popup's button; a delete is then confirmed, as it asks first.</summary>
+    public void Answer(string popupId, string choice)
+    {
+        Click(PopupControl(popupId, choice));
+        if (choice == "delete")
+        {
+            Settle();
+            Click(PopupControl(ConfirmPopup.Id, "confirm"));
+        }
+    }
+
     public bool IsOpen(string popupId) => Popups.activePopups.Any(p => p == Popups.GetPopupById(popupId));
 
     public static IEnumerable<SceneObject> Descendants(SceneObject obj)

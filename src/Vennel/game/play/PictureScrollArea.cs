@@ -268,6 +268,71 @@ public sealed class PictureScrollArea : Component
         state = State.Click;
     }
 
+    /// <summary>Zooms by <paramref name="factor"/> about the middle of the area (the + and - keys).</summary>
+    public void ZoomAboutCentre(float factor)
+    {
+        if (!Enabled || ContentRect is null || state is State.Drag or State.Pinch || factor <= 0f)
+        {
+            return;
+        }
+
+        if (ZoomAbout(AreaScreenCentre(), CurrentZoom * factor))
+        {
+            KeepInScrollArea();
+            OnZoom?.Invoke(ContentScale());
+        }
+    }
+
+    /// <summary>Moves the content by a screen distance (the arrow keys), kept inside the area.</summary>
+    public void PanBy(Vector2 screenDelta)
+    {
+        if (!Enabled || ContentRect is not { } c || state != State.None || screenDelta == Vector2.Zero)
+        {
+            return;
+        }
+
+        var before = c.AnchoredPosition;
+        c.Position += new Vector3(screenDelta, 0f);
+        KeepInScrollArea();
+        if (c.AnchoredPosition != before)
+        {
+            OnMove?.Invoke(ContentLocalPosition());
+        }
+    }
+
+    /// <summary>The whole picture in view again: the smallest zoom, centred (Home).</summary>
+    public void FitContent()
+    {
+        if (!Enabled || ContentRect is not { } c || state is State.Drag or State.Pinch)
+        {
+            return;
+        }
+
+        CurrentZoom = minZoom;
+        c.AnchoredPosition = Vector2.Zero;
+        KeepInScrollArea();
+        OnZoom?.Invoke(ContentScale());
+    }
+
+    /// <summary>
+    /// Zooms to at least <paramref name="zoom"/> (within the limits) and moves the content so that the point now at
+    /// <paramref name="screenPoint"/> comes to the middle of the area, as far as the edges allow (the hint).
+    /// </summary>
+    public void FocusOn(Vector2 screenPoint, float zoom)
+    {
+        if (ContentRect is not { } c || state is State.Drag or State.Pinch)
+        {
+            return;
+        }
+
+        var centre = AreaScreenCentre();
+        var target = MathF.Max(CurrentZoom, zoom);
+        ZoomAbout(screenPoint, target);
+        c.Position += new Vector3(centre - screenPoint, 0f);
+        KeepInScrollArea();
+        OnZoom?.Invoke(ContentScale());
+    }
+
     /// <summary>Wheel zoom about the cursor: the picture point under it stays still.</summary>
     public void HandleScroll(Vector2 position, float notches)
     {
@@ -599,6 +664,12 @@ public sealed class PictureScrollArea : Component
 
         var p = c.Position;
         return new Vector2(p.X, p.Y);
+    }
+
+    private Vector2 AreaScreenCentre()
+    {
+        var r = RectT.Rect;
+        return RectT.TransformPoint(r.Center);
     }
 
     private Vector2 ContentScale() => ContentRect is { } c ? new Vector2(c.LocalScale.X, c.LocalScale.Y) : Vector2.One;

@@ -31,6 +31,9 @@ public abstract class PicturePopup : Popup
         TextureUtilities.ScaleForTexture(texture, image.Transform);
     }
 
+    /// <summary>What the delete button asks before the progress goes.</summary>
+    public const string DeleteQuestion = "Delete your progress on this picture? This cannot be undone.";
+
     public void Close(string action) => Hide(false, [action]);
 
     public void ShowNotification(string message)
