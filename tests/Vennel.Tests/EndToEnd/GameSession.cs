@@ -30,7 +30,8 @@ internal sealed class GameSession : IDisposable
 
     private readonly string root = Path.Combine(Path.GetTempPath(), "vennel-e2e-" + Guid.NewGuid().ToString("N"));
 
-    public GameSession()
+    /// <param name="lockedPrice">When given, a third picture "vault" (the gem's grid) is locked at that price.</param>
+    public GameSession(int? lockedPrice = null)
     {
         CatalogueFolder = Path.Combine(root, "catalogue");
         DataFolder = Path.Combine(root, "data");
@@ -38,9 +39,16 @@ internal sealed class GameSession : IDisposable
         Directory.CreateDirectory(DataFolder);
         File.WriteAllText(Path.Combine(CatalogueFolder, "shapes", "gem.csv"), PictureText("gem", GemRowsTopFirst, award: 20));
         File.WriteAllText(Path.Combine(CatalogueFolder, "shapes", "bar.csv"), PictureText("bar", ["0011"], award: 0));
+        var pictures = "\"gem.csv\",\"bar.csv\"";
+        if (lockedPrice is { } price)
+        {
+            File.WriteAllText(Path.Combine(CatalogueFolder, "shapes", "vault.csv"), PictureText("vault", GemRowsTopFirst, award: 0, lockLine: $"True,{price}"));
+            pictures += ",\"vault.csv\"";
+        }
+
         File.WriteAllText(
             Path.Combine(CatalogueFolder, Catalogue.ManifestFileName),
-            """{"categories":[{"folder":"shapes","displayName":"Shapes","pictures":["gem.csv","bar.csv"]}]}""");
+            "{\"categories\":[{\"folder\":\"shapes\",\"displayName\":\"Shapes\",\"pictures\":[" + pictures + "]}]}");
         Host = Start(DataFolder);
     }
 
@@ -59,9 +67,9 @@ internal sealed class GameSession : IDisposable
     public PictureInformation Gem => Game.PictureInfos.Single(p => p.Id == "gem");
 
     /// <summary>A picture file with the two palette colours yellow and blue; "." is a blank cell.</summary>
-    public static string PictureText(string id, string[] rowsTopFirst, int award)
+    public static string PictureText(string id, string[] rowsTopFirst, int award, string lockLine = "False,0")
     {
-        var lines = new List<string> { "1", id, "False,0", award > 0 ? $"True,{award}" : "False,0", $"{rowsTopFirst[0].Length},{rowsTopFirst.Length}" };
+        var lines = new List<string> { "1", id, lockLine, award > 0 ? $"True,{award}" : "False,0", $"{rowsTopFirst[0].Length},{rowsTopFirst.Length}" };
         for (var r = rowsTopFirst.Length - 1; r >= 0; r--)
         {
             lines.Add(string.Join(",", rowsTopFirst[r].Select(ch => ch == '.' ? "-1" : ch.ToString())));

@@ -9,7 +9,7 @@ public partial class GameController
 {
     private const string FirstLogKey = "first_log";
 
-    /// <summary>A picture was tapped in a list: completed and started pictures ask first, fresh ones start.</summary>
+    /// <summary>A picture was tapped in a list: locked pictures offer to unlock, completed and started ones ask first, fresh ones start.</summary>
     public void PictureSelected(PictureInformation pictureInfo)
     {
         var textures = TextureController.Instance;
@@ -17,6 +17,12 @@ public partial class GameController
         if (textures is not null)
         {
             preview = pictureInfo.Completed ? textures.LoadCompletedTexture(pictureInfo) : textures.LoadGrayscale(pictureInfo);
+        }
+
+        if (pictureInfo.IsLocked)
+        {
+            OfferUnlock(pictureInfo, preview);
+            return;
         }
 
         if (!pictureInfo.Completed && !pictureInfo.HasProgress)
