@@ -21,6 +21,7 @@ public static class GamePopups
         Info(GameController.UnlockPopupId, BuildUnlock(parent)),
         Info("permissions_popup", BuildPermissions(parent)),
         Info(AboutPopupId, BuildAbout(parent)),
+        Info(PlayScreenTools.HelpPopupId, PlayScreenTools.BuildHelp(parent)),
         Info(ConfirmPopup.Id, BuildConfirm(parent)),
     ];
 

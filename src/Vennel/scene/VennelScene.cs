@@ -42,6 +42,7 @@ public static class VennelScene
         }
 
         play.Configure(game);
+        PlayScreenTools.Build(play, game);
         gameObj.SetActive(true);
 
         var popupsRoot = Fill(root, "popups");
