@@ -82,6 +82,7 @@ public sealed unsafe class SdlBackend : IDisposable
             SDL_Event e;
             while (!quit && SDL_PollEvent(&e))
             {
+                options.Audio?.HandleEvent(e);
                 switch (translator.Translate(e, content.Input))
                 {
                     case WindowAction.Quit:
@@ -214,6 +215,7 @@ public sealed unsafe class SdlBackend : IDisposable
 
     public void Dispose()
     {
+        options.Audio?.Dispose();
         renderer?.Dispose();
         renderer = null;
         window?.Dispose();

@@ -18,4 +18,7 @@ public sealed class SdlBackendOptions
 
     /// <summary>The frame rate kept when the display gives no vsync.</summary>
     public int FrameRateCap { get; init; } = 60;
+
+    /// <summary>The sound output that hears the queue's audio device events, or null. The backend closes it when disposed, before the window (closing the window's SDL ends audio too).</summary>
+    public SdlAudioOutput? Audio { get; init; }
 }

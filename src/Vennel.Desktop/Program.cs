@@ -32,8 +32,11 @@ public static class Program
         return Run(options);
     }
 
-    /// <summary>Opens the window on the game and runs it; 0 on a clean run. <paramref name="attach"/> sees the window and the game before the first frame; <paramref name="build"/> replaces the game's scene.</summary>
-    public static int Run(ProgramOptions options, Action<SdlBackend, GameHostContent>? attach = null, Func<PlatformServices, int, int, GameHostContent>? build = null)
+    /// <summary>
+    /// Opens the window on the game and runs it; 0 on a clean run. <paramref name="attach"/> sees the window and the game before the first
+    /// frame; <paramref name="build"/> replaces the game's scene; <paramref name="openAudio"/> replaces the default sound device.
+    /// </summary>
+    public static int Run(ProgramOptions options, Action<SdlBackend, GameHostContent>? attach = null, Func<PlatformServices, int, int, GameHostContent>? build = null, Func<SdlAudioOutput>? openAudio = null)
     {
         var dataFolder = options.DataDir ?? DefaultDataFolder;
         try
@@ -49,13 +52,15 @@ public static class Program
         using var log = DesktopLog.Start(dataFolder);
         try
         {
-            var platform = DesktopPlatform.Create(dataFolder);
+            var audio = openAudio?.Invoke() ?? SdlAudioOutput.Open();
+            var platform = DesktopPlatform.Create(dataFolder, audio);
             Log.Info($"[Vennel] {platform.AppInfo.Version} on {platform.AppInfo.Platform}, data in {platform.AppInfo.PersistentDataPath}");
             using var backend = new SdlBackend(new SdlBackendOptions
             {
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.Screenshot,
                 Placement = WindowPlacementPreferences.Read(platform.Preferences),
+                Audio = audio,
             });
             if (!backend.Open())
             {

@@ -30,14 +30,22 @@ public sealed class PlayWindowScript
 
     /// <summary>Opens the first picture of the catalogue and waits until its area is set up.</summary>
     public PlayWindowScript OpenFirstPicture() =>
-        When(g => g.Scene.FindComponent<CatalogueItem>() is not null, b => PlayWindowInput.Tap(b, PlayWindowInput.Centre(Game.Scene.FindComponent<CatalogueItem>()!.SceneObject)))
+        When(g => g.Scene.FindComponent<PictureListItem>() is not null, b => PlayWindowInput.Tap(b, PlayWindowInput.Centre(Game.Scene.FindComponent<PictureListItem>()!.SceneObject)))
         .When(g => ScreenId(g) == "game" && g.pictureScrollArea is { Enabled: true, MaxZoom: > 1f } && g.ActivePictureInfo is not null, wait: 30);
 
     public static string? ScreenId(GameController game) => game.Scene.FindComponent<ScreenManager>()?.CurrentScreenId;
 
-    /// <summary>Runs the steps in a window on the catalogue; returns the program's exit code.</summary>
-    public int Run(string dataFolder, string catalogue, int frames = 1200)
+    /// <summary>
+    /// Runs the steps in a window on the catalogue (the shipped one when null) and the sound device given; returns the program's exit code.
+    /// Unless <paramref name="firstRun"/>, the data folder's player has already been through the first-run walk-through.
+    /// </summary>
+    public int Run(string dataFolder, string? catalogue, int frames = 1200, Func<SdlAudioOutput>? openAudio = null, bool firstRun = false)
     {
+        if (!firstRun && !File.Exists(Path.Combine(dataFolder, "preferences.json")))
+        {
+            TutorialDone.In(dataFolder);
+        }
+
         Then(b => b.PushClose());
         var waitUntil = 3;
         var code = Program.Run(
@@ -66,7 +74,8 @@ public sealed class PlayWindowScript
                         Shots[name] = frame;
                     }
                 };
-            });
+            },
+            openAudio: openAudio);
         Assert.True(steps.Count == 0, $"{steps.Count} steps did not run within {frames} frames");
         return code;
     }

@@ -61,4 +61,75 @@ public static class ShapeTextures
         texture.Apply();
         return texture;
     }
+
+    /// <summary>A cog wheel with a round hole: the settings icon.</summary>
+    public static Texture Gear(int diameter, int teeth = 8)
+    {
+        var c = diameter / 2f;
+        var outer = c * 0.98f;
+        var body = c * 0.74f;
+        var hole = c * 0.3f;
+        return Supersampled(diameter, diameter, "gear", (x, y) =>
+        {
+            var dx = x - c;
+            var dy = y - c;
+            var d = MathF.Sqrt(dx * dx + dy * dy);
+            if (d < hole || d > outer)
+            {
+                return false;
+            }
+
+            // Each tooth fills the middle part of its sector; its sides are slightly tapered.
+            var sector = (MathF.Atan2(dy, dx) / (2f * MathF.PI) * teeth % 1f + 1f) % 1f;
+            var half = d < body ? 1f : 0.22f - 0.08f * (d - body) / (outer - body);
+            return MathF.Abs(sector - 0.5f) <= half;
+        });
+    }
+
+    /// <summary>An arrow pointing up (towards the top rows), head over a shaft: for hints.</summary>
+    public static Texture Arrow(int width, int height)
+    {
+        var headHeight = height * 0.5f;
+        return Supersampled(width, height, "arrow", (x, y) =>
+        {
+            var fromTop = height - y;
+            if (fromTop <= headHeight)
+            {
+                return MathF.Abs(x - width / 2f) <= width / 2f * fromTop / headHeight;
+            }
+
+            return MathF.Abs(x - width / 2f) <= width * 0.17f;
+        });
+    }
+
+    /// <summary>A white shape from an inside test, its edges smoothed by 4 x 4 samples a pixel. Rows count from the bottom.</summary>
+    private static Texture Supersampled(int width, int height, string name, Func<float, float, bool> inside)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        var texture = new Texture(width, height, FilterMode.Bilinear, name);
+        var pixels = texture.Pixels;
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var hits = 0;
+                for (var sy = 0; sy < 4; sy++)
+                {
+                    for (var sx = 0; sx < 4; sx++)
+                    {
+                        if (inside(x + (sx + 0.5f) / 4f, y + (sy + 0.5f) / 4f))
+                        {
+                            hits++;
+                        }
+                    }
+                }
+
+                pixels[y * width + x] = new Color32(255, 255, 255, (byte)(hits * 255 / 16));
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
 }

@@ -16,13 +16,17 @@ public enum Key
     Minus,
     F1,
     F12,
+    PageUp,
+    PageDown,
+    Home,
+    End,
+
+    /// <summary>Either Shift key; held, it turns a vertical wheel into a horizontal one, and goes with Tab and the left button.</summary>
+    Shift,
     Tab,
 
-    /// <summary>Either shift key; held state is what matters (Shift+Tab, Shift with the left button).</summary>
-    Shift,
     LeftBracket,
     RightBracket,
-    Home,
     F11,
 
     /// <summary>The key that carries "?" (the slash key on most layouts).</summary>

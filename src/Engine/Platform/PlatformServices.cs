@@ -6,9 +6,18 @@ namespace Vennel.Engine.Platform;
 /// </summary>
 public sealed class PlatformServices
 {
+    private IAudioOutput? audio;
+
     public IClock Clock { get; init; } = new SystemClock();
 
     public IAppInfo AppInfo { get; init; } = new HeadlessAppInfo(Path.Combine(Path.GetTempPath(), "vennel-headless"));
 
     public IPreferences Preferences { get; init; } = new MemoryPreferences();
+
+    /// <summary>The sound device; silent by default, timed by <see cref="Clock"/>.</summary>
+    public IAudioOutput Audio
+    {
+        get => audio ??= new SilentAudioOutput(Clock);
+        init => audio = value;
+    }
 }

@@ -21,9 +21,13 @@ public static class GamePopups
         Info(GameController.UnlockPopupId, BuildUnlock(parent)),
         Info("permissions_popup", BuildPermissions(parent)),
         Info(AboutPopupId, BuildAbout(parent)),
+        Info(SettingsPopupId, BuildSettings(parent)),
         Info(PlayScreenTools.HelpPopupId, PlayScreenTools.BuildHelp(parent)),
         Info(ConfirmPopup.Id, BuildConfirm(parent)),
     ];
+
+    /// <summary>The music and sound switches, with the way to the credits.</summary>
+    public const string SettingsPopupId = "settings_popup";
 
     /// <summary>The credits popup of the home screen.</summary>
     public const string AboutPopupId = "about_popup";
@@ -170,6 +174,38 @@ public static class GamePopups
         Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "Close", Accent, () => popup.Hide(true));
         return popup;
     }
+
+    private static Popup BuildSettings(RectTransform parent)
+    {
+        var (popup, panel) = Shell<SettingsPopup>(parent, SettingsPopupId, 900f);
+        Title(panel, "Settings");
+        popup.musicToggle = SwitchRow(panel, "music", "Music", -260f);
+        popup.soundToggle = SwitchRow(panel, "sound", "Sound effects", -420f);
+        Button(panel, "about", new Vector2(0.5f, 0f), new Vector2(640f, 110f), new Vector2(0f, 200f), "About Vennel", Ink, () => PopupManager.Instance?.Show(AboutPopupId));
+        Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "Close", Accent, () => popup.Hide(true));
+        return popup;
+    }
+
+    /// <summary>A labelled switch: the track takes the clicks and turns from grey to the accent colour as the handle slides right.</summary>
+    private static ToggleSlider SwitchRow(RectTransform panel, string name, string label, float y)
+    {
+        var row = Fixed(panel, name + "_row", new Vector2(0.5f, 1f), new Vector2(780f, 120f), new Vector2(0f, y));
+        Label(Rect(row, "label", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-240f, 0f)), label, 52f, Ink, Alignment.MiddleLeft);
+        var track = Fixed(row, name + "_toggle", new Vector2(1f, 0.5f), new Vector2(200f, 100f));
+        var trackImage = Solid(track, SwitchOff, Rounded, 32f);
+        var area = Rect(track, "slide_area", Vector2.Zero, Vector2.One, new Vector2(50f, 0f), new Vector2(-50f, 0f));
+        var handle = Fixed(area, "handle", new Vector2(0.5f, 0.5f), new Vector2(84f, 84f));
+        Solid(handle, Color.White, Circle).RaycastTarget = false;
+        var toggle = track.SceneObject.AddComponent<ToggleSlider>();
+        toggle.handle = handle;
+        toggle.handleSlideArea = area;
+        toggle.handleColorGraphic = trackImage;
+        toggle.handleOffColor = SwitchOff;
+        toggle.handleOnColor = Accent;
+        return toggle;
+    }
+
+    private static readonly Color SwitchOff = Color.FromHex("#C9C2B8");
 
     /// <summary>The shipped credits text; the pictures' licence asks for it to be shown.</summary>
     private static string AboutText()

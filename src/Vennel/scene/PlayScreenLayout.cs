@@ -56,7 +56,10 @@ public sealed class PlayScreenLayout
         return layout;
     }
 
-    /// <summary>Hands the play screen's objects to the game controller; called before the controller wakes.</summary>
+    /// <summary>
+    /// Hands the play screen's objects and looks to the game controller; called before the controller wakes,
+    /// which then binds the palette and the buttons to its rules.
+    /// </summary>
     public void Configure(GameController game)
     {
         game.pictureScrollArea = ScrollArea;
@@ -71,15 +74,6 @@ public sealed class PlayScreenLayout
         game._particleContainer = ParticleContainer;
         game._popEffect = new Template("pop_effect", BuildPopEffect);
         game._boomEffect = new Template("boom_effect", BuildBoomEffect);
-        if (Bomb is not null)
-        {
-            Bomb.OnClicked = () => game.OnBombSelected();
-        }
-
-        if (Wand is not null)
-        {
-            Wand.OnClicked = () => game.OnMagicWandSelected();
-        }
     }
 
     private void BuildTopBar(RectTransform screen)

@@ -16,11 +16,14 @@ public static class SceneWidgets
 
     private static Texture? rounded;
     private static Texture? circle;
+    private static Texture? gear;
     private static Texture? clear;
 
     public static Texture Rounded => rounded ??= ShapeTextures.RoundedRect(96, 96, 32f);
 
     public static Texture Circle => circle ??= ShapeTextures.Circle(96);
+
+    public static Texture Gear => gear ??= ShapeTextures.Gear(96);
 
     /// <summary>One fully transparent pixel: an image that shows nothing but keeps its place.</summary>
     public static Texture ClearTexture => clear ??= new Texture(1, 1, FilterMode.Point, "clear");
@@ -84,11 +87,22 @@ public static class SceneWidgets
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.OnClick += onClick;
+        rect.SceneObject.AddComponent<ButtonSound>().soundId = GameSounds.Click;
         if (label.Length > 0)
         {
             Label(Fill(rect, "label"), label, 48f, labelColor ?? Color.White);
         }
 
+        return button;
+    }
+
+    /// <summary>The round cog button that opens the settings popup.</summary>
+    public static Button SettingsButton(Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var button = Button(parent, "settings_button", anchor, new Vector2(110f, 110f), position, string.Empty, Ink,
+            () => PopupManager.Instance?.Show(GamePopups.SettingsPopupId));
+        var icon = Fixed(button.SceneObject.RectTransform, "icon", new Vector2(0.5f, 0.5f), new Vector2(76f, 76f));
+        Solid(icon, Color.White, Gear).RaycastTarget = false;
         return button;
     }
 

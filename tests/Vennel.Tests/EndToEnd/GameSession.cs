@@ -83,7 +83,10 @@ internal sealed class GameSession : IDisposable
     /// <summary>Starts the game on a data folder (this session's catalogue) and lets the home screen settle.</summary>
     public HeadlessHost Start(string dataFolder)
     {
-        var host = new HeadlessHost(540, 960, new PlatformServices { AppInfo = new HeadlessAppInfo(dataFolder) });
+        // A player who has been through the first-run walk-through: during it any colour would paint right.
+        var preferences = new MemoryPreferences();
+        preferences.SetString(TutorialManager.ShownKey, "true");
+        var host = new HeadlessHost(540, 960, new PlatformServices { AppInfo = new HeadlessAppInfo(dataFolder), Preferences = preferences });
         VennelScene.Build(host.Host, CatalogueFolder);
         host.RunFrames(3);
         return host;
@@ -100,8 +103,8 @@ internal sealed class GameSession : IDisposable
     /// <summary>Lets screen transitions and popup animations finish.</summary>
     public void Settle() => Host.RunFrames(40);
 
-    public CatalogueItem Thumbnail(string id) =>
-        Descendants(Screens.GetScreenById("main")!.SceneObject).Select(o => o.GetComponent<CatalogueItem>()).First(i => i?.pictureInfo?.Id == id)!;
+    public PictureListItem Thumbnail(string id) =>
+        Descendants(Screens.GetScreenById("main")!.SceneObject).Select(o => o.GetComponent<PictureListItem>()).First(i => i?.picsInfo?.Id == id)!;
 
     public void Click(SceneObject element)
     {

@@ -36,9 +36,8 @@ public sealed class SpeckCleaner
 
     /// <summary>
     /// The cleaned palette, in the input's order without the entries left empty, each entry a new item with the
-    /// input's colour. The blank item (at
-    /// <paramref name="blankItemIndex"/>, -1 for none) is kept with its cells; <paramref name="cleanedBlankIndex"/>
-    /// is its index in the result. The input items are not changed.
+    /// input's colour. The blank item (at <paramref name="blankItemIndex"/>, -1 for none) is kept with its cells;
+    /// <paramref name="cleanedBlankIndex"/> is its index in the result. The input items are not changed.
     /// </summary>
     public List<PaletteItem> Clean(IReadOnlyList<PaletteItem> palette, int width, int height, int blankItemIndex, out int cleanedBlankIndex)
     {

@@ -9,6 +9,12 @@ public partial class GameController
 {
     private const string FirstLogKey = "first_log";
 
+    /// <summary>
+    /// A level has started and its screen is shown: the library tab records that play left it (its
+    /// <c>CustomScroll</c> subscribes here).
+    /// </summary>
+    public event Action<PictureInformation>? LevelStarted;
+
     /// <summary>A picture was tapped in a list: locked pictures offer to unlock, completed and started ones ask first, fresh ones start.</summary>
     public void PictureSelected(PictureInformation pictureInfo)
     {
@@ -84,8 +90,14 @@ public partial class GameController
             ScreenManager.Instance?.Show("game");
         }
 
-        LevelStartedScreensView();
+        LevelStarted?.Invoke(pictureInfo);
         pictureInfo.SetCompleteFalse();
+
+        // With an interstitial over the screen, its close runs the check instead.
+        if (!adShowing)
+        {
+            ShowTutorialIfDue();
+        }
     }
 
     public void SetupLevel(PictureInformation pictureInfo)
@@ -99,18 +111,18 @@ public partial class GameController
         }
 
         gameTextures = textures.LoadGameTextures(pictureInfo, grayscaleColorAlpha, selectionColorAlpha, incorrectColorAlpha);
-        ShowLevelTexturesView();
-        SetupPaletteView(pictureInfo);
+        PictureView?.ShowLevelTextures(MaskTexture, GrayscaleTexture, ColoredTexture);
+        Palette?.ShowColors(pictureInfo);
         SelectColor(0);
-        SetupPictureAreaView(pictureInfo);
+        StartPictureAreaSetup(pictureInfo);
     }
 
     /// <summary>Tears the previous level down and releases its textures.</summary>
     public void Clear()
     {
         pictureScrollArea?.ResetObj();
-        ClearPictureView();
-        ClearPaletteView();
+        ReturnAllGridLines();
+        Palette?.Clear();
         SetSelectedPowerUp(PowerUp.None);
         coloredTextureDirty = false;
         numbersDirty = false;
@@ -140,7 +152,7 @@ public partial class GameController
         rules.FillAll(changes);
         ShowPainted(changes);
         CheckCompleted();
-        UpdateCompletedView();
+        Palette?.ShowCompleted();
     }
 
     public void InitializeAnalytics()

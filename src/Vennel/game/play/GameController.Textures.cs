@@ -5,7 +5,9 @@ namespace Quoril.Vennel;
 // The level's texture set: 0 mask (null without blank cells), 1 grey-scale, 2 coloured, 3 + k highlight of colour k.
 public partial class GameController
 {
-    public List<Texture?> gameTextures = [];
+#pragma warning disable IDE1006 // the data model's name
+    public List<Texture?> gameTextures { get; private set; } = [];
+#pragma warning restore IDE1006
 
     public Texture? MaskTexture => TextureAt(0);
 

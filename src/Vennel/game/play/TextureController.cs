@@ -20,10 +20,37 @@ public sealed class TextureController : SingletonComponent<TextureController>
     private readonly Dictionary<string, Texture> textureCache = new(StringComparer.Ordinal);
     private readonly List<string> cachedIds = [];
 
+    // How many views show each texture now; a shown texture is never evicted.
+    private readonly Dictionary<Texture, int> shownCounts = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>Cache keys from least to most recently used.</summary>
     public IReadOnlyList<string> CachedIds => cachedIds;
 
     public bool IsCached(string key) => textureCache.ContainsKey(key);
+
+    /// <summary>Cached entries whose texture some view shows now.</summary>
+    public int ShownCount => shownCounts.Count;
+
+    /// <summary>A view put the texture on screen; until it says otherwise the cache keeps it.</summary>
+    public void MarkShown(Texture texture) => shownCounts[texture] = shownCounts.GetValueOrDefault(texture) + 1;
+
+    /// <summary>A view no longer shows the texture; the cache may then shrink back to its capacity.</summary>
+    public void MarkHidden(Texture texture)
+    {
+        if (!shownCounts.TryGetValue(texture, out var count))
+        {
+            return;
+        }
+
+        if (count > 1)
+        {
+            shownCounts[texture] = count - 1;
+            return;
+        }
+
+        shownCounts.Remove(texture);
+        Trim();
+    }
 
     /// <summary>The grey-scale thumbnail with progress colours, rebuilt when the picture flags it stale.</summary>
     public Texture LoadGrayscale(PictureInformation pictureInfo)
@@ -252,12 +279,29 @@ public sealed class TextureController : SingletonComponent<TextureController>
 
         textureCache[key] = texture;
         cachedIds.Add(key);
+        Trim();
+    }
+
+    /// <summary>
+    /// Evicts the least recently used entries that no view shows until the cache is back at its capacity. With
+    /// more thumbnails on screen than that (a wide window), it stays over capacity until some leave the screen:
+    /// releasing a texture a view still draws would blank it.
+    /// </summary>
+    private void Trim()
+    {
         // A capacity below one would evict the texture just stored and hand the caller a released one.
-        if (cachedIds.Count > Math.Max(1, maxCachedTextures))
+        var capacity = Math.Max(1, maxCachedTextures);
+        for (var i = 0; cachedIds.Count > capacity && i < cachedIds.Count - 1;)
         {
-            var evicted = cachedIds[0];
-            cachedIds.RemoveAt(0);
-            if (textureCache.Remove(evicted, out var gone))
+            var key = cachedIds[i];
+            if (textureCache.TryGetValue(key, out var texture) && shownCounts.ContainsKey(texture))
+            {
+                i++;
+                continue;
+            }
+
+            cachedIds.RemoveAt(i);
+            if (textureCache.Remove(key, out var gone))
             {
                 gone.Release();
             }
@@ -284,6 +328,7 @@ public sealed class TextureController : SingletonComponent<TextureController>
 
         textureCache.Clear();
         cachedIds.Clear();
+        shownCounts.Clear();
         base.OnDestroy();
     }
 

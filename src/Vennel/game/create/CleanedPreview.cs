@@ -1,0 +1,82 @@
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Platform;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// The create screen's preview of a cleaned puzzle: the frozen or chosen photo's cells are converted and
+/// cleaned on a worker of their own (never on the main thread), and once that is done the preview shows each
+/// cell in the grey of its cleaned colour, so the player sees the patches the puzzle will have.
+/// </summary>
+public sealed class CleanedPreview
+{
+    private CreatePictureWorker? worker;
+
+    /// <summary>A conversion for the preview is running.</summary>
+    public bool Pending => worker is not null;
+
+    /// <summary>Side of the puzzle being converted, or of the last one taken.</summary>
+    public int Size { get; private set; }
+
+    /// <summary>Converts the cells (row by row from the bottom, <paramref name="size"/> a side). A conversion still running is dropped unseen.</summary>
+    public void Start(Color[] cells, int size, int maxPaletteSize, float minPaletteDiff)
+    {
+        Size = size;
+        worker = new CreatePictureWorker
+        {
+            InTexture = cells,
+            InTextureWidth = size,
+            InTextureHeight = size,
+            MaxPaletteSize = maxPaletteSize,
+            MinPaletteDiff = minPaletteDiff,
+            CleanSpecks = true,
+        };
+        worker.StartWorker();
+    }
+
+    /// <summary>Drops the running conversion, if any; its thread ends on its own.</summary>
+    public void Cancel() => worker = null;
+
+    /// <summary>
+    /// Polled each frame: true once the conversion has stopped, with the grey cells of <see cref="Size"/> a side;
+    /// the grey is null (and the cause logged) when the conversion failed.
+    /// </summary>
+    public bool TryTake(out Color[]? grey)
+    {
+        grey = null;
+        if (worker is not { Stopped: true } done)
+        {
+            return false;
+        }
+
+        worker = null;
+        if (done.OutPaletteItems is { } palette)
+        {
+            grey = GreyCells(palette, Size);
+        }
+        else
+        {
+            Log.Error("[CreatePictureController] The preview's conversion failed: " + done.Error);
+        }
+
+        return true;
+    }
+
+    /// <summary>Each cell in the grey of its palette colour (the luma weights of ITU-R BT.601), row by row from the bottom.</summary>
+    public static Color[] GreyCells(List<PaletteItem> palette, int size)
+    {
+        var grey = new Color[size * size];
+        foreach (var item in palette)
+        {
+            var c = item.color;
+            var v = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+            var g = new Color(v, v, v, 1f);
+            for (var k = 0; k < item.CellCount; k++)
+            {
+                grey[item.xCoords[k] + item.yCoords[k] * size] = g;
+            }
+        }
+
+        return grey;
+    }
+}
