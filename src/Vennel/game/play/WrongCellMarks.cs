@@ -5,21 +5,27 @@ using Vennel.Engine.UI;
 namespace Quoril.Vennel;
 
 /// <summary>
-/// Keeps wrongly painted cells plain to see whatever their colour: a red ring over each, in a layer of its own
-/// above the coloured cells and under the numbers (of the picture and of the magnifier). A cell's ring goes when
-/// it is painted right. The layer has four texels a cell, filtered, so zoomed out a ring reads as a red tint.
+/// Keeps wrongly painted cells plain to see whatever their colour: a red ring round each, in a layer of its own
+/// above the coloured cells and under the numbers (of the picture and of the magnifier), and while zoomed out,
+/// where a thin ring would vanish between pixels, a red tint over the whole cell; the two cross-fade with the zoom
+/// as the grid lines do. A cell's mark goes when it is painted right.
 /// </summary>
 public sealed class WrongCellMarks : Component
 {
-    public const int TexelsPerCell = 4;
+    public const int TexelsPerCell = 8;
 
     public Color markColor = Color.FromHex("#D9302C");
 
     public GameController? game;
 
+    /// <summary>Opacity of the zoomed-out tint.</summary>
+    public float tintAlpha = 0.6f;
+
     private RawImage? layer;
+    private RawImage? tintLayer;
     private RawImage? magnifierLayer;
     private Texture? texture;
+    private Texture? tint;
     private PictureInformation? shown;
     private bool[] marked = [];
 
@@ -36,15 +42,28 @@ public sealed class WrongCellMarks : Component
             return;
         }
 
-        layer = EnsureLayer(layer, game.pictureContentArea, game.coloredImage);
-        magnifierLayer = EnsureLayer(magnifierLayer, game.magnifyingPictureContent, game.magnifyingColoredImage);
+        layer = EnsureLayer(layer, game.pictureContentArea, game.coloredImage, "wrong_marks");
+        tintLayer = EnsureLayer(tintLayer, game.pictureContentArea, game.coloredImage, "wrong_tint");
+        magnifierLayer = EnsureLayer(magnifierLayer, game.magnifyingPictureContent, game.magnifyingColoredImage, "wrong_marks");
         var picture = game.ActivePictureInfo;
         if (!ReferenceEquals(picture, shown))
         {
             Rebuild(picture);
         }
 
-        if (picture is null || texture is null || !picture.HasProgress)
+        // Rings where the grid shows, the tint where it has faded out.
+        var zoomedIn = game.gridLineContainer?.Alpha ?? 1f;
+        if (layer is not null)
+        {
+            layer.Color = Color.White.WithAlpha(zoomedIn);
+        }
+
+        if (tintLayer is not null)
+        {
+            tintLayer.Color = Color.White.WithAlpha((1f - zoomedIn) * tintAlpha);
+        }
+
+        if (picture is null || texture is null || tint is null || !picture.HasProgress)
         {
             return;
         }
@@ -71,46 +90,60 @@ public sealed class WrongCellMarks : Component
         if (changed)
         {
             texture.Apply();
+            tint.Apply();
         }
     }
 
-    protected override void OnDestroy() => texture?.Release();
+    protected override void OnDestroy()
+    {
+        texture?.Release();
+        tint?.Release();
+    }
 
     private void Rebuild(PictureInformation? picture)
     {
         texture?.Release();
-        texture = null;
+        tint?.Release();
+        texture = tint = null;
         shown = picture;
         if (picture is not { IsFileLoaded: true } || picture.XCells <= 0 || picture.YCells <= 0)
         {
             marked = [];
-            SetTexture(null);
+            SetTextures();
             return;
         }
 
-        texture = new Texture(picture.XCells * TexelsPerCell, picture.YCells * TexelsPerCell, FilterMode.Bilinear, "wrong_marks");
+        texture = new Texture(picture.XCells * TexelsPerCell, picture.YCells * TexelsPerCell, FilterMode.Point, "wrong_marks");
+        tint = new Texture(picture.XCells, picture.YCells, FilterMode.Point, "wrong_tint");
         marked = new bool[picture.XCells * picture.YCells];
         texture.Apply();
-        SetTexture(texture);
+        tint.Apply();
+        SetTextures();
     }
 
-    private void SetTexture(Texture? t)
+    private void SetTextures()
     {
         if (layer is not null)
         {
-            layer.Texture = t;
+            layer.Texture = texture;
+        }
+
+        if (tintLayer is not null)
+        {
+            tintLayer.Texture = tint;
         }
 
         if (magnifierLayer is not null)
         {
-            magnifierLayer.Texture = t;
+            magnifierLayer.Texture = texture;
         }
     }
 
-    // The ring: every texel of the cell's edge, none of its middle.
+    // The ring: every texel of the cell's edge, none of its middle; the tint: the cell's one texel.
     private void Draw(int x, int y, bool on)
     {
         var color = on ? markColor : Color.Clear;
+        tint!.SetPixel(x, y, color);
         for (var j = 0; j < TexelsPerCell; j++)
         {
             for (var i = 0; i < TexelsPerCell; i++)
@@ -122,20 +155,20 @@ public sealed class WrongCellMarks : Component
     }
 
     /// <summary>A layer filling the picture content, placed just above its coloured cells.</summary>
-    private RawImage? EnsureLayer(RawImage? current, RectTransform? content, RawImage? colored)
+    private RawImage? EnsureLayer(RawImage? current, RectTransform? content, RawImage? colored, string name)
     {
         if (current is { SceneObject.IsDestroyed: false } || content is null || colored is null)
         {
             return current;
         }
 
-        var obj = new SceneObject("wrong_marks", scene: Scene);
+        var obj = new SceneObject(name, scene: Scene);
         obj.Transform.SetParent(content, false);
         obj.RectTransform.FillParent();
         obj.Transform.SiblingIndex = colored.Transform.SiblingIndex + 1;
         var image = obj.AddComponent<RawImage>();
         image.RaycastTarget = false;
-        image.Texture = texture;
+        image.Texture = name == "wrong_tint" ? tint : texture;
         return image;
     }
 }
