@@ -59,6 +59,9 @@ public sealed class PictureScrollArea : Component
 
     public State CurrentState => state;
 
+    /// <summary>The gesture under way is the mouse's (its left or right button), not a finger's.</summary>
+    public bool MouseGesture => pointers.Count > 0 && pointers[0].id is 0 or EventSystem.RightButtonPointerId;
+
     /// <summary>Number of pointers tracked (at most two).</summary>
     public int TrackedPointers => pointers.Count;
 
