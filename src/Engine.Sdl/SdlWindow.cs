@@ -189,6 +189,13 @@ public sealed unsafe class SdlWindow : IDisposable
         Log.Info($"[SdlWindow] Full screen {(full ? "on" : "off")}");
     }
 
+    /// <summary>Asks for a new size in window coordinates, as a user dragging the frame would.</summary>
+    public void Resize(int width, int height)
+    {
+        SDL_SetWindowSize(window, width, height);
+        SDL_SyncWindow(window);
+    }
+
     public void Present() => SDL_RenderPresent(renderer);
 
     public bool PushEvent(SDL_Event e) => SDL_PushEvent(&e);

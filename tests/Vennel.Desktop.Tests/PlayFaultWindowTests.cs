@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quoril.Vennel;
+using Vennel.Engine.Scene;
 using Vennel.Engine.UI;
 using static Vennel.Desktop.Tests.PlayWindowInput;
 
@@ -28,6 +29,122 @@ public sealed class PlayFaultWindowTests : IDisposable
         var corners = new Vector3[4];
         element.RectTransform.GetWorldCorners(corners);
         return pixel.X >= corners[0].X && pixel.X <= corners[2].X && pixel.Y >= corners[0].Y && pixel.Y <= corners[2].Y;
+    }
+
+    private static (Vector2 Min, Vector2 Max) Box(SceneObject element)
+    {
+        var corners = new Vector3[4];
+        element.RectTransform.GetWorldCorners(corners);
+        return (new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y));
+    }
+
+    [WindowFact]
+    public void After_a_resize_the_numbers_sit_on_their_cells_in_the_next_frame()
+    {
+        var script = new PlayWindowScript().OpenFirstPicture();
+        GameController G() => script.Game;
+        void AssertNumbersOnCells(string when)
+        {
+            // The numbers cover exactly the cells in view, and their pivot is the centre of the range's top-left cell.
+            var text = G().colorNumbersText!;
+            Assert.True(text.Color.A > 0.5f, $"{when}: numbers show");
+            var (min, max) = Box(G().pictureContentArea!.SceneObject);
+            var (areaMin, areaMax) = Box(G().pictureScrollArea!.SceneObject);
+            var info = G().ActivePictureInfo!;
+            var expected = PictureAreaLayout.VisibleRange(min, max, areaMin, areaMax, info.XCells, info.YCells);
+            Assert.Equal(expected, (text.StartX, text.StartY, text.EndX, text.EndY));
+            var pivot = new Vector2(text.Transform.Position.X, text.Transform.Position.Y);
+            var cell = Cell(G(), text.StartX, text.EndY);
+            Assert.True(Vector2.Distance(pivot, cell) < 1f, $"{when}: the numbers' first cell is drawn at {pivot}, its cell is at {cell}");
+        }
+
+        script.Then(b => Wheel(b, Centre(G().pictureScrollArea!.SceneObject), notches: 7), wait: 5)
+            .Then(_ => AssertNumbersOnCells("zoomed in"))
+            .Then(b => b.Window!.Resize(640, 360), wait: 1)
+            .When(_ => G().Scene.FindComponent<Vennel.Engine.UI.Canvas>()!.ScreenSize.X > G().Scene.FindComponent<Vennel.Engine.UI.Canvas>()!.ScreenSize.Y, wait: 1)
+            .Then(_ => AssertNumbersOnCells("landscape"))
+            .Shot("resized-landscape")
+            .Then(b => b.Window!.Resize(360, 640), wait: 1)
+            .When(_ => G().Scene.FindComponent<Vennel.Engine.UI.Canvas>()!.ScreenSize.X < G().Scene.FindComponent<Vennel.Engine.UI.Canvas>()!.ScreenSize.Y, wait: 1)
+            .Then(b => Wheel(b, Centre(G().pictureScrollArea!.SceneObject), notches: 7), wait: 3)
+            .Then(_ => AssertNumbersOnCells("portrait again"));
+
+        Assert.Equal(0, script.Run(Path.Combine(folder, "data"), PlayWindowCatalogue.Write(folder)));
+    }
+
+    [WindowFact]
+    public void A_touch_whose_lift_never_came_does_not_freeze_zoom_and_pan_in_the_next_picture()
+    {
+        var script = new PlayWindowScript().OpenFirstPicture();
+        GameController G() => script.Game;
+        PictureScrollArea Area() => G().pictureScrollArea!;
+        Vector2 start = default, before = default;
+        var zoom = 0f;
+
+        // A finger goes down on the picture; its lift is lost (the touch device went away).
+        script.Then(b => Finger(b, SDL.SDL_EventType.SDL_EVENT_FINGER_DOWN, 901, Centre(Area().SceneObject)), wait: 20)
+            .Then(b => Key(b, SDL.SDL_Keycode.SDLK_ESCAPE, down: true))
+            .Then(b => Key(b, SDL.SDL_Keycode.SDLK_ESCAPE, down: false))
+            .When(g => PlayWindowScript.ScreenId(g) == "main", wait: 30)
+            .OpenFirstPicture()
+            .Then(b =>
+            {
+                zoom = Area().CurrentZoom;
+                Wheel(b, Centre(Area().SceneObject), notches: 4);
+            }, wait: 3)
+            .Then(b =>
+            {
+                Assert.True(Area().CurrentZoom > zoom * 1.5f, $"the wheel zooms ({zoom} to {Area().CurrentZoom})");
+                start = Centre(Area().SceneObject);
+                before = PixelOf(G(), Vector2.Zero);
+                Assert.True(b.PushMouseButton(start, down: true));
+            }, wait: 1);
+        for (var i = 1; i <= 6; i++)
+        {
+            var step = i;
+            script.Then(b => MouseMove(b, start + new Vector2(15 * step, 0)), wait: 1);
+        }
+
+        script.Then(b => Assert.True(b.PushMouseButton(start + new Vector2(90, 0), down: false)), wait: 3)
+            .Then(_ =>
+            {
+                Assert.True(PixelOf(G(), Vector2.Zero).X - before.X > 60f, "the drag pans");
+                Assert.Equal(PictureScrollArea.State.None, Area().CurrentState);
+            })
+            .Then(b => Tap(b, Cell(G(), 12, 12)), wait: 3)
+            .Then(_ => Assert.True(G().ActivePictureInfo!.HasProgress, "a tap still paints"));
+
+        Assert.Equal(0, script.Run(Path.Combine(folder, "data"), PlayWindowCatalogue.Write(folder), frames: 1500));
+    }
+
+    [WindowTheory]
+    [InlineData(0, 59)]
+    [InlineData(59, 59)]
+    [InlineData(0, 0)]
+    [InlineData(59, 0)]
+    public void Zoomed_out_the_glass_at_the_edge_stays_inside_the_play_area_and_off_the_pointer(int x, int y)
+    {
+        var script = new PlayWindowScript().OpenFirstPicture();
+        GameController G() => script.Game;
+        var at = Vector2.Zero;
+        script.Then(b =>
+        {
+            Assert.True(G().enableMagnifyingGlass, "zoomed out, the glass is in use");
+            at = Cell(G(), x, y);
+            Assert.True(b.PushMouseButton(at, down: true));
+        })
+            .When(_ => G().magnifyingGlass!.SceneObject.ActiveSelf, wait: 2)
+            .Shot($"glass-{x}-{y}")
+            .Then(b =>
+            {
+                var (min, max) = Box(G().magnifyingGlass!.SceneObject);
+                var (areaMin, areaMax) = Box(G().pictureScrollArea!.SceneObject);
+                Assert.True(min.X >= areaMin.X - 0.5f && min.Y >= areaMin.Y - 0.5f && max.X <= areaMax.X + 0.5f && max.Y <= areaMax.Y + 0.5f, $"glass {min}..{max} inside the area {areaMin}..{areaMax}");
+                Assert.False(at.X > min.X && at.X < max.X && at.Y > min.Y && at.Y < max.Y, "the glass is clear of the pointer");
+                Assert.True(b.PushMouseButton(at, down: false));
+            });
+
+        Assert.Equal(0, script.Run(Path.Combine(folder, "data"), PlayWindowCatalogue.Write(folder, size: 60)));
     }
 
     [WindowFact]
