@@ -15,6 +15,9 @@ public sealed record ProgramOptions
           --catalogue DIR        read the picture catalogue from DIR (a folder with
                                  catalogue.json; default: the shipped one)
           --demo                 show the engine's demo scene instead of the game
+          --settings-url URL     read the remote settings record from this realtime
+                                 database (http or https; default: the one in
+                                 assets/deployment.json, none in the default build)
           --frames N             quit after N frames
           --screenshot FILE.png  save the last frame as PNG (with --frames: frame N)
           --help                 show this help
@@ -27,6 +30,9 @@ public sealed record ProgramOptions
 
     /// <summary>Run the engine's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>A settings database URL to use instead of the deployment's.</summary>
+    public string? SettingsUrl { get; init; }
 
     public int Frames { get; init; }
 
@@ -78,6 +84,15 @@ public sealed record ProgramOptions
 
                     options = options with { Catalogue = catalogue };
                     break;
+                case "--settings-url":
+                    if (Value() is not { Length: > 0 } url || !IsWebAddress(url))
+                    {
+                        error = "--settings-url needs an http or https address.";
+                        return null;
+                    }
+
+                    options = options with { SettingsUrl = url };
+                    break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
                     {
@@ -104,4 +119,7 @@ public sealed record ProgramOptions
 
         return options;
     }
+
+    private static bool IsWebAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 }

@@ -85,7 +85,8 @@ public sealed class CategoryScreen : Screen, IKeyHandler
             var index = i;
             if (page.grid is { } grid)
             {
-                grid.onScreen = () => onScreen && categoryNameItemContainer is { } pager && MathF.Abs(pager.PagePosition - index) < 1f;
+                // A page is on screen while any of it lies in the pager's view; a rounding hair does not count.
+                grid.onScreen = () => onScreen && categoryNameItemContainer is { } pager && MathF.Abs(pager.PagePosition - index) < 0.999f;
                 page.listHandler = listHandler = grid.CreateList(category.PictureInfos, pictureListItemTemplate, picture => GameController.Instance?.PictureSelected(picture));
             }
 

@@ -21,7 +21,6 @@ public static class NamesBarMath
         var x = Math.Clamp(contentX, -(tabCount - 1) * pageWidth, 0f);
         var actual = x / -pageWidth;
         var index = (int)MathF.Round(actual, MidpointRounding.ToEven);
-        var fraction = MathF.Abs(x) % pageWidth / pageWidth;
         var a = index;
         var b = actual > index ? index + 1 : index - 1;
         if (b < 0)
@@ -40,6 +39,9 @@ public static class NamesBarMath
             b++;
         }
 
+        // The way from A's page to B's. Taken as |x| mod width it reads 0 on a whole page past the first,
+        // where A is the previous tab, and put the indicator under the wrong name.
+        var fraction = Math.Clamp(actual - a, 0f, 1f);
         return new NamesBarPosition(index, actual, a, b, fraction);
     }
 

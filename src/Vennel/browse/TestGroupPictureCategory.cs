@@ -89,9 +89,12 @@ public sealed class TestGroupPictureCategory : Component, IPointerDownHandler
     {
         SetAnchorPresets();
         customScroll = CustomScroll.Instance;
-        if (scrollRect is not null)
+        if (scrollRect is { } list)
         {
-            scrollRect.OnValueChanged += OnScrolled;
+            list.OnValueChanged += OnScrolled;
+
+            // While the carousel shows (and at the top of the list in full screen) the wheel slides it instead.
+            list.RouteScroll = e => customScroll is { } slide && slide.WantsWheel(e, list);
         }
     }
 }

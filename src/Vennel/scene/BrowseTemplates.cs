@@ -52,6 +52,7 @@ public static class BrowseTemplates
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = frame;
         item.uiButton = button;
+        ClickSound(obj);
         obj.AddComponent<ScrollRectAssigner>();
         return obj;
     })
@@ -110,6 +111,7 @@ public static class BrowseTemplates
         var background = Solid(card, Panel, Rounded, 32f);
         var open = card.SceneObject.AddComponent<Button>();
         open.TargetGraphic = background;
+        ClickSound(card.SceneObject);
         var frame = Rect(card, "picture_frame", Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(30f, 30f), new Vector2(-10f, -30f));
         var picture = Fill(frame, "picture");
         picture.SceneObject.AddComponent<RawImage>().RaycastTarget = false;

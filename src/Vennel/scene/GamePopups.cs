@@ -20,8 +20,9 @@ public static class GamePopups
         Info("not_enough_coins", BuildNotEnoughCoins(parent)),
         Info(GameController.UnlockPopupId, BuildUnlock(parent)),
         Info("permissions_popup", BuildPermissions(parent)),
-        Info(AboutPopupId, BuildAbout(parent)),
+        // Drawn in this order: the credits open from the settings, so they come after them.
         Info(SettingsPopupId, BuildSettings(parent)),
+        Info(AboutPopupId, BuildAbout(parent)),
         Info(PlayScreenTools.HelpPopupId, PlayScreenTools.BuildHelp(parent)),
         Info(ConfirmPopup.Id, BuildConfirm(parent)),
     ];
@@ -112,7 +113,8 @@ public static class GamePopups
         popup.refillButton = Button(panel, "refill", new Vector2(0.5f, 0f), new Vector2(560f, 120f), new Vector2(0f, 190f), "Refill", Accent, popup.OnRefillClicked);
         popup.refillLabel = popup.refillButton.Transform.Find("label")!.SceneObject.GetComponent<Text>();
         CoinIcon(popup.refillButton.SceneObject.RectTransform);
-        popup.videoOffer = Rect(panel, "video_offer", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 180f), new Vector2(0f, 320f)).SceneObject;
+        var watch = Button(panel, "watch_video", new Vector2(0.5f, 0f), new Vector2(560f, 120f), new Vector2(0f, 190f), "Watch video", Accent, () => popup.HideWithAction(GameController.WatchVideoAction));
+        popup.videoOffer = watch.SceneObject;
         Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "No thanks", Ink, popup.OnDeclineClicked);
         return popup;
     }
@@ -177,10 +179,10 @@ public static class GamePopups
 
     private static Popup BuildSettings(RectTransform parent)
     {
-        var (popup, panel) = Shell<SettingsPopup>(parent, SettingsPopupId, 900f);
+        var (popup, panel) = Shell<SettingsPopup>(parent, SettingsPopupId, 840f);
         Title(panel, "Settings");
-        popup.musicToggle = SwitchRow(panel, "music", "Music", -260f);
-        popup.soundToggle = SwitchRow(panel, "sound", "Sound effects", -420f);
+        popup.musicToggle = SwitchRow(panel, "music", "Music", -180f);
+        popup.soundToggle = SwitchRow(panel, "sound", "Sound effects", -340f);
         Button(panel, "about", new Vector2(0.5f, 0f), new Vector2(640f, 110f), new Vector2(0f, 200f), "About Vennel", Ink, () => PopupManager.Instance?.Show(AboutPopupId));
         Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "Close", Accent, () => popup.Hide(true));
         return popup;

@@ -28,7 +28,11 @@ public static class LibraryTabLayout
         var slide = rect.SceneObject.AddComponent<CustomScroll>();
         slide.libraryScreen = screen;
 
-        var carouselArea = Rect(rect, "carousel", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -CarouselHeight), Vector2.Zero);
+        // Measured from its top: 0 shows it, its height pushes it out above.
+        var carouselArea = Rect(rect, "carousel", new Vector2(0f, 1f), Vector2.One);
+        carouselArea.Pivot = new Vector2(0.5f, 1f);
+        carouselArea.SizeDelta = new Vector2(0f, CarouselHeight);
+        carouselArea.AnchoredPosition = Vector2.Zero;
         BuildCarousel(carouselArea);
         slide.carousel = carouselArea;
 

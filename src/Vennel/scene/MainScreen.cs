@@ -101,6 +101,7 @@ public static class MainScreen
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = backdrop;
         button.OnClick += () => group.ShowSubScreen(subScreenId);
+        ClickSound(rect.SceneObject);
         return nav;
     }
 }

@@ -146,6 +146,7 @@ public sealed class PlayScreenLayout
         Label(Fill(icon, "glyph"), glyph, 48f, Color.White);
         var count = Rect(rect, "count", Vector2.Zero, Vector2.One, new Vector2(120f, 0f), new Vector2(-16f, 0f));
         button.costText = Label(count, "0", 56f, Ink);
+        ClickSound(rect.SceneObject);
         return button;
     }
 
@@ -158,6 +159,7 @@ public sealed class PlayScreenLayout
         element.PreferredWidth = PaletteItemSize;
         element.PreferredHeight = PaletteItemSize;
         var item = obj.AddComponent<ColorListItem>();
+        ClickSound(obj);
 
         var selected = Fixed(rect, "selected", new Vector2(0.5f, 0.5f), new Vector2(PaletteItemSize, PaletteItemSize));
         Solid(selected, Accent, ShapeTextures.Ring(96, 10f)).RaycastTarget = false;

@@ -22,7 +22,8 @@ public static class VennelScene
 
     /// <param name="host">The host whose scene is filled.</param>
     /// <param name="catalogueFolder">Where the catalogue is read from; the shipped one when null.</param>
-    public static void Build(GameHost host, string? catalogueFolder = null)
+    /// <param name="deployment">The deployment's settings; without them no settings check, advertising or analytics runs.</param>
+    public static void Build(GameHost host, string? catalogueFolder = null, DeploymentSettings? deployment = null)
     {
         var scene = host.Scene;
         var root = host.Root.RectTransform;
@@ -30,7 +31,7 @@ public static class VennelScene
         var store = Service<SaveManager>(scene, "save_manager", s => s.saveInterval = AutoSaveInterval);
         Service<CreatePictureController>(scene, "create_picture_controller", _ => { });
         Service<TextureController>(scene, "texture_controller", _ => { });
-        Service<SoundManager>(scene, "sound_manager", s => s.soundInfos = GameSounds.Load());
+        var sounds = Service<SoundManager>(scene, "sound_manager", s => s.soundInfos = GameSounds.Load());
 
         var screensRoot = Fill(root, "screens");
         var main = MainScreen.Build(screensRoot);
@@ -45,9 +46,11 @@ public static class VennelScene
         }
 
         play.Configure(game);
+        game.powerUpRefillPrice = (deployment ?? DeploymentSettings.None).PowerUpRefillPrice;
         PlayScreenTools.Build(play, game);
         TutorialOverlay.Build(play.Screen.RectT, game);
         gameObj.SetActive(true);
+        new SceneObject("play_sounds", rect: false, scene).AddComponent<PlaySounds>().Attach(game, sounds);
         if (main.SceneObject.GetComponentInChildren<CarouselController>(includeInactive: true) is { } carousel)
         {
             carousel.sprite_index_no = LibraryTabLayout.Featured(game.CategoryInfos.Count);
@@ -67,6 +70,7 @@ public static class VennelScene
             banner.Show(SaveFailedMessage + reason);
         }
 
+        game.PictureRefused += _ => banner.Show(GameController.PictureUnreadableMessage);
         if (game.LibraryProblem is { } problem)
         {
             banner.Show(problem);
@@ -79,6 +83,8 @@ public static class VennelScene
         screens.screens = [main, play.Screen];
         screens.OnQuitRequested = host.Scene.Platform.AppInfo.Quit;
         managerObj.SetActive(true);
+
+        OnlineServices.Build(scene, root, screensRoot, game, screens, deployment ?? DeploymentSettings.None);
     }
 
     private static T Service<T>(Scene scene, string name, Action<T> configure)

@@ -30,9 +30,15 @@ internal sealed class GameSession : IDisposable
 
     private readonly string root = Path.Combine(Path.GetTempPath(), "vennel-e2e-" + Guid.NewGuid().ToString("N"));
 
+    /// <param name="deployment">The deployment's settings; none (no settings check, no advertising) when null.</param>
+    /// <param name="version">The running version the app info reports.</param>
+    /// <param name="platform">The platform the app info reports.</param>
     /// <param name="lockedPrice">When given, a third picture "vault" (the gem's grid) is locked at that price.</param>
-    public GameSession(int? lockedPrice = null)
+    public GameSession(DeploymentSettings? deployment = null, string version = "1.0.0", string platform = "Headless", int? lockedPrice = null)
     {
+        Deployment = deployment;
+        Version = version;
+        Platform = platform;
         CatalogueFolder = Path.Combine(root, "catalogue");
         DataFolder = Path.Combine(root, "data");
         Directory.CreateDirectory(Path.Combine(CatalogueFolder, "shapes"));
@@ -53,6 +59,14 @@ internal sealed class GameSession : IDisposable
     }
 
     public string CatalogueFolder { get; }
+
+    public DeploymentSettings? Deployment { get; }
+
+    public string Version { get; }
+
+    public string Platform { get; }
+
+    public HeadlessAppInfo AppInfo => (HeadlessAppInfo)Host.Scene.Platform.AppInfo;
 
     public string DataFolder { get; }
 
@@ -84,10 +98,10 @@ internal sealed class GameSession : IDisposable
     public HeadlessHost Start(string dataFolder)
     {
         // A player who has been through the first-run walk-through: during it any colour would paint right.
-        var preferences = new MemoryPreferences();
+        var preferences = new FilePreferences(Path.Combine(dataFolder, "preferences.json"));
         preferences.SetString(TutorialManager.ShownKey, "true");
-        var host = new HeadlessHost(540, 960, new PlatformServices { AppInfo = new HeadlessAppInfo(dataFolder), Preferences = preferences });
-        VennelScene.Build(host.Host, CatalogueFolder);
+        var host = new HeadlessHost(540, 960, new PlatformServices { AppInfo = new HeadlessAppInfo(dataFolder, Version, Platform), Preferences = preferences });
+        VennelScene.Build(host.Host, CatalogueFolder, Deployment);
         host.RunFrames(3);
         return host;
     }
@@ -98,6 +112,25 @@ internal sealed class GameSession : IDisposable
         Host.Host.Quit();
         Host.Dispose();
         Host = Start(DataFolder);
+    }
+
+    /// <summary>
+    /// Steps frames, letting real time pass between them, until the condition holds: answers from the network and
+    /// the advertising client arrive on other threads in real time, not in frames.
+    /// </summary>
+    public void StepUntilAnswered(Func<bool> condition, string what, double seconds = 20)
+    {
+        var deadline = Environment.TickCount64 + (long)(seconds * 1000);
+        while (!condition())
+        {
+            if (Environment.TickCount64 > deadline)
+            {
+                throw new TimeoutException($"'{what}' did not happen within {seconds} s (frame {Host.Scene.FrameCount}).");
+            }
+
+            Host.Step();
+            Thread.Sleep(1);
+        }
     }
 
     /// <summary>Lets screen transitions and popup animations finish.</summary>

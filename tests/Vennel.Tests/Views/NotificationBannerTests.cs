@@ -68,6 +68,26 @@ public sealed class NotificationBannerTests : IDisposable
     }
 
     [Fact]
+    public void A_broken_picture_shows_as_broken_and_a_tap_on_it_says_why_it_does_not_open()
+    {
+        var folder = Path.Combine(DataFolder, "catalogue");
+        Directory.CreateDirectory(Path.Combine(folder, "all"));
+        File.WriteAllText(Path.Combine(folder, Catalogue.ManifestFileName), "{\"categories\":[{\"folder\":\"all\",\"displayName\":\"All\",\"pictures\":[\"broken.csv\",\"good.csv\"]}]}");
+        File.WriteAllText(Path.Combine(folder, "all", "broken.csv"), "1\nbroken\nFalse,0\nFalse,0\n3,3\n0,0");
+        File.WriteAllText(Path.Combine(folder, "all", "good.csv"), "1\ngood\nFalse,0\nFalse,0\n1,1\n0\n1,0,0");
+        VennelScene.Build(host.Host, folder);
+        host.RunFrames(30);
+        var item = host.Host.Root.GetComponentsInChildren<PictureListItem>().First(i => i.picsInfo?.Id == "broken");
+
+        Assert.Same(TextureController.Instance!.BrokenTexture, item.textureImage!.Texture);
+        host.Input.Click(item.SceneObject);
+        host.RunFrames(5);
+
+        Assert.Equal(GameController.PictureUnreadableMessage, Banner.Message);
+        Assert.Equal("main", ScreenManager.Instance!.CurrentScreenId);
+    }
+
+    [Fact]
     public void The_shipped_library_shows_no_notification()
     {
         VennelScene.Build(host.Host);

@@ -10,8 +10,8 @@ public partial class GameController
     public const string UnlockPopupId = "unlock_popup";
     public const string NotEnoughCoinsPopupId = "not_enough_coins";
 
-    /// <summary>Coins a power-up refill costs when no rewarded video is loaded; a deployment setting.</summary>
-    public int powerUpRefillPrice = 30;
+    /// <summary>Coins a power-up refill costs when no rewarded video is loaded; the scene sets it from the deployment settings.</summary>
+    public int powerUpRefillPrice = DeploymentSettings.DefaultPowerUpRefillPrice;
 
     /// <summary>Spends the picture's price and unlocks it; false (nothing spent) when it is not locked or the coins do not reach.</summary>
     public bool UnlockPicture(PictureInformation pictureInfo)

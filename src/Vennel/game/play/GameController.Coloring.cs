@@ -82,6 +82,7 @@ public partial class GameController
         {
             case PowerUp.Wand when magicWandCount > 0:
                 MagicWandCount = magicWandCount - 1;
+                PowerUpUsed?.Invoke(PowerUp.Wand);
                 FillCluster(x, y);
                 Palette?.ShowCompleted();
                 CheckCompleted();
@@ -89,6 +90,7 @@ public partial class GameController
             case PowerUp.Bomb when bombCount > 0:
                 BombCount = bombCount - 1;
                 _boom = true;
+                PowerUpUsed?.Invoke(PowerUp.Bomb);
                 PlayBoomEffect();
                 FillArea(x, y);
                 Palette?.ShowCompleted();
@@ -177,6 +179,7 @@ public partial class GameController
             AddCurrency(award);
         }
 
+        PictureCompleted?.Invoke(rules.Picture);
         ShowPopup("level_complete_popup", [ColoredTexture!, award], null);
     }
 
@@ -189,7 +192,7 @@ public partial class GameController
             refillPowerUp = powerUp;
 
             // With a rewarded video loaded the popup offers it; without one it offers a refill for coins.
-            ShowPopup(NotEnoughCoinsPopupId, [Advertising.IsRewardedVideoLoaded, powerUpRefillPrice, CurrencyAmount], null);
+            ShowPopup(NotEnoughCoinsPopupId, [Advertising.IsRewardedVideoLoaded, powerUpRefillPrice, CurrencyAmount], OnRefillOfferClosed);
         }
 
         if (pictureScrollArea is { } area)
@@ -198,6 +201,18 @@ public partial class GameController
         }
 
         Palette?.ShowArmed(selectedPowerUp);
+    }
+
+    /// <summary>The refill offer: watching the video pays the refill once it has run to the end; declining drops it.</summary>
+    private void OnRefillOfferClosed(bool cancelled, object[]? outData)
+    {
+        if (!cancelled && outData is { Length: > 0 } && outData[0] is WatchVideoAction)
+        {
+            ShowRewardedVideo(1);
+            return;
+        }
+
+        ResetRefillPowerUp();
     }
 
     public void OnBombSelected() => SetSelectedPowerUp(selectedPowerUp == PowerUp.Bomb ? PowerUp.None : PowerUp.Bomb);
@@ -271,6 +286,7 @@ public partial class GameController
     /// <summary>A painted cell on screen: the burst for a right cell (not under a bomb), its pixel of the coloured layer.</summary>
     private void ShowPainted(CellChange change)
     {
+        CellPainted?.Invoke(change);
         var colors = ActivePictureInfo!.Colors;
         var texture = ColoredTexture;
         if (change.Right)

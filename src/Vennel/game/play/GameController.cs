@@ -176,7 +176,8 @@ public partial class GameController : SaveableManager<GameController>
         var slots = new PictureInformation?[saved?.Ids.Count ?? 0];
         PictureInfos = [];
         var records = new Dictionary<string, PictureInformation>(StringComparer.Ordinal);
-        var sources = new Dictionary<string, string>(StringComparer.Ordinal);
+        // Where each id came from, for the log line of a player's file that repeats it: (catalogue file or null, player's file or null).
+        var sources = new Dictionary<string, (TextResource? Catalogue, string? Player)>(StringComparer.Ordinal);
         if (categoryInfos is null)
         {
             categoryInfos = Catalogue.Load(catalogueFolder, out var failure);
@@ -199,7 +200,7 @@ public partial class GameController : SaveableManager<GameController>
                 PictureInfos.Add(info);
                 category.PictureInfos.Add(info);
                 records.Add(info.Id, info);
-                sources.Add(info.Id, "the catalogue picture " + (text.Path ?? "'" + info.Id + "'"));
+                sources.Add(info.Id, (text, null));
             }
         }
 
@@ -217,11 +218,12 @@ public partial class GameController : SaveableManager<GameController>
                 if (sources.TryGetValue(info.Id, out var owner))
                 {
                     // Taking the record would reset the other picture's progress; the first holder of an id keeps it.
-                    Log.Warning("[GameController] The player's picture " + path + " has the id '" + info.Id + "' of " + owner + "; it is left out.");
+                    var holder = owner.Player is { } earlier ? "the player's picture " + earlier : "the catalogue picture " + (owner.Catalogue?.Path ?? "'" + info.Id + "'");
+                    Log.Warning("[GameController] The player's picture " + path + " has the id '" + info.Id + "' of " + holder + "; it is left out.");
                     continue;
                 }
 
-                sources.Add(info.Id, "the player's picture " + path);
+                sources.Add(info.Id, (null, path));
                 UserPictureInfos.Add(info);
                 PlaceRestored(saved, info, slots);
             }
