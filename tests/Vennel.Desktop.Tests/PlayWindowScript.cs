@@ -39,7 +39,8 @@ public sealed class PlayWindowScript
     /// Runs the steps in a window on the catalogue (the shipped one when null) and the sound device given; returns the program's exit code.
     /// Unless <paramref name="firstRun"/>, the data folder's player has already been through the first-run walk-through.
     /// </summary>
-    public int Run(string dataFolder, string? catalogue, int frames = 1200, Func<SdlAudioOutput>? openAudio = null, bool firstRun = false)
+    /// <param name="settingsUrl">The settings database to check against, as <c>--settings-url</c> gives it; none when null.</param>
+    public int Run(string dataFolder, string? catalogue, int frames = 1200, Func<SdlAudioOutput>? openAudio = null, bool firstRun = false, string? settingsUrl = null)
     {
         if (!firstRun && !File.Exists(Path.Combine(dataFolder, "preferences.json")))
         {
@@ -49,7 +50,7 @@ public sealed class PlayWindowScript
         Then(b => b.PushClose());
         var waitUntil = 3;
         var code = Program.Run(
-            new ProgramOptions { DataDir = dataFolder, Catalogue = catalogue, Frames = frames },
+            new ProgramOptions { DataDir = dataFolder, Catalogue = catalogue, Frames = frames, SettingsUrl = settingsUrl },
             (backend, content) =>
             {
                 Game = content.Host.Scene.FindComponent<GameController>()!;

@@ -23,4 +23,14 @@ public static class NotificationLayout
         banner.container.BlocksRaycasts = false;
         return banner;
     }
+
+    /// <summary>A note that stays in the middle of an empty list (the library when its catalogue could not be read).</summary>
+    public static Text EmptyListNote(RectTransform parent, string message)
+    {
+        var body = Rect(parent, "empty_list_note", new Vector2(0f, 0.3f), new Vector2(1f, 0.7f), new Vector2(80f, 0f), new Vector2(-80f, 0f));
+        var note = Label(body, message, 48f, Ink);
+        note.Wrap = true;
+        note.RaycastTarget = false;
+        return note;
+    }
 }

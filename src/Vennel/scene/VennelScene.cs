@@ -74,6 +74,10 @@ public static class VennelScene
         if (game.LibraryProblem is { } problem)
         {
             banner.Show(problem);
+            if (main.SceneObject.GetComponentInChildren<CategoryScreen>(includeInactive: true) is { } library)
+            {
+                NotificationLayout.EmptyListNote(library.SceneObject.RectTransform, problem);
+            }
         }
 
         var managerObj = new SceneObject("screen_manager", rect: false, scene);

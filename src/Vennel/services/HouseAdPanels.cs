@@ -12,6 +12,9 @@ internal static class HouseAdPanels
     public static readonly Color Sheet = Color.FromHex("#1F1B2B");
     public static readonly Color Tag = Color.FromHex("#F2C14E");
 
+    /// <summary>The close and skip buttons: light enough to find on the dark sheet, quiet beside the play button.</summary>
+    public static readonly Color Control = Color.FromHex("#4A4560");
+
     /// <summary>A full-window panel that takes every pointer event, so nothing under it can be touched.</summary>
     public static RectTransform FullWindow(RectTransform layer, string name)
     {

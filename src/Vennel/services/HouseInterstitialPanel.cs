@@ -31,7 +31,7 @@ public sealed class HouseInterstitialPanel : UIComponentBase
         panel.close = close;
         HouseAdPanels.AdTag(rect, new Vector2(0f, 1f), new Vector2(50f, -60f));
 
-        panel.closeButton = Button(rect, "close", new Vector2(1f, 1f), new Vector2(300f, 110f), new Vector2(-50f, -40f), string.Empty, Ink, panel.OnCloseClicked);
+        panel.closeButton = Button(rect, "close", new Vector2(1f, 1f), new Vector2(300f, 110f), new Vector2(-50f, -40f), string.Empty, HouseAdPanels.Control, panel.OnCloseClicked);
         panel.closeLabel = Label(Fill(panel.closeButton.SceneObject.RectTransform, "label"), string.Empty, 44f, Color.White);
 
         HouseAdPanels.Picture(rect, content?.Picture, 820f, new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), open);

@@ -58,7 +58,7 @@ public sealed class HouseRewardedPanel : UIComponentBase
         var statusRect = Fixed(rect, "status", new Vector2(0.5f, 0.5f), new Vector2(900f, 80f), new Vector2(0f, -450f));
         panel.status = Label(statusRect, string.Empty, 44f, new Color(1f, 1f, 1f, 0.8f));
 
-        panel.CloseButton = Button(rect, "close", new Vector2(0.5f, 0f), new Vector2(480f, 130f), new Vector2(0f, 200f), string.Empty, Ink, panel.OnCloseClicked);
+        panel.CloseButton = Button(rect, "close", new Vector2(0.5f, 0f), new Vector2(480f, 130f), new Vector2(0f, 200f), string.Empty, HouseAdPanels.Control, panel.OnCloseClicked);
         panel.buttonLabel = Label(Fill(panel.CloseButton.SceneObject.RectTransform, "label"), string.Empty, 48f, Color.White);
         panel.ShowProgress();
         return panel;

@@ -65,6 +65,13 @@ public sealed class NotificationBannerTests : IDisposable
 
         Assert.Equal(GameController.LibraryUnreadableMessage, GameController.Instance!.LibraryProblem);
         Assert.Equal(GameController.LibraryUnreadableMessage, Banner.Message);
+
+        // The banner goes; the empty library keeps saying why.
+        host.RunFrames(60 * 8);
+        Assert.Null(Banner.Message);
+        var note = host.Host.Root.GetComponentsInChildren<Vennel.Engine.UI.Text>().Single(t => t.SceneObject.Name == "empty_list_note");
+        Assert.Equal(GameController.LibraryUnreadableMessage, note.Value);
+        Assert.True(note.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
