@@ -48,6 +48,10 @@ public static class VennelScene
         play.Configure(game);
         game.powerUpRefillPrice = (deployment ?? DeploymentSettings.None).PowerUpRefillPrice;
         PlayScreenTools.Build(play, game);
+
+        // No advertising or analytics client is built in yet: the play code calls the do-nothing ones.
+        game.Advertising = NoAdvertising.Instance;
+        game.Analytics = NoAnalytics.Instance;
         TutorialOverlay.Build(play.Screen.RectT, game);
         gameObj.SetActive(true);
         new SceneObject("play_sounds", rect: false, scene).AddComponent<PlaySounds>().Attach(game, sounds);

@@ -6,7 +6,8 @@ using Vennel.Engine.UI;
 
 namespace Quoril.Vennel;
 
-// The rule book of play: which cell a touch hits, painting, the bomb and the wand, completion and the award.
+// Colouring: a touch, painting, the bomb and the wand, completion and the power-up counts. The rules themselves
+// are PaintingRules over the active picture; this side shows what they changed (pixels, bursts, palette marks).
 public partial class GameController
 {
     /// <summary>Bursts alive at once under the particle container.</summary>

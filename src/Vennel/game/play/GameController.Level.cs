@@ -9,12 +9,6 @@ public partial class GameController
 {
     private const string FirstLogKey = "first_log";
 
-    /// <summary>
-    /// A level has started and its screen is shown: the library tab records that play left it (its
-    /// <c>CustomScroll</c> subscribes here).
-    /// </summary>
-    public event Action<PictureInformation>? LevelStarted;
-
     /// <summary>The message for the player when a picture tapped in a list cannot be opened.</summary>
     public const string PictureUnreadableMessage = "This picture could not be opened: its file is damaged.";
 
@@ -117,7 +111,12 @@ public partial class GameController
             ScreenManager.Instance?.Show("game");
         }
 
-        LevelStarted?.Invoke(pictureInfo);
+        // The library tab's drag controller records that play left the library.
+        if (CustomScroll.Exists || Scene.FindComponent<CustomScroll>() is not null)
+        {
+            CustomScroll.Instance?.SetScreenToGame();
+        }
+
         pictureInfo.SetCompleteFalse();
 
         // With an interstitial over the screen, its close runs the check instead.
