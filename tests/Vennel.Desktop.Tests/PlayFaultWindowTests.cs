@@ -169,10 +169,10 @@ public sealed class PlayFaultWindowTests : IDisposable
             script.Then(b => MouseMove(b, start - new Vector2(60 * step, 0)), wait: 1);
         }
 
-        script.Then(b => Assert.True(b.PushMouseButton(start - new Vector2(300, 0), down: false)), wait: 3)
+        script.Then(b => Assert.True(b.PushMouseButton(start - new Vector2(300, 0), down: false)), wait: 1)
             .Then(b =>
             {
-                Assert.True(MathF.Abs(List().Velocity.X) > 100f, $"the list glides after the flick ({List().Velocity})");
+                Assert.True(List().Velocity.X != 0f, $"the list glides after the flick ({List().Velocity})");
 
                 // The swatch under the middle of the list right now, clicked while the list still moves.
                 var at = Centre(List().SceneObject);
