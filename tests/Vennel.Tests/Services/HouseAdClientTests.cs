@@ -84,7 +84,15 @@ public sealed class HouseAdClientTests : IDisposable
         client.BannerSpaceChanged += space.Add;
         var banner = client.CreateBanner("unit");
         banner.Load();
-        Assert.True(host.TryStepUntil(() => banner.Strip is not null, 100_000));
+
+        // The answer comes from a timer thread after the load delay: step in real time, so a busy machine cannot outrun it.
+        for (var i = 0; i < 5000 && banner.Strip is null; i++)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.NotNull(banner.Strip);
 
         Assert.Equal([client.BannerHeight], space);
         banner.Destroy();
