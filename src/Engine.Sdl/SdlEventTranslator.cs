@@ -148,7 +148,7 @@ public sealed class SdlEventTranslator
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
             case SDL_EventType.SDL_EVENT_KEY_UP:
                 {
-                    var key = MapKey(e.key.key);
+                    var key = IsPaste(e.key.key, e.key.mod) ? Key.Paste : MapKey(e.key.key);
                     if (key == Key.Unknown || e.key.repeat)
                     {
                         return WindowAction.None;
@@ -197,6 +197,12 @@ public sealed class SdlEventTranslator
         SDLButton.SDL_BUTTON_X2 => PointerButton.Forward,
         _ => null,
     };
+
+    /// <summary>Ctrl+V (Cmd+V on macOS), Shift+Insert and a keyboard's own paste key.</summary>
+    public static bool IsPaste(SDL_Keycode key, SDL_Keymod mod) =>
+        key == SDL_Keycode.SDLK_PASTE
+        || (key == SDL_Keycode.SDLK_V && (mod & (SDL_Keymod.SDL_KMOD_CTRL | SDL_Keymod.SDL_KMOD_GUI)) != 0 && (mod & SDL_Keymod.SDL_KMOD_ALT) == 0)
+        || (key == SDL_Keycode.SDLK_INSERT && (mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0);
 
     public static Key MapKey(SDL_Keycode key) => key switch
     {

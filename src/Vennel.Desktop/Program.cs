@@ -54,7 +54,7 @@ public static class Program
         try
         {
             var audio = openAudio?.Invoke() ?? SdlAudioOutput.Open();
-            var platform = DesktopPlatform.Create(dataFolder, audio);
+            var platform = DesktopPlatform.Create(dataFolder, audio, options.PicturesDir);
             Log.Info($"[Vennel] {platform.AppInfo.Version} on {platform.AppInfo.Platform}, data in {platform.AppInfo.PersistentDataPath}");
             using var backend = new SdlBackend(new SdlBackendOptions
             {

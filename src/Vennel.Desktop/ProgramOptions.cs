@@ -14,6 +14,8 @@ public sealed record ProgramOptions
                                  (default: the per-user data folder for "Vennel")
           --catalogue DIR        read the picture catalogue from DIR (a folder with
                                  catalogue.json; default: the shipped one)
+          --pictures-dir DIR     save finished pictures into DIR/Vennel
+                                 (default: the user's Pictures folder)
           --demo                 show the engine's demo scene instead of the game
           --settings-url URL     read the remote settings record from this realtime
                                  database (http or https; default: the one in
@@ -27,6 +29,9 @@ public sealed record ProgramOptions
 
     /// <summary>A picture catalogue folder to play instead of the shipped one.</summary>
     public string? Catalogue { get; init; }
+
+    /// <summary>Where saved pictures go instead of the user's Pictures folder.</summary>
+    public string? PicturesDir { get; init; }
 
     /// <summary>Run the engine's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
@@ -83,6 +88,15 @@ public sealed record ProgramOptions
                     }
 
                     options = options with { Catalogue = catalogue };
+                    break;
+                case "--pictures-dir":
+                    if (Value() is not { Length: > 0 } pictures)
+                    {
+                        error = "--pictures-dir needs a folder.";
+                        return null;
+                    }
+
+                    options = options with { PicturesDir = pictures };
                     break;
                 case "--settings-url":
                     if (Value() is not { Length: > 0 } url || !IsWebAddress(url))

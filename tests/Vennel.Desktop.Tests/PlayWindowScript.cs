@@ -37,10 +37,11 @@ public sealed class PlayWindowScript
 
     /// <summary>
     /// Runs the steps in a window on the catalogue (the shipped one when null) and the sound device given; returns the program's exit code.
-    /// Unless <paramref name="firstRun"/>, the data folder's player has already been through the first-run walk-through.
+    /// Unless <paramref name="firstRun"/>, the data folder's player has already been through the first-run walk-through. Saved
+    /// pictures go below <paramref name="picturesFolder"/> when one is given.
     /// </summary>
     /// <param name="settingsUrl">The settings database to check against, as <c>--settings-url</c> gives it; none when null.</param>
-    public int Run(string dataFolder, string? catalogue, int frames = 1200, Func<SdlAudioOutput>? openAudio = null, bool firstRun = false, string? settingsUrl = null)
+    public int Run(string dataFolder, string? catalogue, int frames = 1200, Func<SdlAudioOutput>? openAudio = null, bool firstRun = false, string? settingsUrl = null, string? picturesFolder = null)
     {
         if (!firstRun && !File.Exists(Path.Combine(dataFolder, "preferences.json")))
         {
@@ -50,7 +51,7 @@ public sealed class PlayWindowScript
         Then(b => b.PushClose());
         var waitUntil = 3;
         var code = Program.Run(
-            new ProgramOptions { DataDir = dataFolder, Catalogue = catalogue, Frames = frames, SettingsUrl = settingsUrl },
+            new ProgramOptions { DataDir = dataFolder, Catalogue = catalogue, Frames = frames, SettingsUrl = settingsUrl, PicturesDir = picturesFolder },
             (backend, content) =>
             {
                 Game = content.Host.Scene.FindComponent<GameController>()!;

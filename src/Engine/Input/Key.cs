@@ -23,6 +23,9 @@ public enum Key
 
     /// <summary>Either Shift key; held, it turns a vertical wheel into a horizontal one, and goes with Tab and the left button.</summary>
     Shift,
+
+    /// <summary>Ctrl+V (Cmd+V on macOS), Shift+Insert or a paste key.</summary>
+    Paste,
     Tab,
 
     LeftBracket,

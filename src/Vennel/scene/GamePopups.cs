@@ -79,21 +79,23 @@ public static class GamePopups
 
     private static Popup BuildCompleted(RectTransform parent)
     {
-        var (popup, panel) = Shell<CompletedLevelPopup>(parent, "completed_level_popup", 1000f);
+        var (popup, panel) = Shell<CompletedLevelPopup>(parent, "completed_level_popup", 1140f);
         Title(panel, "Finished!");
         popup.completedImage = Picture(panel, 150f);
-        Button(panel, "play_again", new Vector2(0.5f, 0f), new Vector2(380f, 120f), new Vector2(-210f, 60f), "Play again", Accent, popup.OnPlayAgain);
-        Button(panel, "delete", new Vector2(0.5f, 0f), new Vector2(380f, 120f), new Vector2(210f, 60f), "Delete", Color.FromHex("#B04A4A"), popup.OnDeleteClicked);
+        ShareRow(panel, popup, 200f);
+        Button(panel, "play_again", new Vector2(0.5f, 0f), new Vector2(380f, 120f), new Vector2(-210f, 50f), "Play again", Accent, popup.OnPlayAgain);
+        Button(panel, "delete", new Vector2(0.5f, 0f), new Vector2(380f, 120f), new Vector2(210f, 50f), "Delete", Color.FromHex("#B04A4A"), popup.OnDeleteClicked);
         Notification(popup, panel);
         return popup;
     }
 
     private static Popup BuildLevelComplete(RectTransform parent)
     {
-        var (popup, panel) = Shell<LevelCompletePopup>(parent, "level_complete_popup", 1120f);
+        var (popup, panel) = Shell<LevelCompletePopup>(parent, "level_complete_popup", 1260f);
         popup.canAndroidBackClosePopup = false;
         Title(panel, "Well done!");
         popup.completedImage = Picture(panel, 150f);
+        ShareRow(panel, popup, 330f);
         var award = Fixed(panel, "award", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 200f));
         Solid(award, Color.FromHex("#F2C14E"), Rounded, 32f).RaycastTarget = false;
         popup.awardAmountText = Label(Fill(award, "amount"), "+0", 64f, Ink);
@@ -221,6 +223,29 @@ public static class GamePopups
         {
             global::Vennel.Engine.Platform.Log.Warning("[GamePopups] Cannot read " + path + ": " + e.Message);
             return "Vennel. Pictures: Twemoji by Twitter, Inc. and other contributors, CC BY 4.0, changed.";
+        }
+    }
+
+    /// <summary>The four sharing buttons in a row, <paramref name="bottom"/> above the panel's foot.</summary>
+    private static void ShareRow(RectTransform panel, PicturePopup popup, float bottom)
+    {
+        (string Name, string Label, Action Click)[] buttons =
+        [
+            ("share_twitter", "Twitter", popup.OnTwitterButtonClicked),
+            ("share_instagram", "Instagram", popup.OnInstagramButtonClicked),
+            ("share_other", "Share", popup.OnShareOtherButtonClicked),
+            ("save_to_device", "Save", popup.OnSaveToDevice),
+        ];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, label, click) = buttons[i];
+            var button = Button(panel, name, new Vector2(0.5f, 0f), new Vector2(190f, 100f), new Vector2(-306f + 204f * i, bottom), label, Panel, click, Ink);
+            var image = button.SceneObject.GetComponent<Image>()!;
+            image.Color = Color.FromHex("#EFE9DF");
+            if (button.SceneObject.Transform.Children[0].SceneObject.GetComponent<Text>() is { } text)
+            {
+                text.FontSize = 36f;
+            }
         }
     }
 

@@ -47,7 +47,7 @@ public static class MainScreen
         row.ChildForceExpandWidth = row.ChildForceExpandHeight = true;
         var libraryTab = TabButton(bar, group, "tab_library", "Library", CategoriesId);
         var myWorksTab = TabButton(bar, group, "tab_myworks", "My works", MyWorksId);
-        var createTab = TabButton(bar, group, "tab_create", "Create", CreateTab.Id);
+        var createTab = TabButton(bar, group, "tab_create", "Create", CreateTab.Id, () => TryShowCreateScreen(group));
         var slide = categories.SceneObject.GetComponent<CustomScroll>()!;
         slide.libraryBtn = libraryTab.SceneObject.GetComponent<Button>();
         slide.myWorksBtn = myWorksTab.SceneObject.GetComponent<Button>();
@@ -83,7 +83,22 @@ public static class MainScreen
     private static RectTransform SubScreenRect(RectTransform group, string name) =>
         Rect(group, name, Vector2.Zero, Vector2.One, new Vector2(0f, TabBarHeight), new Vector2(0f, -HeaderHeight));
 
-    private static ScreenGroupNavButton TabButton(RectTransform bar, ScreenGroup group, string name, string label, string subScreenId)
+    /// <summary>The create tab: opens unless the system refused the camera, which the permissions popup explains.</summary>
+    public static void TryShowCreateScreen(ScreenGroup group)
+    {
+        if (NativePlugin.HasCameraPermission())
+        {
+            ShowCreateScreen(group);
+        }
+        else
+        {
+            PopupManager.Instance?.Show("permissions_popup", ["Camera"]);
+        }
+    }
+
+    public static void ShowCreateScreen(ScreenGroup group) => group.ShowSubScreen(CreateTab.Id);
+
+    private static ScreenGroupNavButton TabButton(RectTransform bar, ScreenGroup group, string name, string label, string subScreenId, Action? onClick = null)
     {
         var rect = Fill(bar, name);
         var backdrop = Solid(rect, Panel);
@@ -100,7 +115,7 @@ public static class MainScreen
         nav.selectedImage = Rounded;
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = backdrop;
-        button.OnClick += () => group.ShowSubScreen(subScreenId);
+        button.OnClick += onClick ?? (() => group.ShowSubScreen(subScreenId));
         ClickSound(rect.SceneObject);
         return nav;
     }

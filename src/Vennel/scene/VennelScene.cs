@@ -31,6 +31,7 @@ public static class VennelScene
         var store = Service<SaveManager>(scene, "save_manager", s => s.saveInterval = AutoSaveInterval);
         Service<CreatePictureController>(scene, "create_picture_controller", _ => { });
         Service<TextureController>(scene, "texture_controller", _ => { });
+        Service<SharingController>(scene, "sharing_controller", _ => { });
         var sounds = Service<SoundManager>(scene, "sound_manager", s => s.soundInfos = GameSounds.Load());
 
         var screensRoot = Fill(root, "screens");

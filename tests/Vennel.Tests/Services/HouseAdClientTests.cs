@@ -84,9 +84,8 @@ public sealed class HouseAdClientTests : IDisposable
         client.BannerSpaceChanged += space.Add;
         var banner = client.CreateBanner("unit");
         banner.Load();
-
-        // The answer comes from a timer thread after the load delay: step in real time, so a busy machine cannot outrun it.
-        for (var i = 0; i < 5000 && banner.Strip is null; i++)
+        var deadline = Environment.TickCount64 + 10_000;
+        while (banner.Strip is null && Environment.TickCount64 < deadline)
         {
             host.Step();
             Thread.Sleep(1);
