@@ -68,10 +68,10 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
 
         output.device = device;
         output.Driver = SDL_GetCurrentAudioDriver();
-        SDL_AudioSpec spec;
+        SDL_AudioSpec format;
         int frames;
-        SDL_GetAudioDeviceFormat(device, &spec, &frames);
-        Log.Info($"[SdlAudio] Playing through {output.Driver} at {spec.freq} Hz, {spec.channels} channels");
+        SDL_GetAudioDeviceFormat(device, &format, &frames);
+        Log.Info($"[SdlAudio] Playing through {output.Driver} at {format.freq} Hz, {format.channels} channels");
         return output;
     }
 
@@ -184,8 +184,8 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
         public static SdlVoice? Start(SDL_AudioDeviceID device, AudioClip clip, float volume, bool loop, out string? error)
         {
             error = null;
-            var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_S16LE, channels = clip.Channels, freq = clip.SampleRate };
-            var stream = SDL_CreateAudioStream(&spec, &spec);
+            var format = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_S16LE, channels = clip.Channels, freq = clip.SampleRate };
+            var stream = SDL_CreateAudioStream(&format, &format);
             if (stream == null)
             {
                 error = SDL_GetError();

@@ -26,8 +26,8 @@ public sealed unsafe class SdlCameraService : ICameraService
             return null;
         }
 
-        var spec = ClosestFormat(device.Id, requestedFps);
-        var camera = spec is { } s ? SDL_OpenCamera(device.Id, &s) : SDL_OpenCamera(device.Id, null);
+        var format = ClosestFormat(device.Id, requestedFps);
+        var camera = format is { } s ? SDL_OpenCamera(device.Id, &s) : SDL_OpenCamera(device.Id, null);
         if (camera == null)
         {
             Log.Warning($"[Camera] Could not open '{deviceName}': {SDL_GetError()}");

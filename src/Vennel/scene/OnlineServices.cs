@@ -36,7 +36,7 @@ public static class OnlineServices
                 () => (showing ?? screens.CurrentScreenId) == screens.MainScreenId);
             client.ContentSource = showcase.Next;
             client.BannerSpaceChanged += height => screensRoot.OffsetMax = new Vector2(0f, -height);
-            var ads = Component<AdsManager>(scene, "ads_manager", ads =>
+            var ads = VennelScene.Service<AdsManager>(scene, "ads_manager", ads =>
             {
                 ads.client = client;
                 ads.androidAppIdInter = deployment.AndroidInterstitialId;
@@ -46,7 +46,7 @@ public static class OnlineServices
                 ads.androidAppIdBanner = deployment.AndroidBannerId;
                 ads.iosAppidBanner = deployment.IosBannerId;
             });
-            var paced = Component<MobileAdsManager>(scene, "mobile_ads_manager", mobile =>
+            var paced = VennelScene.Service<MobileAdsManager>(scene, "mobile_ads_manager", mobile =>
             {
                 mobile.client = client;
                 mobile.interstitialUnitId = deployment.AndroidInterstitialId;
@@ -76,23 +76,12 @@ public static class OnlineServices
 
         var loading = ServicePanels.BuildLoading(servicesLayer);
         var (update, updateButton) = ServicePanels.BuildUpdate(servicesLayer);
-        Component<RemoteSettingsManager>(scene, "remote_settings_manager", remote =>
+        VennelScene.Service<RemoteSettingsManager>(scene, "remote_settings_manager", remote =>
         {
             remote.deployment = deployment;
             remote.loadingPanel = loading;
             remote.updatePanel = update;
             remote.updateBtn = updateButton;
         });
-    }
-
-    private static T Component<T>(Scene scene, string name, Action<T> configure)
-        where T : Component, new()
-    {
-        var obj = new SceneObject(name, rect: false, scene);
-        obj.SetActive(false);
-        var component = obj.AddComponent<T>();
-        configure(component);
-        obj.SetActive(true);
-        return component;
     }
 }

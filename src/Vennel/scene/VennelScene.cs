@@ -96,7 +96,8 @@ public static class VennelScene
         OnlineServices.Build(scene, root, screensRoot, game, screens, deployment ?? DeploymentSettings.None);
     }
 
-    private static T Service<T>(Scene scene, string name, Action<T> configure)
+    /// <summary>A service object built inactive, configured, then activated, so its Awake sees the configuration.</summary>
+    internal static T Service<T>(Scene scene, string name, Action<T> configure)
         where T : Component, new()
     {
         var obj = new SceneObject(name, rect: false, scene);
