@@ -12,8 +12,8 @@ namespace Quoril;
 public sealed class SoundManager : SaveableManager<SoundManager>
 {
     public List<SoundInfo> soundInfos = [];
-    public List<PlayingSound> playingAudioSources = [];
-    public List<PlayingSound> loopingAudioSources = [];
+    public List<PlayingSound> playingAudioSources { get; } = [];
+    public List<PlayingSound> loopingAudioSources { get; } = [];
 
     public bool IsMusicOn { get; private set; } = true;
 

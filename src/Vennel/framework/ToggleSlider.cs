@@ -26,9 +26,9 @@ public sealed class ToggleSlider : UIComponentBase, IPointerDownHandler, IPointe
     public EngineColor handleOffColor = EngineColor.White;
     public Text? onText;
     public Text? offText;
-    public bool isHandleMoving;
-    public bool isHandleAnimating;
-    public bool toggleHasBeenSet;
+    public bool isHandleMoving { get; private set; }
+    public bool isHandleAnimating { get; private set; }
+    public bool toggleHasBeenSet { get; private set; }
 
     private bool isOnAtPress;
 

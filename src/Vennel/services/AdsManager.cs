@@ -14,18 +14,18 @@ public sealed class AdsManager : Component
     /// <summary>Seconds between the reward and the refill.</summary>
     public const float RewardDelay = 0.1f;
 
-    public HouseInterstitialAd? interstitial;
-    public HouseBannerView? bannerView;
-    public HouseRewardedAd? rewardedAd;
+    public HouseInterstitialAd? interstitial { get; private set; }
+    public HouseBannerView? bannerView { get; private set; }
+    public HouseRewardedAd? rewardedAd { get; private set; }
     public string androidAppIdInter = string.Empty;
     public string iosAppidInter = string.Empty;
     public string androidAppIdReward = string.Empty;
     public string iosAppidReward = string.Empty;
     public string androidAppIdBanner = string.Empty;
     public string iosAppidBanner = string.Empty;
-    public GameController? gameControllerObj;
-    public bool isAdClientInitialized;
-    public bool isFirstLoad;
+    public GameController? gameControllerObj { get; private set; }
+    public bool isAdClientInitialized { get; private set; }
+    public bool isFirstLoad { get; private set; }
     public bool isUpdateChecked;
 
     /// <summary>The advertising client; set by the scene before start. Without one nothing is ever shown.</summary>

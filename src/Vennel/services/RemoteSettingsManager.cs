@@ -20,9 +20,9 @@ public sealed class RemoteSettingsManager : Component
     /// <summary>Longest stretch of the answer that is copied into the log.</summary>
     private const int LoggedAnswerLength = 300;
 
-    public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
-    public string storeVersion = string.Empty;
-    public string currentVersion = string.Empty;
+    public DependencyStatus dependencyStatus { get; private set; } = DependencyStatus.UnavailableOther;
+    public string storeVersion { get; private set; } = string.Empty;
+    public string currentVersion { get; private set; } = string.Empty;
     public SceneObject? updatePanel;
     public SceneObject? loadingPanel;
     public Button? updateBtn;

@@ -39,17 +39,17 @@ public partial class CreatePictureController : IDeviceMessageReceiver
     public SceneObject? capturingContainer;
     public SceneObject? previewContainer;
     public SceneObject? processingContainer;
-    public int deviceIndex;
-    public WebCamTexture? webCamTexture;
+    public int deviceIndex { get; private set; }
+    public WebCamTexture? webCamTexture { get; private set; }
     public int textureSize;
 
     /// <summary>The square source image, row by row from the bottom; kept in 8-bit channels, as photos and cameras give them.</summary>
     public Color32[]? textureColors;
-    public Texture? displayTexture;
-    public int prevPictureSize;
-    public bool updateDisplayTexture;
-    public CreatePictureWorker? worker;
-    public State state;
+    public Texture? displayTexture { get; private set; }
+    public int prevPictureSize { get; private set; }
+    public bool updateDisplayTexture { get; private set; }
+    public CreatePictureWorker? worker { get; private set; }
+    public State state { get; private set; }
 
     /// <summary>The line under the preview that tells the player what is going on.</summary>
     public Text? messageText;
