@@ -7,15 +7,20 @@ public static class DesktopPlatform
 {
     /// <param name="dataFolder">Where saves and preferences live.</param>
     /// <param name="audio">The sound output; silent when omitted.</param>
-    public static PlatformServices Create(string dataFolder, IAudioOutput? audio = null)
+    /// <param name="picturesFolder">Where saved pictures go (below it, "Vennel"); the user's Pictures folder when null.</param>
+    public static PlatformServices Create(string dataFolder, IAudioOutput? audio = null, string? picturesFolder = null)
     {
         var clock = new SystemClock();
+        var camera = new SdlCameraService();
         return new PlatformServices
         {
             Clock = clock,
             AppInfo = new DesktopAppInfo(dataFolder),
             Preferences = new FilePreferences(Path.Combine(dataFolder, "preferences.json")),
             Audio = audio ?? new SilentAudioOutput(clock),
+            Camera = camera,
+            DeviceBridge = new DesktopDeviceBridge(camera, picturesFolder),
+            ImageDecoder = new SkiaImageDecoder(),
         };
     }
 }

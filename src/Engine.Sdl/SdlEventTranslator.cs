@@ -137,7 +137,7 @@ public sealed class SdlEventTranslator
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
             case SDL_EventType.SDL_EVENT_KEY_UP:
                 {
-                    var key = MapKey(e.key.key);
+                    var key = IsPaste(e.key.key, e.key.mod) ? Key.Paste : MapKey(e.key.key);
                     if (key == Key.Unknown || e.key.repeat)
                     {
                         return WindowAction.None;
@@ -181,6 +181,12 @@ public sealed class SdlEventTranslator
         _ => null,
     };
 
+    /// <summary>Ctrl+V (Cmd+V on macOS), Shift+Insert and a keyboard's own paste key.</summary>
+    public static bool IsPaste(SDL_Keycode key, SDL_Keymod mod) =>
+        key == SDL_Keycode.SDLK_PASTE
+        || (key == SDL_Keycode.SDLK_V && (mod & (SDL_Keymod.SDL_KMOD_CTRL | SDL_Keymod.SDL_KMOD_GUI)) != 0 && (mod & SDL_Keymod.SDL_KMOD_ALT) == 0)
+        || (key == SDL_Keycode.SDLK_INSERT && (mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0);
+
     public static Key MapKey(SDL_Keycode key) => key switch
     {
         SDL_Keycode.SDLK_ESCAPE => Key.Escape,
@@ -195,6 +201,11 @@ public sealed class SdlEventTranslator
         SDL_Keycode.SDLK_MINUS or SDL_Keycode.SDLK_KP_MINUS => Key.Minus,
         SDL_Keycode.SDLK_F1 => Key.F1,
         SDL_Keycode.SDLK_F12 => Key.F12,
+        SDL_Keycode.SDLK_PAGEUP => Key.PageUp,
+        SDL_Keycode.SDLK_PAGEDOWN => Key.PageDown,
+        SDL_Keycode.SDLK_HOME => Key.Home,
+        SDL_Keycode.SDLK_END => Key.End,
+        SDL_Keycode.SDLK_LSHIFT or SDL_Keycode.SDLK_RSHIFT => Key.Shift,
         _ => Key.Unknown,
     };
 

@@ -1,8 +1,9 @@
 using Quoril.Vennel;
+using Vennel.Engine.Sdl;
 
 namespace Vennel.Desktop;
 
-/// <summary><c>convert PHOTO.png|jpg [--size 50..100] [--clean] [--out DIR] [--data-dir DIR]</c>: a photo to a picture file.</summary>
+/// <summary><c>convert PHOTO [--size 50..100] [--clean] [--out DIR] [--data-dir DIR]</c>: a photo to a picture file.</summary>
 public static class ConvertCommand
 {
     /// <summary>Runs the command on the arguments after "convert"; the player's folder is under the game's own data folder.</summary>
@@ -21,7 +22,7 @@ public static class ConvertCommand
             return 2;
         }
 
-        var picture = PhotoConverter.ConvertFile(options.Photo, options.Size, options.TargetFolder(defaultDataFolder), out var error, options.Clean);
+        var picture = PhotoConverter.ConvertFile(options.Photo, options.Size, options.TargetFolder(defaultDataFolder), new SkiaImageDecoder(), out var error, options.Clean);
         if (picture is null)
         {
             errors.WriteLine("convert: " + error);

@@ -3,10 +3,10 @@ using Quoril.Vennel;
 
 namespace Vennel.Desktop;
 
-/// <summary>The convert command's arguments: <c>PHOTO.png|jpg [--size 50..100] [--clean] [--out DIR] [--data-dir DIR]</c>.</summary>
+/// <summary>The convert command's arguments: <c>PHOTO [--size 50..100] [--clean] [--out DIR] [--data-dir DIR]</c>.</summary>
 public sealed record ConvertOptions
 {
-    public const string Usage = "usage: convert PHOTO.png|jpg [--size 50..100] [--clean] [--out DIR] [--data-dir DIR]";
+    public const string Usage = "usage: convert PHOTO [--size 50..100] [--clean] [--out DIR] [--data-dir DIR]\n       PHOTO: a PNG, JPEG, BMP, GIF or WebP file of up to 50 megapixels and 64 MB";
 
     public required string Photo { get; init; }
 
@@ -42,6 +42,12 @@ public sealed record ConvertOptions
                 }
 
                 var value = args[++i];
+                if (arg is "--out" or "--data-dir" && string.IsNullOrWhiteSpace(value))
+                {
+                    error = $"convert: {arg} needs a folder, not an empty name\n{Usage}";
+                    return null;
+                }
+
                 if (arg == "--size")
                 {
                     if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out size) || size < PhotoConverter.MinSize || size > PhotoConverter.MaxSize)

@@ -9,7 +9,8 @@ public static class GameRoot
 {
     /// <param name="catalogueFolder">Where the catalogue is read from; the shipped one when null.</param>
     /// <param name="demo">Run the engine's demo scene instead of the game.</param>
-    public static GameHostContent Build(PlatformServices platform, int width, int height, string? catalogueFolder = null, bool demo = false)
+    /// <param name="deployment">The deployment's settings (settings database, advertising, analytics); none when null.</param>
+    public static GameHostContent Build(PlatformServices platform, int width, int height, string? catalogueFolder = null, bool demo = false, DeploymentSettings? deployment = null)
     {
         var host = new GameHost(platform, width, height);
         if (demo)
@@ -18,7 +19,7 @@ public static class GameRoot
         }
         else
         {
-            VennelScene.Build(host, catalogueFolder);
+            VennelScene.Build(host, catalogueFolder, deployment);
         }
 
         return new GameHostContent(host);

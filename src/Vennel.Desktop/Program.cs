@@ -1,3 +1,4 @@
+using Quoril.Vennel;
 using Vennel.Engine.Platform;
 using Vennel.Engine.Sdl;
 
@@ -53,7 +54,7 @@ public static class Program
         try
         {
             var audio = openAudio?.Invoke() ?? SdlAudioOutput.Open();
-            var platform = DesktopPlatform.Create(dataFolder, audio);
+            var platform = DesktopPlatform.Create(dataFolder, audio, options.PicturesDir);
             Log.Info($"[Vennel] {platform.AppInfo.Version} on {platform.AppInfo.Platform}, data in {platform.AppInfo.PersistentDataPath}");
             using var backend = new SdlBackend(new SdlBackendOptions
             {
@@ -66,8 +67,9 @@ public static class Program
                 return 1;
             }
 
+            var deployment = Deployment(options);
             var (width, height) = backend.Window!.PixelSize;
-            using var content = (build ?? ((p, w, h) => GameRoot.Build(p, w, h, options.Catalogue, options.Demo)))(platform, width, height);
+            using var content = (build ?? ((p, w, h) => GameRoot.Build(p, w, h, options.Catalogue, options.Demo, deployment)))(platform, width, height);
             attach?.Invoke(backend, content);
             var result = backend.Run(content);
             platform.Preferences.Save();
@@ -78,5 +80,12 @@ public static class Program
             // Never entered: the filter writes the crash to the log while the file is still open, before unwinding.
             throw;
         }
+    }
+
+    /// <summary>The deployment settings shipped next to the program, with the command line's settings URL over them.</summary>
+    public static DeploymentSettings Deployment(ProgramOptions options)
+    {
+        var deployment = DeploymentSettings.Load(Path.Combine(AppContext.BaseDirectory, "assets", DeploymentSettings.FileName));
+        return options.SettingsUrl is { } url ? deployment with { DatabaseUrl = url } : deployment;
     }
 }

@@ -14,7 +14,12 @@ public sealed record ProgramOptions
                                  (default: the per-user data folder for "Vennel")
           --catalogue DIR        read the picture catalogue from DIR (a folder with
                                  catalogue.json; default: the shipped one)
+          --pictures-dir DIR     save finished pictures into DIR/Vennel
+                                 (default: the user's Pictures folder)
           --demo                 show the engine's demo scene instead of the game
+          --settings-url URL     read the remote settings record from this realtime
+                                 database (http or https; default: the one in
+                                 assets/deployment.json, none in the default build)
           --frames N             quit after N frames
           --screenshot FILE.png  save the last frame as PNG (with --frames: frame N)
           --help                 show this help
@@ -25,8 +30,14 @@ public sealed record ProgramOptions
     /// <summary>A picture catalogue folder to play instead of the shipped one.</summary>
     public string? Catalogue { get; init; }
 
+    /// <summary>Where saved pictures go instead of the user's Pictures folder.</summary>
+    public string? PicturesDir { get; init; }
+
     /// <summary>Run the engine's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>A settings database URL to use instead of the deployment's.</summary>
+    public string? SettingsUrl { get; init; }
 
     public int Frames { get; init; }
 
@@ -78,6 +89,24 @@ public sealed record ProgramOptions
 
                     options = options with { Catalogue = catalogue };
                     break;
+                case "--pictures-dir":
+                    if (Value() is not { Length: > 0 } pictures)
+                    {
+                        error = "--pictures-dir needs a folder.";
+                        return null;
+                    }
+
+                    options = options with { PicturesDir = pictures };
+                    break;
+                case "--settings-url":
+                    if (Value() is not { Length: > 0 } url || !IsWebAddress(url))
+                    {
+                        error = "--settings-url needs an http or https address.";
+                        return null;
+                    }
+
+                    options = options with { SettingsUrl = url };
+                    break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
                     {
@@ -104,4 +133,7 @@ public sealed record ProgramOptions
 
         return options;
     }
+
+    private static bool IsWebAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 }

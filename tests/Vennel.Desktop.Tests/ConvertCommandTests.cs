@@ -1,6 +1,7 @@
 using Quoril.Vennel;
 using Vennel.Engine.Graphics;
 using Vennel.Tests.Create;
+using Vennel.Tests.Shared;
 
 namespace Vennel.Desktop.Tests;
 
@@ -121,12 +122,12 @@ public sealed class ConvertCommandTests : IDisposable
         { "--size 49", 2, "--size must be a whole number from 50 to 100, not '49'" },
         { "--size big", 2, "--size must be a whole number" },
         { "--out", 2, "--out needs a value" },
-        { "", 2, "usage: convert PHOTO.png|jpg" },
+        { "", 2, "usage: convert PHOTO [--size" },
         { "--colour red", 2, "unexpected argument '--colour'" },
         { "missing.png", 1, "cannot use 'missing.png': no such file" },
         { "broken.png", 1, "the image file is truncated" },
-        { "notes.jpg", 1, "not a PNG or JPEG image" },
-        { "huge.png", 1, "the limit is 8192 x 8192" },
+        { "notes.jpg", 1, "it is not an image Vennel can read (PNG, JPEG, BMP, GIF or WebP)" },
+        { "huge.png", 1, "the image is 9000 x 9000 pixels (81 megapixels); the limit is 50 megapixels" },
     };
 
     [Theory]
@@ -138,6 +139,7 @@ public sealed class ConvertCommandTests : IDisposable
         File.WriteAllText(Path.Combine(root, "notes.jpg"), "just text");
         var huge = (byte[])png.Clone();
         System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(16), 9000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(20), 9000);
         File.WriteAllBytes(Path.Combine(root, "huge.png"), huge);
 
         var argv = args.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(a => a.EndsWith(".png", StringComparison.Ordinal) || a.EndsWith(".jpg", StringComparison.Ordinal) ? Path.Combine(root, a) : a).ToArray();
@@ -147,5 +149,74 @@ public sealed class ConvertCommandTests : IDisposable
         Assert.Contains(message.Replace("'missing.png'", "'" + Path.Combine(root, "missing.png") + "'", StringComparison.Ordinal), errors);
         Assert.Equal("", output);
         Assert.False(Directory.Exists(Path.Combine(root, "default-data")));
+    }
+
+    public static TheoryData<string, string> SpecialPhotos() => new()
+    {
+        { "fifo", "it is a named pipe, not a photo file" },
+        { "zero", "it is a device, not a photo file" },
+        { "urandom", "it is a device, not a photo file" },
+        { "folder", "it is a folder, not a photo file" },
+        { "bomb", "the image data would inflate to far more than its declared size needs" },
+        { "over the byte limit", "the file is larger than the limit of 64 MB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpecialPhotos))]
+    public void A_photo_that_is_no_regular_file_or_would_blow_up_is_refused_without_reading_it_all(string kind, string reason)
+    {
+        var path = Path.Combine(root, "photo-" + kind.Replace(' ', '-') + ".png");
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "bomb":
+                File.WriteAllBytes(path, TestPhotos.PngWithImageData(200, 200, 512L * 1024 * 1024));
+                break;
+            case "over the byte limit":
+                using (var file = File.Create(path))
+                {
+                    file.Write(ImageCodec.EncodePng(new Texture(4, 4)));
+                    file.SetLength(65L * 1024 * 1024);
+                }
+
+                break;
+            default:
+                SpecialFiles.Make(kind, path);
+                break;
+        }
+
+        var (code, output, errors) = Run(path);
+
+        Assert.Equal(1, code);
+        Assert.Equal($"convert: cannot use '{path}': {reason}\n", errors);
+        Assert.Equal("", output);
+    }
+
+    [Theory]
+    [InlineData("--out")]
+    [InlineData("--data-dir")]
+    public void An_empty_folder_name_is_refused_like_other_bad_arguments(string option)
+    {
+        var (code, output, errors) = Run(WritePhoto(20, 20), option, "");
+
+        Assert.Equal(2, code);
+        Assert.StartsWith($"convert: {option} needs a folder, not an empty name\n", errors);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void Control_bytes_of_a_file_name_never_reach_the_message()
+    {
+        var name = Path.Combine(root, "bad\u0001\u001b[2Jname\nline\u0000.png"[..^5].Replace("\u0000", string.Empty, StringComparison.Ordinal) + ".png");
+        File.WriteAllBytes(name, [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 1, 0x1b, 0x07]);
+
+        var (code, _, errors) = Run(name);
+
+        Assert.Equal(1, code);
+        var message = errors.TrimEnd('\n');
+        Assert.DoesNotContain(message, char.IsControl);
+        Assert.Contains("bad??[2Jname?line", message);
     }
 }

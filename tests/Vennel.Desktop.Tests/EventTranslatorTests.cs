@@ -86,6 +86,9 @@ public sealed class EventTranslatorTests
     [InlineData(SDL_Keycode.SDLK_KP_MINUS, Key.Minus)]
     [InlineData(SDL_Keycode.SDLK_LEFT, Key.Left)]
     [InlineData(SDL_Keycode.SDLK_F12, Key.F12)]
+    [InlineData(SDL_Keycode.SDLK_PAGEDOWN, Key.PageDown)]
+    [InlineData(SDL_Keycode.SDLK_HOME, Key.Home)]
+    [InlineData(SDL_Keycode.SDLK_RSHIFT, Key.Shift)]
     public void Keys_map_and_auto_repeats_are_dropped(SDL_Keycode code, Key expected)
     {
         Translate(Keyboard(code, down: true));

@@ -28,7 +28,7 @@ public sealed class PictureAreaWindowTests
         GameController? game = null;
         Frame? frame = null;
         var code = Program.Run(
-            new ProgramOptions { DataDir = folder, Frames = 30 },
+            new ProgramOptions { DataDir = TutorialDone.In(folder), Frames = 30 },
             (backend, content) =>
             {
                 game = content.Host.Scene.FindComponent<GameController>();

@@ -30,18 +30,28 @@ public sealed class PlayWindowScript
 
     /// <summary>Opens the first picture of the catalogue and waits until its area is set up.</summary>
     public PlayWindowScript OpenFirstPicture() =>
-        When(g => g.Scene.FindComponent<CatalogueItem>() is not null, b => PlayWindowInput.Tap(b, PlayWindowInput.Centre(Game.Scene.FindComponent<CatalogueItem>()!.SceneObject)))
+        When(g => g.Scene.FindComponent<PictureListItem>() is not null, b => PlayWindowInput.Tap(b, PlayWindowInput.Centre(Game.Scene.FindComponent<PictureListItem>()!.SceneObject)))
         .When(g => ScreenId(g) == "game" && g.pictureScrollArea is { Enabled: true, MaxZoom: > 1f } && g.ActivePictureInfo is not null, wait: 30);
 
     public static string? ScreenId(GameController game) => game.Scene.FindComponent<ScreenManager>()?.CurrentScreenId;
 
-    /// <summary>Runs the steps in a window on the catalogue (the shipped one when null) and the sound device given; returns the program's exit code.</summary>
-    public int Run(string dataFolder, string? catalogue, int frames = 1200, Func<SdlAudioOutput>? openAudio = null)
+    /// <summary>
+    /// Runs the steps in a window on the catalogue (the shipped one when null) and the sound device given; returns the program's exit code.
+    /// Unless <paramref name="firstRun"/>, the data folder's player has already been through the first-run walk-through. Saved
+    /// pictures go below <paramref name="picturesFolder"/> when one is given.
+    /// </summary>
+    /// <param name="settingsUrl">The settings database to check against, as <c>--settings-url</c> gives it; none when null.</param>
+    public int Run(string dataFolder, string? catalogue, int frames = 1200, Func<SdlAudioOutput>? openAudio = null, bool firstRun = false, string? settingsUrl = null, string? picturesFolder = null)
     {
+        if (!firstRun && !File.Exists(Path.Combine(dataFolder, "preferences.json")))
+        {
+            TutorialDone.In(dataFolder);
+        }
+
         Then(b => b.PushClose());
         var waitUntil = 3;
         var code = Program.Run(
-            new ProgramOptions { DataDir = dataFolder, Catalogue = catalogue, Frames = frames },
+            new ProgramOptions { DataDir = dataFolder, Catalogue = catalogue, Frames = frames, SettingsUrl = settingsUrl, PicturesDir = picturesFolder },
             (backend, content) =>
             {
                 Game = content.Host.Scene.FindComponent<GameController>()!;

@@ -49,7 +49,7 @@ public sealed class PlayWindowTests : IDisposable
             b.PushMouseButton(at, down: false);
         }
 
-        Step(5, b => Tap(b, Centre(game!.Scene.FindComponent<CatalogueItem>()!.SceneObject)));
+        Step(5, b => Tap(b, Centre(game!.Scene.FindComponent<PictureListItem>()!.SceneObject)));
         Step(40, _ => Assert.Equal("game", game!.Scene.FindComponent<ScreenManager>()!.CurrentScreenId));
         Shot("start");
         Step(2, b => Tap(b, Cell(game!, 1, 0)));
@@ -68,7 +68,7 @@ public sealed class PlayWindowTests : IDisposable
 
         Vector2[] zoomedCells = [];
         var code = Program.Run(
-            new ProgramOptions { DataDir = Path.Combine(folder, "data"), Catalogue = catalogue, Frames = 600 },
+            new ProgramOptions { DataDir = TutorialDone.In(Path.Combine(folder, "data")), Catalogue = catalogue, Frames = 600 },
             (backend, content) =>
             {
                 game = content.Host.Scene.FindComponent<GameController>();

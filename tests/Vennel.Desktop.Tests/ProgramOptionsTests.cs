@@ -11,6 +11,17 @@ public sealed class ProgramOptionsTests
         Assert.True(ProgramOptions.Parse(["--help"], out _)!.Help);
         Assert.True(ProgramOptions.Parse(["--demo", "--frames", "3"], out _)!.Demo);
         Assert.Equal(new ProgramOptions(), ProgramOptions.Parse([], out _));
+        Assert.Equal("http://127.0.0.1:9000", ProgramOptions.Parse(["--settings-url", "http://127.0.0.1:9000"], out _)!.SettingsUrl);
+    }
+
+    [Fact]
+    public void The_settings_URL_of_the_command_line_replaces_the_deployment_s_and_keeps_the_rest()
+    {
+        var shipped = Program.Deployment(new ProgramOptions());
+        var overridden = Program.Deployment(new ProgramOptions { SettingsUrl = "https://settings.example" });
+
+        Assert.Equal(string.Empty, shipped.DatabaseUrl);
+        Assert.Equal(shipped with { DatabaseUrl = "https://settings.example" }, overridden);
     }
 
     [Theory]
@@ -23,6 +34,10 @@ public sealed class ProgramOptionsTests
     [InlineData("--data-dir")]
     [InlineData("--data-dir", "--frames", "3")]
     [InlineData("--screenshot")]
+    [InlineData("--settings-url")]
+    [InlineData("--settings-url", "ftp://settings.example")]
+    [InlineData("--settings-url", "settings.example")]
+    [InlineData("--settings-url", "file:///etc/passwd")]
     public void Mistakes_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(ProgramOptions.Parse(args, out var error));

@@ -219,6 +219,16 @@ public sealed class EventSystem : IDisposable
         return any;
     }
 
+    /// <summary>Hands an event to every live handler of type T on the ancestors of <paramref name="obj"/>, nearest first.</summary>
+    public static void ExecuteOnAncestors<T, TArg>(SceneObject obj, TArg arg, Action<T, TArg> call)
+        where T : class
+    {
+        for (var o = obj.Parent; o is not null; o = o.Parent)
+        {
+            Execute(o, arg, call);
+        }
+    }
+
     /// <summary>Drains the queue; the scene calls it at the start of each frame.</summary>
     public void Process()
     {
@@ -539,6 +549,13 @@ public sealed class EventSystem : IDisposable
     private void Wheel(Vector2 position, Vector2 delta)
     {
         MousePosition = position;
+
+        // Shift turns a plain wheel sideways, as desktop programs do: wheel down scrolls right.
+        if (keysHeld.Contains(Key.Shift) && delta.X == 0f)
+        {
+            delta = new Vector2(-delta.Y, 0f);
+        }
+
         var hit = Raycast(position);
         var target = FindHandler<IScrollHandler>(hit);
         if (target is null)

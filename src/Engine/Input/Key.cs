@@ -16,4 +16,14 @@ public enum Key
     Minus,
     F1,
     F12,
+    PageUp,
+    PageDown,
+    Home,
+    End,
+
+    /// <summary>Either Shift key; held, it turns a vertical wheel into a horizontal one.</summary>
+    Shift,
+
+    /// <summary>Ctrl+V (Cmd+V on macOS), Shift+Insert or a paste key.</summary>
+    Paste,
 }

@@ -12,18 +12,22 @@ namespace Vennel.Engine.Platform;
 public static class BoundedFile
 {
     private const int ModeOffset = 4;
+    private const int SizeOffset = 16;
     private const int TypeMask = 0xF000;
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
     private static bool nativeStatMissing;
 
     /// <summary>What <paramref name="path"/> names, links followed.</summary>
-    public static FileKind KindOf(string path)
+    public static FileKind KindOf(string path) => KindOf(path, out _);
+
+    /// <summary>What <paramref name="path"/> names, links followed, and the length it reports (0 unless regular).</summary>
+    public static FileKind KindOf(string path, out long length)
     {
         if (!OperatingSystem.IsWindows() && !nativeStatMissing)
         {
             try
             {
-                return NativeKindOf(path);
+                return NativeKindOf(path, out length);
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
@@ -31,42 +35,51 @@ public static class BoundedFile
             }
         }
 
+        length = 0;
         if (Directory.Exists(path))
         {
             return FileKind.Directory;
         }
 
-        return File.Exists(path) ? FileKind.Regular : FileKind.Missing;
-    }
-
-    /// <summary>Throws <see cref="FileRefusedException"/> (or <see cref="FileNotFoundException"/>) unless the path is a regular file.</summary>
-    public static void EnsureRegular(string path)
-    {
-        var kind = KindOf(path);
-        if (kind == FileKind.Regular)
+        var file = new FileInfo(path);
+        if (!file.Exists)
         {
-            return;
+            return FileKind.Missing;
         }
 
+        length = file.Length;
+        return FileKind.Regular;
+    }
+
+    /// <summary>Opens a regular file for reading, unbuffered; anything else is refused before it is opened.</summary>
+    public static FileStream OpenRead(string path) => OpenRead(path, long.MaxValue);
+
+    /// <summary>As <see cref="OpenRead(string)"/>, refusing as well a file that reports more than <paramref name="maxBytes"/> bytes.</summary>
+    public static FileStream OpenRead(string path, long maxBytes)
+    {
+        var kind = KindOf(path, out var length);
         if (kind == FileKind.Missing)
         {
             throw new FileNotFoundException("there is no such file", path);
         }
 
-        throw new FileRefusedException("it is " + Describe(kind) + ", not a regular file");
-    }
+        if (kind != FileKind.Regular)
+        {
+            throw new FileRefusedException("it is " + Describe(kind) + ", not a regular file");
+        }
 
-    /// <summary>Opens a regular file for reading, unbuffered; anything else is refused before it is opened.</summary>
-    public static FileStream OpenRead(string path)
-    {
-        EnsureRegular(path);
+        if (length > maxBytes)
+        {
+            throw TooLarge(maxBytes);
+        }
+
         return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
     }
 
     /// <summary>The whole file, refused when it is not a regular file or holds more than <paramref name="maxBytes"/> bytes.</summary>
     public static byte[] ReadAllBytes(string path, int maxBytes)
     {
-        using var stream = OpenRead(path);
+        using var stream = OpenRead(path, maxBytes);
         return ReadToEnd(stream, [], maxBytes);
     }
 
@@ -100,7 +113,7 @@ public static class BoundedFile
             {
                 if (total > maxBytes)
                 {
-                    throw new FileRefusedException("it holds more than the limit of " + maxBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
+                    throw TooLarge(maxBytes);
                 }
 
                 Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, (long)maxBytes + 1));
@@ -117,7 +130,7 @@ public static class BoundedFile
 
         if (total > maxBytes)
         {
-            throw new FileRefusedException("it holds more than the limit of " + maxBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
+            throw TooLarge(maxBytes);
         }
 
         if (total != buffer.Length)
@@ -146,17 +159,21 @@ public static class BoundedFile
         _ => "not a regular file",
     };
 
-    // The runtime's own stat shim: its mode field holds the file type bits with the same values on every Unix it
-    // runs on, which the managed file API does not expose.
-    private static FileKind NativeKindOf(string path)
+    private static FileRefusedException TooLarge(long maxBytes) =>
+        new("it holds more than the limit of " + maxBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
+
+    // The runtime's own stat shim: its mode field (after a 4-byte flags field) holds the file type bits with the same
+    // values on every Unix it runs on, which the managed file API does not expose; the length follows the owner ids.
+    private static FileKind NativeKindOf(string path, out long length)
     {
-        var status = new byte[256];
-        if (NativeMethods.Stat(path, status) != 0)
+        Span<byte> status = stackalloc byte[256];
+        length = 0;
+        if (NativeMethods.Stat(path, ref MemoryMarshal.GetReference(status)) != 0)
         {
             return FileKind.Missing;
         }
 
-        return (BitConverter.ToInt32(status, ModeOffset) & TypeMask) switch
+        var kind = (BitConverter.ToInt32(status[ModeOffset..]) & TypeMask) switch
         {
             0x8000 => FileKind.Regular,
             0x4000 => FileKind.Directory,
@@ -165,12 +182,18 @@ public static class BoundedFile
             0xC000 => FileKind.Socket,
             _ => FileKind.Device,
         };
+        if (kind == FileKind.Regular)
+        {
+            length = BitConverter.ToInt64(status[SizeOffset..]);
+        }
+
+        return kind;
     }
 
     private static class NativeMethods
     {
         [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
         [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        public static extern int Stat(string path, byte[] status);
+        public static extern int Stat(string path, ref byte status);
     }
 }

@@ -5,6 +5,9 @@ namespace Vennel.Engine.Platform;
 /// <summary>Preferences kept as a JSON object of strings in one file, written atomically on every change.</summary>
 public sealed class FilePreferences : MemoryPreferences
 {
+    /// <summary>The most the file may hold: a few settings take a few hundred bytes.</summary>
+    public const int MaxBytes = 1 << 20;
+
     private readonly string path;
 
     public FilePreferences(string path)
@@ -17,7 +20,7 @@ public sealed class FilePreferences : MemoryPreferences
 
         try
         {
-            var loaded = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
+            var loaded = JsonSerializer.Deserialize<Dictionary<string, string>>(BoundedFile.ReadAllText(path, MaxBytes));
             foreach (var (k, v) in loaded ?? [])
             {
                 Values[k] = v;

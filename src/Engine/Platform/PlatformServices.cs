@@ -1,3 +1,5 @@
+using Vennel.Engine.Graphics;
+
 namespace Vennel.Engine.Platform;
 
 /// <summary>
@@ -14,6 +16,12 @@ public sealed class PlatformServices
 
     public IPreferences Preferences { get; init; } = new MemoryPreferences();
 
+    public ICameraService Camera { get; init; } = new NoCameras();
+
+    /// <summary>Permissions, the image picker, saving and sharing: the device side's classes.</summary>
+    public IDeviceBridge DeviceBridge { get; init; } = new HeadlessDeviceBridge();
+
+    public IImageDecoder ImageDecoder { get; init; } = new ManagedImageDecoder();
     /// <summary>The sound device; silent by default, timed by <see cref="Clock"/>.</summary>
     public IAudioOutput Audio
     {

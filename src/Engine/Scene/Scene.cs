@@ -4,7 +4,8 @@ namespace Vennel.Engine.Scene;
 
 /// <summary>
 /// The live scene: root objects, the frame loop, routines, single-instance registrations and platform services.
-/// A frame (<see cref="Step"/>) runs, in order: pending starts, <see cref="BeforeUpdate"/> (input dispatch),
+/// A frame (<see cref="Step"/>) runs, in order: pending starts, actions handed over from other threads,
+/// <see cref="BeforeUpdate"/> (input dispatch),
 /// updates, routines, late updates, <see cref="Rendering"/> (layout and draw list), end-of-frame routines,
 /// then the destroys queued during the frame.
 /// </summary>
@@ -25,6 +26,7 @@ public sealed class Scene : IDisposable
         Platform = platform ?? new PlatformServices();
         Clock = clock ?? Platform.Clock;
         Routines = new RoutineRunner(this);
+        MainThread = new MainThreadQueue();
         MakeCurrent();
     }
 
@@ -36,6 +38,9 @@ public sealed class Scene : IDisposable
     public IClock Clock { get; }
 
     public RoutineRunner Routines { get; }
+
+    /// <summary>Where other threads hand work to this scene; drained at the start of every frame.</summary>
+    public MainThreadQueue MainThread { get; }
 
     /// <summary>Single-instance registrations, cleared when the scene is torn down.</summary>
     public Dictionary<Type, object> Singletons { get; } = [];
@@ -77,6 +82,8 @@ public sealed class Scene : IDisposable
         DeltaTime = Math.Clamp(deltaTime, 0f, MaxDeltaTime);
         Time += DeltaTime;
 
+        RunPendingStarts();
+        MainThread.RunPending();
         RunPendingStarts();
         Raise(BeforeUpdate, nameof(BeforeUpdate));
         RunPendingStarts();

@@ -16,6 +16,9 @@ public sealed class Template
 
     public string Name { get; }
 
+    /// <summary>The size of a copy's root rectangle, for layouts that keep room for copies before any exists.</summary>
+    public System.Numerics.Vector2 Size { get; init; }
+
     /// <summary>Builds a copy as a root of the current scene, or under <paramref name="parent"/> keeping its local layout.</summary>
     public SceneObject Instantiate(Transform? parent = null)
     {

@@ -19,6 +19,9 @@ public sealed class Button : Selectable, IPointerClickHandler
         }
     }
 
+    /// <summary>Drops every click listener, so a rebinding replaces the old action instead of adding to it.</summary>
+    public void ClearClickListeners() => OnClick = null;
+
     /// <summary>Clicks the button from code, as a tap would (nothing happens while it is not interactable).</summary>
     public void Press()
     {

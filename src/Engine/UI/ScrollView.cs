@@ -187,7 +187,7 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
                 if (MovementType == ScrollViewMovement.Elastic && o != 0f)
                 {
                     var edge = p + o;
-                    p = SmoothDamp(p, edge, ref v, Elasticity, dt);
+                    p = Damping.SmoothDamp(p, edge, ref v, Elasticity, dt);
 
                     // Come to rest on the edge itself, rounded to 1/1024 of a unit: callers compare the
                     // position with the edge (a list at its top reads exactly 0), and the edge is only known
@@ -259,6 +259,10 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
         }
     }
 
+    /// <summary>As <see cref="SendToAncestors{T}(Action{T})"/>, with the event passed through, so a drag sent every frame makes no closure.</summary>
+    protected void SendToAncestors<T>(PointerEventData data, Action<T, PointerEventData> call)
+        where T : class => EventSystem.ExecuteOnAncestors(SceneObject, data, call);
+
     /// <summary>How far the content must move to sit inside the view if it moved by <paramref name="delta"/> first.</summary>
     protected Vector2 CalculateOffset(Vector2 delta) => CalculateOffset(delta, 0.001f);
 
@@ -315,26 +319,6 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
         }
 
         return (1f - 1f / (MathF.Abs(overStretching) * 0.55f / viewSize + 1f)) * viewSize * MathF.Sign(overStretching);
-    }
-
-    /// <summary>A critically damped spring towards the target (no overshoot).</summary>
-    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * dt;
-        var decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * decay;
-        var output = target + (change + temp) * decay;
-        if (target - current > 0f == output > target)
-        {
-            output = target;
-            velocity = 0f;
-        }
-
-        return output;
     }
 
     private Vector2 ToViewLocal(Vector2 screen) =>

@@ -1,10 +1,14 @@
+using Vennel.Engine.Input;
 using Vennel.Engine.Scene;
 using Vennel.Engine.UI;
 
 namespace Quoril;
 
-/// <summary>Plays <see cref="soundId"/> whenever the button on the same object is clicked.</summary>
-public sealed class ButtonSound : Component
+/// <summary>
+/// Plays <see cref="soundId"/> whenever the button on the same object is clicked. On an object that takes clicks
+/// without a <see cref="Button"/> (a palette swatch, a thumbnail) it plays on the click itself.
+/// </summary>
+public sealed class ButtonSound : Component, IPointerClickHandler
 {
     public string soundId = string.Empty;
 
@@ -15,6 +19,14 @@ public sealed class ButtonSound : Component
         if (SoundManager.Exists)
         {
             SoundManager.Instance?.Play(soundId);
+        }
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (button is null)
+        {
+            PlaySound();
         }
     }
 

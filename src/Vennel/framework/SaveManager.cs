@@ -40,7 +40,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     private readonly char key = Key;
     private readonly HashSet<string> protectedIds = [];
-    private readonly HashSet<string> failingIds = [];
+    private readonly Dictionary<string, string> failures = new(StringComparer.Ordinal);
     private readonly HashSet<string> keptOriginalIds = [];
     private List<ISaveable>? saveables;
     private DateTime nextSaveTime;
@@ -63,8 +63,8 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     /// </summary>
     public event Action<string, string>? SaveFailed;
 
-    /// <summary>The save ids whose last write failed.</summary>
-    public IReadOnlyCollection<string> FailingSaveIds => failingIds;
+    /// <summary>The save ids whose last write failed, with the reason (for whoever subscribes after the first failure).</summary>
+    public IReadOnlyDictionary<string, string> Failures => failures;
 
     /// <summary>The store of the scene: the registered one, one found in the scene, or a new one.</summary>
     public static SaveManager FindOrCreate(Scene scene)
@@ -145,15 +145,16 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
             }
 
             writeFile(GetSaveFilePath(saveId), json.Chars);
-            failingIds.Remove(saveId);
+            failures.Remove(saveId);
         }
         catch (Exception e)
         {
             Log.Error("An exception occured while saving " + saveId);
             Log.Error(e.ToString());
-            if (failingIds.Add(saveId))
+            var reason = DescribeFailure(saveId, e);
+            if (failures.TryAdd(saveId, reason))
             {
-                SaveFailed?.Invoke(saveId, DescribeFailure(saveId, e));
+                SaveFailed?.Invoke(saveId, reason);
             }
         }
     }

@@ -25,6 +25,12 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandl
     /// <summary>Raised after a screen was told to show.</summary>
     public Action<string>? OnShowingScreen { get; set; }
 
+    /// <summary>
+    /// Asked for an interstitial advertisement when the screen "game" is shown with its transition and when the
+    /// home screen is shown by going back; the scene points it at the game controller.
+    /// </summary>
+    public Action? AdvertisingHook { get; set; }
+
     /// <summary>Raised when the back key is pressed on the home screen with no popup open; quits by default.</summary>
     public Action? OnQuitRequested { get; set; }
 
@@ -47,6 +53,11 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandl
         {
             Log.Error("[ScreenController] Could not find screen with the given screenId: " + screenId);
             return;
+        }
+
+        if ((screenId == "game" && !immediate) || (screenId == mainScreenId && back))
+        {
+            AdvertisingHook?.Invoke();
         }
 
         if (currentScreen is not null)

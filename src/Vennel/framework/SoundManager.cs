@@ -133,9 +133,13 @@ public sealed class SoundManager : SaveableManager<SoundManager>
         for (var i = 0; i < playingAudioSources.Count; i++)
         {
             var source = playingAudioSources[i].audioSource;
-            if (source is null || source.IsDestroyed || !source.IsPlaying)
+            if (source is null || source.IsDestroyed)
             {
-                source?.SceneObject.Destroy();
+                playingAudioSources.RemoveAt(i--);
+            }
+            else if (!source.IsPlaying)
+            {
+                source.SceneObject.Destroy();
                 playingAudioSources.RemoveAt(i--);
             }
         }

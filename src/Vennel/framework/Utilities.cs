@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Text.Json.Nodes;
 
 namespace Quoril;
 
@@ -72,6 +73,11 @@ public static class Utilities
                 break;
             case int i:
                 sb.Append(i);
+                break;
+            case JsonNode node:
+                // Parsed data written back as it was read (a saved record carried through a run untouched).
+                var json = node.ToJsonString();
+                sb.Append(quote == "\"" ? json : json.Replace("\"", quote, StringComparison.Ordinal));
                 break;
             case List<int> intList:
                 sb.AppendArray(intList);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vennel.Engine.Graphics;
 using Vennel.Engine.Scene;
 using Vennel.Engine.UI;
 using static Quoril.Vennel.SceneWidgets;
@@ -6,21 +7,103 @@ using static Quoril.Vennel.SceneWidgets;
 namespace Quoril.Vennel;
 
 /// <summary>
-/// The "create" sub-screen of the home screen. This is the one place the photo flow plugs in: <see cref="Build"/>
-/// gets the tab's content root (between the header and the tab bar) and returns the screen that the group
-/// switches to; replace its body with the create screen's own builder. Until then it shows a placeholder.
+/// The "create" sub-screen of the home screen, laid out from the top: the grey preview in a square frame, the line
+/// that tells the player what is going on, the size with its slider, a row kept free for one more option, and the
+/// buttons of the current step (capturing, previewing, processing), all in the same place.
 /// </summary>
 public static class CreateTab
 {
     public const string Id = "create";
 
-    /// <param name="contentRoot">The tab's full-size rectangle; the returned screen must live on it.</param>
+    public const float FrameSide = 720f;
+
+    /// <summary>Room under the slider for one more option switch, "create_options".</summary>
+    public const string OptionsRowName = "create_options";
+
+    private static readonly Color FrameColor = Color.FromHex("#E4DED3");
+
+    /// <param name="contentRoot">The tab's full-size rectangle; the returned screen lives on it.</param>
     public static Screen Build(RectTransform contentRoot)
     {
-        var screen = contentRoot.SceneObject.AddComponent<Screen>();
+        var screen = contentRoot.SceneObject.AddComponent<CreateScreen>();
         screen.id = Id;
-        var label = Rect(contentRoot, "create_placeholder", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(60f, -200f), new Vector2(-60f, 200f));
-        Label(label, "Turn a photo into a picture:\nvennel convert PHOTO.jpg", 52f, Ink);
+        var controller = CreatePictureController.Instance;
+        screen.controller = controller;
+
+        var frame = Fixed(contentRoot, "camera_frame", new Vector2(0.5f, 1f), new Vector2(FrameSide + 24f, FrameSide + 24f), new Vector2(0f, -40f));
+        Solid(frame, FrameColor, Rounded, 32f).RaycastTarget = false;
+        var imageRect = Rect(frame, "camera_image", Vector2.Zero, Vector2.One, new Vector2(12f, 12f), new Vector2(-12f, -12f));
+        var cameraImage = imageRect.SceneObject.AddComponent<RawImage>();
+        cameraImage.RaycastTarget = false;
+
+        var message = Rect(contentRoot, "create_message", new Vector2(0f, 1f), Vector2.One, new Vector2(60f, -940f), new Vector2(-60f, -800f));
+        var messageText = Label(message, string.Empty, 40f, Ink);
+        messageText.Wrap = true;
+        messageText.Overflow = TextOverflow.Shrink;
+        messageText.MinFontSize = 26f;
+
+        var sizeLabel = Rect(contentRoot, "size_label", new Vector2(0f, 1f), Vector2.One, new Vector2(160f, -1020f), new Vector2(-160f, -950f));
+        var sizeText = Label(sizeLabel, "Size: 75 x 75", 46f, Ink);
+        var slider = BuildSlider(contentRoot);
+
+        Rect(contentRoot, OptionsRowName, new Vector2(0f, 1f), Vector2.One, new Vector2(160f, -1230f), new Vector2(-160f, -1130f));
+
+        var capturing = ButtonRow(contentRoot, "capturing");
+        var take = Button(capturing, "take_photo", new Vector2(0.5f, 0.5f), new Vector2(380f, 120f), new Vector2(-300f, 0f), "Take photo", Accent, () => CreatePictureController.Instance?.OnTakePhotoClicked());
+        var switchCamera = Button(capturing, "switch_camera", new Vector2(0.5f, 0.5f), new Vector2(200f, 120f), new Vector2(0f, 0f), "Switch", Ink, () => CreatePictureController.Instance?.SwitchCamera());
+        Button(capturing, "choose_photo", new Vector2(0.5f, 0.5f), new Vector2(380f, 120f), new Vector2(300f, 0f), "Choose photo", Ink, () => CreatePictureController.Instance?.GetDeviceImage());
+
+        var preview = ButtonRow(contentRoot, "previewing");
+        var create = Button(preview, "create", new Vector2(0.5f, 0.5f), new Vector2(380f, 120f), new Vector2(-300f, 0f), "Create", Accent, () => CreatePictureController.Instance?.Process());
+        var retake = Button(preview, "retake", new Vector2(0.5f, 0.5f), new Vector2(200f, 120f), new Vector2(0f, 0f), "Retake", Ink, () => CreatePictureController.Instance?.StartCapturing());
+        Button(preview, "choose_other", new Vector2(0.5f, 0.5f), new Vector2(380f, 120f), new Vector2(300f, 0f), "Choose photo", Ink, () => CreatePictureController.Instance?.GetDeviceImage());
+
+        var processing = ButtonRow(contentRoot, "processing");
+        var spinner = Fixed(processing, "spinner", new Vector2(0.5f, 0.5f), new Vector2(90f, 90f), new Vector2(-330f, 0f));
+        Solid(spinner, Accent, Rounded, 32f).RaycastTarget = false;
+        spinner.SceneObject.AddComponent<SimpleRotator>().speed = 180f;
+        Label(Rect(processing, "label", Vector2.Zero, Vector2.One, new Vector2(240f, 0f), Vector2.Zero), "Making your picture…", 48f, Ink, Alignment.MiddleLeft);
+
+        if (controller is not null)
+        {
+            controller.cameraImage = cameraImage;
+            controller.difficultySlider = slider;
+            controller.switchCameraButton = switchCamera.SceneObject;
+            controller.capturingContainer = capturing.SceneObject;
+            controller.previewContainer = preview.SceneObject;
+            controller.processingContainer = processing.SceneObject;
+            controller.messageText = messageText;
+            controller.sizeText = sizeText;
+            controller.takePhotoLabel = take.SceneObject.Transform.Children[0].SceneObject.GetComponent<Text>();
+            controller.retakeButton = retake.SceneObject;
+            controller.createButton = create;
+        }
+
+        preview.SceneObject.SetActive(false);
+        processing.SceneObject.SetActive(false);
         return screen;
+    }
+
+    private static RectTransform ButtonRow(RectTransform parent, string name) =>
+        Rect(parent, name, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -1390f), new Vector2(0f, -1250f));
+
+    private static Slider BuildSlider(RectTransform parent)
+    {
+        var track = Rect(parent, "size_slider", new Vector2(0f, 1f), Vector2.One, new Vector2(160f, -1110f), new Vector2(-160f, -1030f));
+        Solid(track, Color.Clear);
+        var bar = Rect(track, "bar", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, -8f), new Vector2(0f, 8f));
+        Solid(bar, FrameColor).RaycastTarget = false;
+        var fillArea = Rect(track, "fill_area", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, -8f), new Vector2(0f, 8f));
+        var fill = Rect(fillArea, "fill", Vector2.Zero, Vector2.One);
+        Solid(fill, Accent).RaycastTarget = false;
+        var handleArea = Rect(track, "handle_area", Vector2.Zero, Vector2.One);
+        var handle = Rect(handleArea, "handle", Vector2.Zero, Vector2.One);
+        handle.SizeDelta = new Vector2(70f, -10f);
+        Solid(handle, Ink, Circle).RaycastTarget = false;
+        var slider = track.SceneObject.AddComponent<Slider>();
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
+        slider.Value = 0.5f;
+        return slider;
     }
 }

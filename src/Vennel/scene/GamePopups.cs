@@ -19,8 +19,9 @@ public static class GamePopups
         Info("level_complete_popup", BuildLevelComplete(parent)),
         Info("not_enough_coins", BuildNotEnoughCoins(parent)),
         Info("permissions_popup", BuildPermissions(parent)),
-        Info(AboutPopupId, BuildAbout(parent)),
+        // Drawn in this order: the credits open from the settings, so they come after them.
         Info(SettingsPopupId, BuildSettings(parent)),
+        Info(AboutPopupId, BuildAbout(parent)),
     ];
 
     /// <summary>The music and sound switches, with the way to the credits.</summary>
@@ -75,21 +76,23 @@ public static class GamePopups
 
     private static Popup BuildCompleted(RectTransform parent)
     {
-        var (popup, panel) = Shell<CompletedLevelPopup>(parent, "completed_level_popup", 1000f);
+        var (popup, panel) = Shell<CompletedLevelPopup>(parent, "completed_level_popup", 1140f);
         Title(panel, "Finished!");
         popup.completedImage = Picture(panel, 150f);
-        Button(panel, "play_again", new Vector2(0.5f, 0f), new Vector2(380f, 120f), new Vector2(-210f, 60f), "Play again", Accent, popup.OnPlayAgain);
-        Button(panel, "delete", new Vector2(0.5f, 0f), new Vector2(380f, 120f), new Vector2(210f, 60f), "Delete", Color.FromHex("#B04A4A"), popup.OnDeleteClicked);
+        ShareRow(panel, popup, 200f);
+        Button(panel, "play_again", new Vector2(0.5f, 0f), new Vector2(380f, 120f), new Vector2(-210f, 50f), "Play again", Accent, popup.OnPlayAgain);
+        Button(panel, "delete", new Vector2(0.5f, 0f), new Vector2(380f, 120f), new Vector2(210f, 50f), "Delete", Color.FromHex("#B04A4A"), popup.OnDeleteClicked);
         Notification(popup, panel);
         return popup;
     }
 
     private static Popup BuildLevelComplete(RectTransform parent)
     {
-        var (popup, panel) = Shell<LevelCompletePopup>(parent, "level_complete_popup", 1120f);
+        var (popup, panel) = Shell<LevelCompletePopup>(parent, "level_complete_popup", 1260f);
         popup.canAndroidBackClosePopup = false;
         Title(panel, "Well done!");
         popup.completedImage = Picture(panel, 150f);
+        ShareRow(panel, popup, 330f);
         var award = Fixed(panel, "award", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 200f));
         Solid(award, Color.FromHex("#F2C14E"), Rounded, 32f).RaycastTarget = false;
         popup.awardAmountText = Label(Fill(award, "amount"), "+0", 64f, Ink);
@@ -101,10 +104,11 @@ public static class GamePopups
 
     private static Popup BuildNotEnoughCoins(RectTransform parent)
     {
-        var (popup, panel) = Shell<Popup>(parent, "not_enough_coins", 600f);
+        var (popup, panel) = Shell<Popup>(parent, "not_enough_coins", 740f);
         Title(panel, "None left");
-        var body = Rect(panel, "body", Vector2.Zero, Vector2.One, new Vector2(60f, 200f), new Vector2(-60f, -150f));
+        var body = Rect(panel, "body", Vector2.Zero, Vector2.One, new Vector2(60f, 330f), new Vector2(-60f, -150f));
         Label(body, "Watch a video to refill this power-up.", 48f, Ink);
+        Button(panel, "watch_video", new Vector2(0.5f, 0f), new Vector2(560f, 120f), new Vector2(0f, 190f), "Watch video", Accent, () => popup.HideWithAction(GameController.WatchVideoAction));
         Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "No thanks", Ink, () => popup.Hide(true));
         return popup;
     }
@@ -134,10 +138,10 @@ public static class GamePopups
 
     private static Popup BuildSettings(RectTransform parent)
     {
-        var (popup, panel) = Shell<SettingsPopup>(parent, SettingsPopupId, 900f);
+        var (popup, panel) = Shell<SettingsPopup>(parent, SettingsPopupId, 840f);
         Title(panel, "Settings");
-        popup.musicToggle = SwitchRow(panel, "music", "Music", -260f);
-        popup.soundToggle = SwitchRow(panel, "sound", "Sound effects", -420f);
+        popup.musicToggle = SwitchRow(panel, "music", "Music", -180f);
+        popup.soundToggle = SwitchRow(panel, "sound", "Sound effects", -340f);
         Button(panel, "about", new Vector2(0.5f, 0f), new Vector2(640f, 110f), new Vector2(0f, 200f), "About Vennel", Ink, () => PopupManager.Instance?.Show(AboutPopupId));
         Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "Close", Accent, () => popup.Hide(true));
         return popup;
@@ -176,6 +180,29 @@ public static class GamePopups
         {
             global::Vennel.Engine.Platform.Log.Warning("[GamePopups] Cannot read " + path + ": " + e.Message);
             return "Vennel. Pictures: Twemoji by Twitter, Inc. and other contributors, CC BY 4.0, changed.";
+        }
+    }
+
+    /// <summary>The four sharing buttons in a row, <paramref name="bottom"/> above the panel's foot.</summary>
+    private static void ShareRow(RectTransform panel, PicturePopup popup, float bottom)
+    {
+        (string Name, string Label, Action Click)[] buttons =
+        [
+            ("share_twitter", "Twitter", popup.OnTwitterButtonClicked),
+            ("share_instagram", "Instagram", popup.OnInstagramButtonClicked),
+            ("share_other", "Share", popup.OnShareOtherButtonClicked),
+            ("save_to_device", "Save", popup.OnSaveToDevice),
+        ];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, label, click) = buttons[i];
+            var button = Button(panel, name, new Vector2(0.5f, 0f), new Vector2(190f, 100f), new Vector2(-306f + 204f * i, bottom), label, Panel, click, Ink);
+            var image = button.SceneObject.GetComponent<Image>()!;
+            image.Color = Color.FromHex("#EFE9DF");
+            if (button.SceneObject.Transform.Children[0].SceneObject.GetComponent<Text>() is { } text)
+            {
+                text.FontSize = 36f;
+            }
         }
     }
 

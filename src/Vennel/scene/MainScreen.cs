@@ -34,18 +34,10 @@ public static class MainScreen
 
         BuildHeader(rect);
 
-        var categories = SubScreenRect(rect, "categories_screen").SceneObject.AddComponent<CatalogueScreen>();
-        categories.id = CategoriesId;
-        BuildCatalogueGrid(categories);
-
-        var library = SubScreenRect(rect, "library_screen").SceneObject.AddComponent<Screen>();
-        library.id = LibraryId;
-
-        var myWorks = SubScreenRect(rect, "myworks_screen").SceneObject.AddComponent<Screen>();
-        myWorks.id = MyWorksId;
-        Label(Rect(myWorks.RectT, "empty", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(60f, -100f), new Vector2(-60f, 100f)),
-            "Pictures you start appear here", 52f, TabNormal);
-
+        var categories = LibraryTabLayout.Build(SubScreenRect(rect, "categories_screen"));
+        var itemTemplate = categories.pictureListItemTemplate!;
+        var library = ListScreensLayout.BuildLibrary(SubScreenRect(rect, "library_screen"), itemTemplate);
+        var myWorks = ListScreensLayout.BuildMyWorks(SubScreenRect(rect, "myworks_screen"), itemTemplate);
         var create = CreateTab.Build(SubScreenRect(rect, "create_screen"));
 
         var bar = Rect(rect, "tab_bar", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, TabBarHeight));
@@ -53,12 +45,19 @@ public static class MainScreen
         var row = bar.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.ChildControlWidth = row.ChildControlHeight = true;
         row.ChildForceExpandWidth = row.ChildForceExpandHeight = true;
+        var libraryTab = TabButton(bar, group, "tab_library", "Library", CategoriesId);
+        var myWorksTab = TabButton(bar, group, "tab_myworks", "My works", MyWorksId);
+        var createTab = TabButton(bar, group, "tab_create", "Create", CreateTab.Id, () => TryShowCreateScreen(group));
+        var slide = categories.SceneObject.GetComponent<CustomScroll>()!;
+        slide.libraryBtn = libraryTab.SceneObject.GetComponent<Button>();
+        slide.myWorksBtn = myWorksTab.SceneObject.GetComponent<Button>();
+        slide.createBtn = createTab.SceneObject.GetComponent<Button>();
         group.subScreens =
         [
             new SubScreen { screen = categories },
-            new SubScreen { screen = library, navButton = TabButton(bar, group, "tab_library", "Library", CategoriesId) },
-            new SubScreen { screen = myWorks, navButton = TabButton(bar, group, "tab_myworks", "My works", MyWorksId) },
-            new SubScreen { screen = create, navButton = TabButton(bar, group, "tab_create", "Create", CreateTab.Id) },
+            new SubScreen { screen = library, navButton = libraryTab },
+            new SubScreen { screen = myWorks, navButton = myWorksTab },
+            new SubScreen { screen = create, navButton = createTab },
         ];
         return group;
     }
@@ -84,7 +83,22 @@ public static class MainScreen
     private static RectTransform SubScreenRect(RectTransform group, string name) =>
         Rect(group, name, Vector2.Zero, Vector2.One, new Vector2(0f, TabBarHeight), new Vector2(0f, -HeaderHeight));
 
-    private static ScreenGroupNavButton TabButton(RectTransform bar, ScreenGroup group, string name, string label, string subScreenId)
+    /// <summary>The create tab: opens unless the system refused the camera, which the permissions popup explains.</summary>
+    public static void TryShowCreateScreen(ScreenGroup group)
+    {
+        if (NativePlugin.HasCameraPermission())
+        {
+            ShowCreateScreen(group);
+        }
+        else
+        {
+            PopupManager.Instance?.Show("permissions_popup", ["Camera"]);
+        }
+    }
+
+    public static void ShowCreateScreen(ScreenGroup group) => group.ShowSubScreen(CreateTab.Id);
+
+    private static ScreenGroupNavButton TabButton(RectTransform bar, ScreenGroup group, string name, string label, string subScreenId, Action? onClick = null)
     {
         var rect = Fill(bar, name);
         var backdrop = Solid(rect, Panel);
@@ -101,24 +115,8 @@ public static class MainScreen
         nav.selectedImage = Rounded;
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = backdrop;
-        button.OnClick += () => group.ShowSubScreen(subScreenId);
+        button.OnClick += onClick ?? (() => group.ShowSubScreen(subScreenId));
+        ClickSound(rect.SceneObject);
         return nav;
-    }
-
-    private static void BuildCatalogueGrid(CatalogueScreen catalogue)
-    {
-        var tab = catalogue.RectT;
-        tab.SceneObject.AddComponent<RectMask>();
-        Solid(tab, Color.Clear);
-        var content = Rect(tab, "content", new Vector2(0f, 1f), Vector2.One);
-        content.Pivot = new Vector2(0.5f, 1f);
-        var scroll = tab.SceneObject.AddComponent<ScrollView>();
-        scroll.Content = content;
-        scroll.Horizontal = false;
-
-        // About a third of a row of thumbnails a wheel notch, as desktop lists scroll.
-        scroll.ScrollSensitivity = 120f;
-        catalogue.content = content;
-        catalogue.viewport = tab;
     }
 }

@@ -56,7 +56,10 @@ public sealed class PlayScreenLayout
         return layout;
     }
 
-    /// <summary>Hands the play screen's objects to the game controller; called before the controller wakes.</summary>
+    /// <summary>
+    /// Hands the play screen's objects and looks to the game controller; called before the controller wakes,
+    /// which then binds the palette and the buttons to its rules.
+    /// </summary>
     public void Configure(GameController game)
     {
         game.pictureScrollArea = ScrollArea;
@@ -71,15 +74,6 @@ public sealed class PlayScreenLayout
         game._particleContainer = ParticleContainer;
         game._popEffect = new Template("pop_effect", BuildPopEffect);
         game._boomEffect = new Template("boom_effect", BuildBoomEffect);
-        if (Bomb is not null)
-        {
-            Bomb.OnClicked = () => game.OnBombSelected();
-        }
-
-        if (Wand is not null)
-        {
-            Wand.OnClicked = () => game.OnMagicWandSelected();
-        }
     }
 
     private void BuildTopBar(RectTransform screen)
@@ -147,6 +141,7 @@ public sealed class PlayScreenLayout
         Label(Fill(icon, "glyph"), glyph, 48f, Color.White);
         var count = Rect(rect, "count", Vector2.Zero, Vector2.One, new Vector2(120f, 0f), new Vector2(-16f, 0f));
         button.costText = Label(count, "0", 56f, Ink);
+        ClickSound(rect.SceneObject);
         return button;
     }
 
@@ -159,6 +154,7 @@ public sealed class PlayScreenLayout
         element.PreferredWidth = PaletteItemSize;
         element.PreferredHeight = PaletteItemSize;
         var item = obj.AddComponent<ColorListItem>();
+        ClickSound(obj);
 
         var selected = Fixed(rect, "selected", new Vector2(0.5f, 0.5f), new Vector2(PaletteItemSize, PaletteItemSize));
         Solid(selected, Accent, ShapeTextures.Ring(96, 10f)).RaycastTarget = false;

@@ -87,7 +87,7 @@ public static class SceneWidgets
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.OnClick += onClick;
-        rect.SceneObject.AddComponent<ButtonSound>().soundId = GameSounds.Click;
+        ClickSound(rect.SceneObject);
         if (label.Length > 0)
         {
             Label(Fill(rect, "label"), label, 48f, labelColor ?? Color.White);
@@ -95,6 +95,9 @@ public static class SceneWidgets
 
         return button;
     }
+
+    /// <summary>The click players hear from anything they press; add it after the object's button, if it has one.</summary>
+    public static void ClickSound(SceneObject obj) => obj.AddComponent<ButtonSound>().soundId = GameSounds.Click;
 
     /// <summary>The round cog button that opens the settings popup.</summary>
     public static Button SettingsButton(Transform parent, Vector2 anchor, Vector2 position)

@@ -17,18 +17,22 @@ public static class VennelScene
     /// <summary>Seconds between automatic saves, so progress also survives a crash.</summary>
     public const float AutoSaveInterval = 15f;
 
+    /// <summary>What the player reads when a save fails, followed by the reason.</summary>
+    public const string SaveFailedMessage = "Your progress could not be saved: ";
+
     /// <param name="host">The host whose scene is filled.</param>
     /// <param name="catalogueFolder">Where the catalogue is read from; the shipped one when null.</param>
-    public static void Build(GameHost host, string? catalogueFolder = null)
+    /// <param name="deployment">The deployment's settings; without them no settings check, advertising or analytics runs.</param>
+    public static void Build(GameHost host, string? catalogueFolder = null, DeploymentSettings? deployment = null)
     {
         var scene = host.Scene;
         var root = host.Root.RectTransform;
 
         var store = Service<SaveManager>(scene, "save_manager", s => s.saveInterval = AutoSaveInterval);
-        _ = store;
         Service<CreatePictureController>(scene, "create_picture_controller", _ => { });
         Service<TextureController>(scene, "texture_controller", _ => { });
-        Service<SoundManager>(scene, "sound_manager", s => s.soundInfos = GameSounds.Load());
+        Service<SharingController>(scene, "sharing_controller", _ => { });
+        var sounds = Service<SoundManager>(scene, "sound_manager", s => s.soundInfos = GameSounds.Load());
 
         var screensRoot = Fill(root, "screens");
         var main = MainScreen.Build(screensRoot);
@@ -43,13 +47,41 @@ public static class VennelScene
         }
 
         play.Configure(game);
+
+        // No advertising or analytics client is built in yet: the play code calls the do-nothing ones.
+        game.Advertising = NoAdvertising.Instance;
+        game.Analytics = NoAnalytics.Instance;
+        TutorialOverlay.Build(play.Screen.RectT, game);
         gameObj.SetActive(true);
+        new SceneObject("play_sounds", rect: false, scene).AddComponent<PlaySounds>().Attach(game, sounds);
+        if (main.SceneObject.GetComponentInChildren<CarouselController>(includeInactive: true) is { } carousel)
+        {
+            carousel.sprite_index_no = LibraryTabLayout.Featured(game.CategoryInfos.Count);
+        }
 
         var popupsRoot = Fill(root, "popups");
         popupsRoot.SceneObject.SetActive(false);
         var popups = popupsRoot.SceneObject.AddComponent<PopupManager>();
         popups.popupInfos = GamePopups.Build(popupsRoot);
         popupsRoot.SceneObject.SetActive(true);
+
+        // Above the popups; told once when saving starts failing, and when the library could not be read.
+        var banner = NotificationLayout.Build(Fill(root, "notifications"));
+        store.SaveFailed += (_, reason) => banner.Show(SaveFailedMessage + reason);
+        foreach (var reason in store.Failures.Values)
+        {
+            banner.Show(SaveFailedMessage + reason);
+        }
+
+        game.PictureRefused += _ => banner.Show(GameController.PictureUnreadableMessage);
+        if (game.LibraryProblem is { } problem)
+        {
+            banner.Show(problem);
+            if (main.SceneObject.GetComponentInChildren<CategoryScreen>(includeInactive: true) is { } library)
+            {
+                NotificationLayout.EmptyListNote(library.SceneObject.RectTransform, problem);
+            }
+        }
 
         var managerObj = new SceneObject("screen_manager", rect: false, scene);
         managerObj.SetActive(false);
@@ -58,6 +90,8 @@ public static class VennelScene
         screens.screens = [main, play.Screen];
         screens.OnQuitRequested = host.Scene.Platform.AppInfo.Quit;
         managerObj.SetActive(true);
+
+        OnlineServices.Build(scene, root, screensRoot, game, screens, deployment ?? DeploymentSettings.None);
     }
 
     private static T Service<T>(Scene scene, string name, Action<T> configure)

@@ -214,6 +214,30 @@ public sealed class DispatchTests : IDisposable
         Assert.Equal(["inner:scroll", "outer:scroll"], log.Where(e => e.EndsWith(":scroll", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(false, 0f, -1f, 0f, -1f)]
+    [InlineData(true, 0f, -1f, 1f, 0f)]
+    [InlineData(true, 0f, 2f, -2f, 0f)]
+    [InlineData(true, 0.5f, -1f, 0.5f, -1f)]
+    public void Shift_turns_a_plain_wheel_sideways(bool shift, float x, float y, float expectedX, float expectedY)
+    {
+        var box = UiFixture.Box(host.Host.Root, "box", 0, 0, 100, 100);
+        var deltas = new List<Vector2>();
+        box.AddComponent(new ScrollProbe(deltas));
+        host.RunFrames(1);
+
+        if (shift)
+        {
+            Input.KeyDown(Key.Shift);
+        }
+
+        Input.MoveTo(box);
+        Input.Scroll(new Vector2(x, y));
+        host.RunFrames(1);
+
+        Assert.Equal([new Vector2(expectedX, expectedY)], deltas);
+    }
+
     [Fact]
     public void Hover_enters_and_exits_the_chain_under_the_mouse()
     {

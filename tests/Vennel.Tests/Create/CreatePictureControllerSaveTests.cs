@@ -34,6 +34,19 @@ public sealed class CreatePictureControllerSaveTests : IDisposable
 
     private string Id(string text) => text.Split('\n')[1];
 
+    [Theory]
+    [MemberData(nameof(Vennel.Tests.Shared.SpecialFiles.Kinds), MemberType = typeof(Vennel.Tests.Shared.SpecialFiles))]
+    public void A_special_file_as_the_counter_is_not_read_and_numbering_starts_at_1(string kind)
+    {
+        Vennel.Tests.Shared.SpecialFiles.Make(kind, Counter);
+        using var log = Log.Capture();
+
+        var text = controller.SaveToFile(Palette(), 1, 1)!;
+
+        Assert.Equal("custom_1", Id(text));
+        Assert.Contains(log.Warnings, w => w.StartsWith("[CreatePictureController] Could not read " + Counter, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_first_picture_is_custom_1_and_the_next_custom_2()
     {

@@ -30,8 +30,14 @@ internal sealed class GameSession : IDisposable
 
     private readonly string root = Path.Combine(Path.GetTempPath(), "vennel-e2e-" + Guid.NewGuid().ToString("N"));
 
-    public GameSession()
+    /// <param name="deployment">The deployment's settings; none (no settings check, no advertising) when null.</param>
+    /// <param name="version">The running version the app info reports.</param>
+    /// <param name="platform">The platform the app info reports.</param>
+    public GameSession(DeploymentSettings? deployment = null, string version = "1.0.0", string platform = "Headless")
     {
+        Deployment = deployment;
+        Version = version;
+        Platform = platform;
         CatalogueFolder = Path.Combine(root, "catalogue");
         DataFolder = Path.Combine(root, "data");
         Directory.CreateDirectory(Path.Combine(CatalogueFolder, "shapes"));
@@ -45,6 +51,14 @@ internal sealed class GameSession : IDisposable
     }
 
     public string CatalogueFolder { get; }
+
+    public DeploymentSettings? Deployment { get; }
+
+    public string Version { get; }
+
+    public string Platform { get; }
+
+    public HeadlessAppInfo AppInfo => (HeadlessAppInfo)Host.Scene.Platform.AppInfo;
 
     public string DataFolder { get; }
 
@@ -75,8 +89,11 @@ internal sealed class GameSession : IDisposable
     /// <summary>Starts the game on a data folder (this session's catalogue) and lets the home screen settle.</summary>
     public HeadlessHost Start(string dataFolder)
     {
-        var host = new HeadlessHost(540, 960, new PlatformServices { AppInfo = new HeadlessAppInfo(dataFolder) });
-        VennelScene.Build(host.Host, CatalogueFolder);
+        // A player who has been through the first-run walk-through: during it any colour would paint right.
+        var preferences = new FilePreferences(Path.Combine(dataFolder, "preferences.json"));
+        preferences.SetString(TutorialManager.ShownKey, "true");
+        var host = new HeadlessHost(540, 960, new PlatformServices { AppInfo = new HeadlessAppInfo(dataFolder, Version, Platform), Preferences = preferences });
+        VennelScene.Build(host.Host, CatalogueFolder, Deployment);
         host.RunFrames(3);
         return host;
     }
@@ -89,11 +106,30 @@ internal sealed class GameSession : IDisposable
         Host = Start(DataFolder);
     }
 
+    /// <summary>
+    /// Steps frames, letting real time pass between them, until the condition holds: answers from the network and
+    /// the advertising client arrive on other threads in real time, not in frames.
+    /// </summary>
+    public void StepUntilAnswered(Func<bool> condition, string what, double seconds = 20)
+    {
+        var deadline = Environment.TickCount64 + (long)(seconds * 1000);
+        while (!condition())
+        {
+            if (Environment.TickCount64 > deadline)
+            {
+                throw new TimeoutException($"'{what}' did not happen within {seconds} s (frame {Host.Scene.FrameCount}).");
+            }
+
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>Lets screen transitions and popup animations finish.</summary>
     public void Settle() => Host.RunFrames(40);
 
-    public CatalogueItem Thumbnail(string id) =>
-        Descendants(Screens.GetScreenById("main")!.SceneObject).Select(o => o.GetComponent<CatalogueItem>()).First(i => i?.pictureInfo?.Id == id)!;
+    public PictureListItem Thumbnail(string id) =>
+        Descendants(Screens.GetScreenById("main")!.SceneObject).Select(o => o.GetComponent<PictureListItem>()).First(i => i?.picsInfo?.Id == id)!;
 
     public void Click(SceneObject element)
     {

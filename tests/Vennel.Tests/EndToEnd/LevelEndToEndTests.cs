@@ -73,9 +73,9 @@ public sealed class LevelEndToEndTests : IDisposable
         Assert.Empty(session.Popups.activePopups);
         Assert.Equal("main", session.Screens.CurrentScreenId);
         var item = session.Thumbnail("gem");
-        Assert.True(item.completedMark!.ActiveSelf);
-        Assert.False(item.continueMark!.ActiveSelf);
-        Assert.Equal(session.Gem.Colors[1].ToColor32(), item.thumbnail!.Texture!.GetPixel32(2, 2));
+        Assert.True(item.completedIcon!.ActiveSelf);
+        Assert.False(item.continueIcon!.ActiveSelf);
+        Assert.Equal(session.Gem.Colors[1].ToColor32(), item.textureImage!.Texture!.GetPixel32(2, 2));
     }
 
     [Fact]
@@ -91,7 +91,22 @@ public sealed class LevelEndToEndTests : IDisposable
 
         Assert.Empty(session.Popups.activePopups);
         Assert.Equal("main", session.Screens.CurrentScreenId);
-        Assert.True(session.Thumbnail("gem").completedMark!.ActiveSelf);
+        Assert.True(session.Thumbnail("gem").completedIcon!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MaxValue - 5)]
+    public void Coins_saturate_at_the_largest_amount_when_an_award_would_pass_it(int coins)
+    {
+        Game.CurrencyAmount = coins;
+        session.Pick("gem");
+        Game.CompleteActiveLevel();
+
+        Assert.Equal(int.MaxValue, Game.CurrencyAmount);
+        Assert.Contains("\"currency_amount\":2147483647", Utilities.ConvertToJsonString(Game.Save(), false), StringComparison.Ordinal);
+        Game.AddCurrency(int.MinValue);
+        Assert.Equal(0, Game.CurrencyAmount);
     }
 
     [Fact]

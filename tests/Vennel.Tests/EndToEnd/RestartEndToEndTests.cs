@@ -45,7 +45,7 @@ public sealed class RestartEndToEndTests : IDisposable
         Assert.Equal(-1, gem.Progress[0][1]);
         Assert.Equal(1, gem.Progress[0][2]);
         Assert.Equal(0, gem.ColorsLeft[1]);
-        Assert.True(session.Thumbnail("gem").continueMark!.ActiveSelf);
+        Assert.True(session.Thumbnail("gem").continueIcon!.ActiveSelf);
 
         session.Pick("gem");
         Assert.True(session.IsOpen("continue_level_popup"));
@@ -73,8 +73,8 @@ public sealed class RestartEndToEndTests : IDisposable
                 Assert.False(gem.HasProgress);
                 Assert.Contains(gem, Game.PlayedPictureInfos);
                 var item = session.Thumbnail("gem");
-                Assert.False(item.continueMark!.ActiveSelf);
-                Assert.NotEqual(gem.Colors[0].ToColor32(), item.thumbnail!.Texture!.GetPixel32(1, 0));
+                Assert.False(item.continueIcon!.ActiveSelf);
+                Assert.NotEqual(gem.Colors[0].ToColor32(), item.textureImage!.Texture!.GetPixel32(1, 0));
                 break;
         }
 
@@ -102,7 +102,7 @@ public sealed class RestartEndToEndTests : IDisposable
         Assert.Equal(coins + 20, Game.CurrencyAmount);
         Assert.True(session.Gem.Completed);
         Assert.False(session.Gem.HasProgress);
-        Assert.True(session.Thumbnail("gem").completedMark!.ActiveSelf);
+        Assert.True(session.Thumbnail("gem").completedIcon!.ActiveSelf);
 
         session.Pick("gem");
         Assert.True(session.IsOpen("completed_level_popup"));

@@ -411,7 +411,7 @@ public class SaveManagerTests
         var report = Assert.Single(reports);
         Assert.Equal("game", report.Id);
         Assert.EndsWith(reason, report.Reason, StringComparison.Ordinal);
-        Assert.Equal(["game"], store.FailingSaveIds);
+        Assert.Equal(report.Reason, Assert.Single(store.Failures, kv => kv.Key == "game").Value);
 
         // Once the obstacle goes, the next save writes the state it kept, and a new failure is reported anew.
         diskFull = false;
@@ -427,7 +427,7 @@ public class SaveManagerTests
 
         store.Save();
         Assert.Equal(9, store.LoadSave("game")!["value"]!.GetValue<int>());
-        Assert.Empty(store.FailingSaveIds);
+        Assert.Empty(store.Failures);
         game.Throw = true;
         store.Save();
         Assert.Equal(2, reports.Count);

@@ -68,23 +68,23 @@ public sealed class GameStateFixture : IDisposable
     public string ReadSave() => File.ReadAllText(Scene.SavePath("game"));
 
     /// <summary>Builds the start-up objects in the order the game needs and returns the woken game controller.</summary>
-    public GameController Start()
+    public GameController Start(string? catalogueFolder = null)
     {
         Scene.AddStore();
         new SceneObject("CreatePictureController", rect: false, Scene.Scene).AddComponent<CreatePictureController>();
         var obj = new SceneObject("GameController", rect: false, Scene.Scene);
         obj.SetActive(false);
         var game = obj.AddComponent<GameController>();
-        game.catalogueFolder = CatalogueFolder;
+        game.catalogueFolder = catalogueFolder ?? CatalogueFolder;
         obj.SetActive(true);
         return game;
     }
 
     /// <summary>Quits (every saveable writes its file) and starts again over the same data folder.</summary>
-    public GameController Restart()
+    public GameController Restart(string? catalogueFolder = null)
     {
         Scene.Restart();
-        return Start();
+        return Start(catalogueFolder);
     }
 
     public void Dispose() => Scene.Dispose();

@@ -89,6 +89,13 @@ public class PictureInformationTests
         Assert.False(info.IsLevelComplete() && info.Colors.Count > 0);
     }
 
+    public static TheoryData<string, string> OversizedPalettes() => new()
+    {
+        { Palette(PictureInformation.MaxColors + 1), "the palette has 257 colors; at most 256 are allowed." },
+        { Palette(2000), "the palette has 2000 colors; at most 256 are allowed." },
+        { Palette(20000), "the palette has 20000 colors; at most 256 are allowed." },
+    };
+
     [Theory]
     [InlineData("1\npic\nmaybe,0\nFalse,0\n1,1\n0\n1,1,1", "could not parse level lock information.")]
     [InlineData("1\npic\nTrue\nFalse,0\n1,1\n0\n1,1,1", "could not parse level lock information.")]
@@ -106,6 +113,7 @@ public class PictureInformationTests
     [InlineData("1\npic\nFalse,0\nFalse,0\n1,1\n0\n1,NaN,1", "could not parse color information. 1,NaN,1")]
     [InlineData("1\npic\nFalse,0\nFalse,0\n2,1\n0,1\n1,1,1", "color number 1 is not in the palette of 1 colors.")]
     [InlineData("1\npic\nFalse,0\nFalse,0\n1,1\n-2\n1,1,1", "color number -2 is not in the palette of 1 colors.")]
+    [MemberData(nameof(OversizedPalettes))]
     public void Each_malformed_part_logs_its_own_text_and_the_record_stays_unloaded(string text, string failure)
     {
         using var log = Log.Capture();
@@ -115,8 +123,13 @@ public class PictureInformationTests
         Assert.Equal([Prefix + failure], log.Errors);
         Assert.False(info.IsFileLoaded);
 
+        // The failure is remembered for the run: later reads neither parse nor log again.
+        Assert.True(info.IsBroken);
         _ = info.XCells;
-        Assert.Equal(2, log.Errors.Count());
+        _ = info.Colors;
+        info.LoadPictureFile();
+        Assert.Single(log.Errors);
+        Assert.False(info.IsFileLoaded);
     }
 
     [Fact]
@@ -345,4 +358,9 @@ public class PictureInformationTests
     }
 
     private static JsonObject Parse(string json) => JsonNode.Parse(json)!.AsObject();
+
+    /// <summary>A one-row picture using every one of <paramref name="colors"/> colours.</summary>
+    private static string Palette(int colors) =>
+        "1\npic\nFalse,0\nFalse,0\n" + colors + ",1\n" + string.Join(',', Enumerable.Range(0, colors)) + "\n"
+        + string.Join('\n', Enumerable.Range(0, colors).Select(i => (i % 256 / 255f).ToString(System.Globalization.CultureInfo.InvariantCulture) + ",0.5,0.5"));
 }

@@ -26,6 +26,17 @@ public sealed class GameSceneLevelTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
+    [Fact]
+    public void Starting_a_level_tells_the_library_tab_that_play_left_it()
+    {
+        var scroll = CustomScroll.Instance!;
+        scroll.ChangeScreen(CustomScroll.Screens.myworks);
+
+        GameController.Instance!.StartLevel(GameController.Instance.PictureInfos[0]);
+
+        Assert.Equal((CustomScroll.Screens.library, CustomScroll.Screens.myworks), (scroll.currentScreen, scroll.previousScreen));
+    }
+
     // answer: the name of the button clicked, "back" for the back key, or "code:<action>" for a close with a
     // result no button of that popup offers.
     [Theory]

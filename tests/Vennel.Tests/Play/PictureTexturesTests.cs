@@ -169,17 +169,19 @@ public class PictureTexturesTests
     [InlineData("1\nbroken\nFalse,0\nFalse,0\n3,3\n0,0,0\n")]
     [InlineData("1\nhuge\nFalse,0\nFalse,0\n90000,90000\n")]
     [InlineData("1\nempty\nFalse,0\nFalse,0\n0,0\n1,0,0")]
-    public void A_damaged_picture_gets_a_blank_texture_and_a_log_line(string text)
+    public void A_damaged_picture_gets_the_broken_thumbnail_blank_level_textures_and_a_log_line(string text)
     {
         using var f = new PlayFixture(text);
         using var log = Log.Capture();
 
+        // The list shows it as broken, not as a blank tile; the level set (never shown for it) stays one blank cell.
         var thumb = f.Textures.LoadGrayscale(f.Picture());
         var set = f.Textures.LoadGameTextures(f.Picture(), 0.4f, 0.15f, 0.3f);
 
-        Assert.Equal((1, 1), (thumb.Width, thumb.Height));
-        Assert.Equal(0, thumb.GetPixel32(0, 0).A);
+        Assert.Same(f.Textures.BrokenTexture, thumb);
+        Assert.Equal(255, thumb.GetPixel32(0, 0).A);
         Assert.All(set.Skip(1), t => Assert.Equal((1, 1), (t!.Width, t.Height)));
+        Assert.All(set.Skip(1), t => Assert.Equal(0, t!.GetPixel32(0, 0).A));
         Assert.Contains(log.Errors, e => e.StartsWith("[TextureController] Picture", StringComparison.Ordinal));
     }
 

@@ -69,6 +69,22 @@ public sealed class SettingsPopupTests : IDisposable
         Assert.Single(Sounds.loopingAudioSources);
     }
 
+    [Fact]
+    public void The_credits_open_over_the_settings_and_closing_them_leaves_the_settings_open()
+    {
+        Open();
+        var about = PopupManager.Instance!.GetPopupById(GamePopups.AboutPopupId)!;
+        host.Input.Click(Popup.Transform.Find("panel")!.Find("about")!.SceneObject);
+        host.StepUntil(() => about.state == Quoril.Popup.State.Shown, 60, "credits shown");
+
+        Assert.True(about.Transform.SiblingIndex > Popup.Transform.SiblingIndex, "drawn over the settings");
+        host.Input.Click(about.Transform.Find("panel")!.Find("close")!.SceneObject);
+        host.RunFrames(30);
+
+        Assert.Equal(Quoril.Popup.State.Hidden, about.state);
+        Assert.Equal(Quoril.Popup.State.Shown, Popup.state);
+    }
+
     [Theory]
     [InlineData(true, 0.1f, false)]
     [InlineData(true, 0.9f, false)]

@@ -20,7 +20,7 @@ public sealed class VennelSceneTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private CatalogueItem FirstItem() => host.Scene.FindComponent<CatalogueItem>()!;
+    private PictureListItem FirstItem() => host.Scene.FindComponent<PictureListItem>()!;
 
     [Fact]
     public void A_picked_picture_opens_the_play_screen_with_its_palette_and_back_returns_home()
@@ -34,9 +34,9 @@ public sealed class VennelSceneTests : IDisposable
 
         Assert.Equal("game", screens.CurrentScreenId);
         var game = GameController.Instance!;
-        Assert.Same(item.pictureInfo, game.ActivePictureInfo);
-        Assert.Equal(item.pictureInfo!.Colors.Count, game.colorPaletteList!.colorListItems.Count);
-        Assert.Equal(item.pictureInfo.XCells + 1 + item.pictureInfo.YCells + 1, game.gridLineContainer!.SceneObject.Transform.Children.Count(c => c.SceneObject.ActiveSelf));
+        Assert.Same(item.picsInfo, game.ActivePictureInfo);
+        Assert.Equal(item.picsInfo!.Colors.Count, game.colorPaletteList!.colorListItems.Count);
+        Assert.Equal(item.picsInfo.XCells + 1 + item.picsInfo.YCells + 1, game.gridLineContainer!.SceneObject.Transform.Children.Count(c => c.SceneObject.ActiveSelf));
 
         host.Input.Key(Key.Escape);
         host.RunFrames(30);

@@ -70,7 +70,8 @@ public partial class CreatePictureController
         string text;
         try
         {
-            text = File.ReadAllText(counterPath);
+            // A number is a few bytes; a pipe or a device here must not hang the save.
+            text = BoundedFile.ReadAllText(counterPath, 64);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -18,9 +18,12 @@ public partial class CreatePictureController : SingletonComponent<CreatePictureC
     /// The full texts of every ".csv" file in the player's folder, in the order the pictures were made (custom_2
     /// before custom_10), other names after them by name; empty when there is no folder.
     /// </summary>
-    public List<string> GetUserCreatedPictureContents()
+    public List<string> GetUserCreatedPictureContents() => [.. GetUserCreatedPictures().Select(p => p.Text)];
+
+    /// <summary>As <see cref="GetUserCreatedPictureContents"/>, each text with the file it was read from.</summary>
+    public List<(string Path, string Text)> GetUserCreatedPictures()
     {
-        var contents = new List<string>();
+        var contents = new List<(string Path, string Text)>();
         if (!Directory.Exists(CreatePictureFolder))
         {
             return contents;
@@ -43,7 +46,7 @@ public partial class CreatePictureController : SingletonComponent<CreatePictureC
             try
             {
                 // Only regular files, and no more than a picture can hold: a pipe or a device here would hang start-up.
-                contents.Add(BoundedFile.ReadAllText(file, TextResource.MaxPictureBytes));
+                contents.Add((file, BoundedFile.ReadAllText(file, TextResource.MaxPictureBytes)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -14,9 +14,6 @@ public static class PhotoConverter
     public const int MaxPaletteSize = 50;
     public const float MinPaletteDiff = 0.1f;
 
-    /// <summary>Photos larger than this are refused before they are read.</summary>
-    public const long MaxFileBytes = 64L * 1024 * 1024;
-
     /// <summary>The centred square of the texture, row by row from the bottom; its side is the shorter side.</summary>
     public static Color[] CentredSquare(Texture texture, out int side)
     {
@@ -77,20 +74,22 @@ public static class PhotoConverter
     }
 
     /// <summary>
-    /// Converts the photo file into the next player's picture in <paramref name="folder"/>: null on success with
-    /// what was written, else the reason (no prefix; the caller says which command failed). Specks are cleaned
-    /// up only when <paramref name="cleanSpecks"/> asks for it; otherwise the file is the exact conversion.
+    /// Converts the photo file into the next player's picture in <paramref name="folder"/>: the picture written, or
+    /// null with the reason (no prefix; the caller says which command failed). The photo is read as the create
+    /// screen reads a chosen one: a regular file within the byte limit, decoded by <paramref name="decoder"/>.
+    /// Specks are cleaned up only when <paramref name="cleanSpecks"/> asks for it; otherwise the file is the exact
+    /// conversion.
     /// </summary>
-    public static PhotoConversion? ConvertFile(string photo, int size, string folder, out string error, bool cleanSpecks = false)
+    public static PhotoConversion? ConvertFile(string photo, int size, string folder, IImageDecoder decoder, out string error, bool cleanSpecks = false)
     {
-        if (!TryLoad(photo, out var texture, out var loadError))
+        if (!PhotoFile.TryLoad(photo, decoder, PhotoLimits.Default, out var texture, out var loadError))
         {
-            error = $"cannot use '{photo}': {loadError}";
+            error = $"cannot use '{PhotoFile.Clean(photo)}': {loadError}";
             return null;
         }
 
-        var square = CentredSquare(texture, out var side);
-        var cells = Sample(square, side, size);
+        var square = CameraSquare.Centred(texture, out var side);
+        var cells = CellSampler.Sample(square, side, size);
         var palette = Reduce(cells, size, MaxPaletteSize, MinPaletteDiff, out var workerError, cleanSpecks);
         if (palette is null)
         {
@@ -98,53 +97,26 @@ public static class PhotoConverter
             return null;
         }
 
-        folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
-        var text = CreatePictureController.SavePicture(folder, folder + "/next_id.txt", palette, size, size);
+        string full;
+        try
+        {
+            full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException or System.Security.SecurityException)
+        {
+            error = $"cannot write into '{PhotoFile.Clean(folder)}': {PhotoFile.Clean(e.Message)}";
+            return null;
+        }
+
+        var text = CreatePictureController.SavePicture(full, full + "/next_id.txt", palette, size, size);
         if (text is null)
         {
-            error = $"could not write the picture into '{folder}'";
+            error = $"could not write the picture into '{PhotoFile.Clean(full)}'";
             return null;
         }
 
         var id = text.Split('\n')[1];
         error = "";
-        return new PhotoConversion(id, size, palette.Count, $"{folder}/{id}.csv");
-    }
-
-    private static bool TryLoad(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Texture? texture, out string error)
-    {
-        texture = null;
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                error = "no such file";
-                return false;
-            }
-
-            if (info.Length > MaxFileBytes)
-            {
-                error = $"the file is {info.Length / (1024 * 1024)} MB; the limit is {MaxFileBytes / (1024 * 1024)} MB";
-                return false;
-            }
-
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = e.Message;
-            return false;
-        }
-
-        if (!ImageCodec.TryDecode(bytes, out texture, out var decodeError))
-        {
-            error = decodeError;
-            return false;
-        }
-
-        error = "";
-        return true;
+        return new PhotoConversion(id, size, palette.Count, $"{full}/{id}.csv");
     }
 }

@@ -21,6 +21,7 @@ public sealed class PictureInformation
     private readonly TextResource? resource;
     private string? fileContents;
     private bool isFileLoaded;
+    private bool isFileBroken;
     private bool isIdLoaded;
     private string id = string.Empty;
     private int xCells;
@@ -56,6 +57,18 @@ public sealed class PictureInformation
     public string FileContents => fileContents ??= WithoutCarriageReturns(resource!.Text);
 
     public bool IsFileLoaded => isFileLoaded;
+
+    /// <summary>
+    /// The full parse failed. It is remembered for the run: a damaged file is parsed (and logged) once, not again at
+    /// every read, and the views show the picture as broken.
+    /// </summary>
+    public bool IsBroken => isFileBroken;
+
+    /// <summary>
+    /// The most colours a picture may have. The shipped pictures have at most 24 and a photo conversion at most 50; a
+    /// palette far past that is damage, and each colour costs a palette item and a highlight layer.
+    /// </summary>
+    public const int MaxColors = 256;
 
     public bool IsIdLoaded => isIdLoaded;
 
@@ -301,14 +314,30 @@ public sealed class PictureInformation
         isIdLoaded = true;
     }
 
-    /// <summary>The full parse; on failure one error line is logged and the record stays not loaded.</summary>
+    /// <summary>
+    /// The full parse; on failure one error line is logged, the record stays not loaded and is marked broken, and later
+    /// calls return at once.
+    /// </summary>
     public void LoadPictureFile()
+    {
+        if (isFileLoaded || isFileBroken)
+        {
+            return;
+        }
+
+        if (!ParsePictureFile())
+        {
+            isFileBroken = true;
+        }
+    }
+
+    private bool ParsePictureFile()
     {
         var lines = ParseCSVLines(FileContents);
         if (lines.Count == 0)
         {
             Log.Error(ParseError + "there are no lines in the file.");
-            return;
+            return false;
         }
 
         if (lines.Count >= 2)
@@ -319,20 +348,20 @@ public sealed class PictureInformation
         if (lines.Count < 5)
         {
             Log.Error(ParseError + "the header needs five lines but the file has " + lines.Count.ToString(CultureInfo.InvariantCulture) + ".");
-            return;
+            return false;
         }
 
         if (!ParseBool(lines[2], 0, out isLocked) || !ParseInt(lines[2], 1, out unlockAmount)
             || !ParseBool(lines[3], 0, out awardOnComplete) || !ParseInt(lines[3], 1, out awardAmount))
         {
             Log.Error(ParseError + "could not parse level lock information.");
-            return;
+            return false;
         }
 
         if (!ParseInt(lines[4], 0, out xCells) || !ParseInt(lines[4], 1, out yCells))
         {
             Log.Error(ParseError + "could not parse xCells and/or yCells.");
-            return;
+            return false;
         }
 
         // A grid without cells cannot be laid out or played; every view divides by the cell counts.
@@ -340,7 +369,7 @@ public sealed class PictureInformation
         {
             Log.Error(ParseError + "xCells and yCells must be at least 1 but are " + xCells.ToString(CultureInfo.InvariantCulture) + " and "
                 + yCells.ToString(CultureInfo.InvariantCulture) + ".");
-            return;
+            return false;
         }
 
         colorNumbers = new List<List<int>>(Math.Min(yCells, lines.Count));
@@ -349,7 +378,7 @@ public sealed class PictureInformation
             if (5 + y >= lines.Count)
             {
                 Log.Error(ParseError + "no enough lines when parse color numbers.");
-                return;
+                return false;
             }
 
             var line = lines[5 + y];
@@ -360,7 +389,7 @@ public sealed class PictureInformation
                 if (!ParseInt(line, x, out var value))
                 {
                     Log.Error(ParseError + "could not parse color number.");
-                    return;
+                    return false;
                 }
 
                 if (value == -1)
@@ -379,7 +408,7 @@ public sealed class PictureInformation
             if (!ParseFloat(line, 0, out var r) || !ParseFloat(line, 1, out var g) || !ParseFloat(line, 2, out var b))
             {
                 Log.Error(ParseError + "could not parse color information. " + string.Join(',', line));
-                return;
+                return false;
             }
 
             colors.Add(new Color(r, g, b, 1f));
@@ -394,9 +423,16 @@ public sealed class PictureInformation
                 {
                     Log.Error(ParseError + "color number " + n.ToString(CultureInfo.InvariantCulture) + " is not in the palette of "
                         + colors.Count.ToString(CultureInfo.InvariantCulture) + " colors.");
-                    return;
+                    return false;
                 }
             }
+        }
+
+        if (colors.Count > MaxColors)
+        {
+            Log.Error(ParseError + "the palette has " + colors.Count.ToString(CultureInfo.InvariantCulture) + " colors; at most "
+                + MaxColors.ToString(CultureInfo.InvariantCulture) + " are allowed.");
+            return false;
         }
 
         isFileLoaded = true;
@@ -405,6 +441,8 @@ public sealed class PictureInformation
         {
             ReconcileProgress();
         }
+
+        return true;
     }
 
     /// <summary>Splits at line feeds; lines are stripped of carriage returns and white space, empty ones dropped, then split at commas.</summary>

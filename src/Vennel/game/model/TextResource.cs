@@ -67,11 +67,7 @@ public sealed class TextResource
     /// </summary>
     public static TextResource Open(string path)
     {
-        using var stream = BoundedFile.OpenRead(path);
-        if (stream.Length > MaxPictureBytes)
-        {
-            throw new FileRefusedException("it holds more than the limit of " + MaxPictureBytes + " bytes");
-        }
+        using var stream = BoundedFile.OpenRead(path, MaxPictureBytes);
 
         var buffer = new byte[HeadBytes];
         var read = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);

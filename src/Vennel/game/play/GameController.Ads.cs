@@ -6,6 +6,11 @@ namespace Quoril.Vennel;
 // The services the play code calls: advertising and analytics, each behind its interface, handed over by the scene.
 public partial class GameController
 {
+    /// <summary>The refill offer's result when the player chose to watch the rewarded video.</summary>
+    public const string WatchVideoAction = "watch_video";
+
+    private bool startingAfterPacedAd;
+
     /// <summary>The advertising the play code calls; nothing is shown until the scene hands over a real one.</summary>
     public IAdvertising Advertising { get; set; } = NoAdvertising.Instance;
 
@@ -19,8 +24,38 @@ public partial class GameController
         Advertising.ShowRewardedAd();
     }
 
-    /// <summary>The screens' interstitial on entering a picture or going back home.</summary>
-    public void ShowInterstiitialAd() => Advertising.ShowInterstitial();
+    /// <summary>Refreshes the current category's thumbnails on the home screen (the names bar's); set by the scene.</summary>
+    public Action? CategoryRefresher { get; set; }
+
+    /// <summary>
+    /// The screens' interstitial on entering a picture or going back home. Skipped for the level start that a paced
+    /// interstitial has just held back: the player has only now closed one.
+    /// </summary>
+    public void ShowInterstiitialAd()
+    {
+        if (!startingAfterPacedAd)
+        {
+            Advertising.ShowInterstitial();
+        }
+    }
+
+    /// <summary>
+    /// An interstitial closed. At home the banner goes and the current category's thumbnails refresh; elsewhere
+    /// the tutorial check runs and a banner is requested.
+    /// </summary>
+    public void OnAdComplete()
+    {
+        var screen = ScreenManager.Exists ? ScreenManager.Instance!.CurrentScreenId : string.Empty;
+        if (screen == "main")
+        {
+            DestroyBanner();
+            CategoryRefresher?.Invoke();
+            return;
+        }
+
+        ShowTutorialIfDue();
+        ShowBanner();
+    }
 
     public void ShowBanner() => Advertising.ShowBanner();
 

@@ -6,20 +6,30 @@ using Vennel.Engine.UI;
 
 namespace Quoril.Vennel;
 
-// The rule book of play: which cell a touch hits, painting, the bomb and the wand, completion and the award.
+// Colouring: a touch, painting, the bomb and the wand, completion and the power-up counts. The rules themselves
+// are PaintingRules over the active picture; this side shows what they changed (pixels, bursts, palette marks).
 public partial class GameController
 {
     /// <summary>Bursts alive at once under the particle container.</summary>
     public const int MaxPopEffects = 5;
 
-    public PowerUp selectedPowerUp = PowerUp.None;
-    public PowerUp refillPowerUp = PowerUp.None;
-
     public Transform? _particleContainer;
     public Template? _popEffect;
     public Template? _boomEffect;
-    public Vector3 _position;
-    public bool _boom;
+
+#pragma warning disable IDE1006 // state keeps the names the game's data model gives it
+    /// <summary>The power-up armed for the next touch.</summary>
+    public PowerUp selectedPowerUp { get; private set; } = PowerUp.None;
+
+    /// <summary>The power-up that ran out and would be refilled by a reward.</summary>
+    public PowerUp refillPowerUp { get; private set; } = PowerUp.None;
+
+    /// <summary>Screen position of the latest touch, z = 0: where effects appear.</summary>
+    public Vector3 _position { get; private set; }
+
+    /// <summary>True while a bomb is being applied: no burst per cell.</summary>
+    public bool _boom { get; set; }
+#pragma warning restore IDE1006
 
     // Painting marks these; LateUpdate uploads the coloured layer and lays the numbers out once a frame.
     private bool coloredTextureDirty;
@@ -41,7 +51,7 @@ public partial class GameController
     public void SelectColor(int colorIndex)
     {
         selectedColorIndex = colorIndex;
-        ShowSelectionTextureView(SelectionTexture);
+        ShowSelectionTexture(SelectionTexture);
     }
 
     public void OnPictureAreaClicked(Vector2 screenPosition)
@@ -55,9 +65,7 @@ public partial class GameController
     /// <summary>One touch at a screen position: paints the cell under it, or applies the armed power-up there.</summary>
     public void ColorPixel(Vector2 screenPosition)
     {
-        RectTransform? content = null;
-        FindPictureContentArea(ref content);
-        if (content is null || Rules is not { } rules || ColoredTexture is null)
+        if (pictureContentArea is not { } content || Rules is not { } rules || ColoredTexture is null)
         {
             return;
         }
@@ -75,22 +83,24 @@ public partial class GameController
         {
             case PowerUp.Wand when magicWandCount > 0:
                 MagicWandCount = magicWandCount - 1;
+                PowerUpUsed?.Invoke(PowerUp.Wand);
                 FillCluster(x, y);
-                UpdateCompletedView();
+                Palette?.ShowCompleted();
                 CheckCompleted();
                 break;
             case PowerUp.Bomb when bombCount > 0:
                 BombCount = bombCount - 1;
                 _boom = true;
+                PowerUpUsed?.Invoke(PowerUp.Bomb);
                 PlayBoomEffect();
                 FillArea(x, y);
-                UpdateCompletedView();
+                Palette?.ShowCompleted();
                 CheckCompleted();
                 _boom = false;
                 break;
             case PowerUp.None:
                 ColorCell(x, y, selectedColorIndex);
-                UpdateCompletedView();
+                Palette?.ShowCompleted();
                 CheckCompleted();
                 break;
         }
@@ -163,13 +173,14 @@ public partial class GameController
             area.Enabled = false;
         }
 
-        LevelCompletedView();
+        PictureView?.HideNumbers();
         var award = rules.Complete();
         if (award > 0)
         {
-            CurrencyAmount += award;
+            AddCurrency(award);
         }
 
+        PictureCompleted?.Invoke(rules.Picture);
         ShowPopup("level_complete_popup", [ColoredTexture!, award], null);
     }
 
@@ -182,7 +193,7 @@ public partial class GameController
             refillPowerUp = powerUp;
             if (Advertising.IsRewardedVideoLoaded)
             {
-                ShowPopup("not_enough_coins", null, null);
+                ShowPopup("not_enough_coins", null, OnRefillOfferClosed);
             }
         }
 
@@ -191,7 +202,19 @@ public partial class GameController
             area.PowerUpMode = selectedPowerUp != PowerUp.None;
         }
 
-        ShowPowerUpSelectedView(selectedPowerUp == PowerUp.Bomb, selectedPowerUp == PowerUp.Wand);
+        Palette?.ShowArmed(selectedPowerUp);
+    }
+
+    /// <summary>The refill offer: watching the video pays the refill once it has run to the end; declining drops it.</summary>
+    private void OnRefillOfferClosed(bool cancelled, object[]? outData)
+    {
+        if (!cancelled && outData is { Length: > 0 } && outData[0] is WatchVideoAction)
+        {
+            ShowRewardedVideo(1);
+            return;
+        }
+
+        ResetRefillPowerUp();
     }
 
     public void OnBombSelected() => SetSelectedPowerUp(selectedPowerUp == PowerUp.Bomb ? PowerUp.None : PowerUp.Bomb);
@@ -215,7 +238,8 @@ public partial class GameController
 
     public void ResetRefillPowerUp() => refillPowerUp = PowerUp.None;
 
-    public void AddCurrency(int amount) => CurrencyAmount += amount;
+    /// <summary>Adds coins, saturating: the amount stays within 0 and the largest int instead of wrapping round.</summary>
+    public void AddCurrency(int amount) => CurrencyAmount = (int)Math.Clamp((long)CurrencyAmount + amount, 0L, int.MaxValue);
 
     protected override void LateUpdate()
     {
@@ -234,7 +258,7 @@ public partial class GameController
         if (numbersDirty)
         {
             numbersDirty = false;
-            UpdateNumbersView();
+            UpdateNumbers();
         }
     }
 
@@ -264,6 +288,7 @@ public partial class GameController
     /// <summary>A painted cell on screen: the burst for a right cell (not under a bomb), its pixel of the coloured layer.</summary>
     private void ShowPainted(CellChange change)
     {
+        CellPainted?.Invoke(change);
         var colors = ActivePictureInfo!.Colors;
         var texture = ColoredTexture;
         if (change.Right)

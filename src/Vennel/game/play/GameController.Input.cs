@@ -9,7 +9,7 @@ public partial class GameController
 
     public void OnPictureAreaZoomed(Vector2 scale)
     {
-        UpdateNumbersView();
+        UpdateNumbers();
         if (pictureScrollArea is not { } area)
         {
             return;
@@ -17,10 +17,10 @@ public partial class GameController
 
         var range = area.MaxZoom - area.MinZoom;
         var t = range > 0f ? 1f - (area.CurrentZoom - area.MinZoom) / range : 1f;
-        ZoomedView(Math.Clamp(t, 0f, 1f));
+        PictureView?.ShowZoom(Math.Clamp(t, 0f, 1f));
     }
 
-    public void OnPictureAreaMoved(Vector2 position) => UpdateNumbersView();
+    public void OnPictureAreaMoved(Vector2 position) => UpdateNumbers();
 
     public void OnPictureAreaDragStart(Vector2 screenPosition)
     {
@@ -53,14 +53,15 @@ public partial class GameController
 
     public void OnPictureAreaDragEnd()
     {
-        DragEndView();
+        PictureAreaView.HideMagnifier(magnifyingGlass);
         if (colored)
         {
             swiped = true;
         }
     }
 
-    partial void ConnectPlay()
+    /// <summary>The pan and zoom area's notifications, connected once when the controller is created.</summary>
+    private void ConnectPictureArea()
     {
         if (pictureScrollArea is { } area)
         {
@@ -71,7 +72,5 @@ public partial class GameController
             area.OnDragged = OnPictureAreaDragged;
             area.OnDragEnd = OnPictureAreaDragEnd;
         }
-
-        ConnectPaletteView();
     }
 }

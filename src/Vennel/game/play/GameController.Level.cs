@@ -9,9 +9,22 @@ public partial class GameController
 {
     private const string FirstLogKey = "first_log";
 
-    /// <summary>A picture was tapped in a list: completed and started pictures ask first, fresh ones start.</summary>
+    /// <summary>The message for the player when a picture tapped in a list cannot be opened.</summary>
+    public const string PictureUnreadableMessage = "This picture could not be opened: its file is damaged.";
+
+    /// <summary>Raised when a tapped picture cannot be played (its file is damaged or too large); the scene tells the player.</summary>
+    public event Action<PictureInformation>? PictureRefused;
+
+    /// <summary>A picture was tapped in a list: completed and started pictures ask first, fresh ones start; a broken one is refused.</summary>
     public void PictureSelected(PictureInformation pictureInfo)
     {
+        if (!IsPlayable(pictureInfo))
+        {
+            Log.Error($"[GameController] The picture '{pictureInfo.Id}' has no playable grid; it is not opened.");
+            PictureRefused?.Invoke(pictureInfo);
+            return;
+        }
+
         var textures = TextureController.Instance;
         Texture? preview = null;
         if (textures is not null)
@@ -47,13 +60,27 @@ public partial class GameController
         if (Advertising.HasPacedInterstitials && NumLevelsPlayed >= numLevelsTillAd)
         {
             NumLevelsPlayed = 0;
-            if (Advertising.ShowPacedInterstitial(() => StartLevel(pictureInfo)))
+            if (Advertising.ShowPacedInterstitial(() => StartLevelAfterPacedAd(pictureInfo)))
             {
                 return;
             }
         }
 
         StartLevel(pictureInfo);
+    }
+
+    /// <summary>The level a paced interstitial held back; the screen's own interstitial is not shown on top of it.</summary>
+    private void StartLevelAfterPacedAd(PictureInformation pictureInfo)
+    {
+        startingAfterPacedAd = true;
+        try
+        {
+            StartLevel(pictureInfo);
+        }
+        finally
+        {
+            startingAfterPacedAd = false;
+        }
     }
 
     /// <summary>Starts the level at once (the create flow's new pictures come straight here).</summary>
@@ -78,8 +105,19 @@ public partial class GameController
             ScreenManager.Instance?.Show("game");
         }
 
-        LevelStartedScreensView();
+        // The library tab's drag controller records that play left the library.
+        if (CustomScroll.Exists || Scene.FindComponent<CustomScroll>() is not null)
+        {
+            CustomScroll.Instance?.SetScreenToGame();
+        }
+
         pictureInfo.SetCompleteFalse();
+
+        // With an interstitial over the screen, its close runs the check instead.
+        if (!adShowing)
+        {
+            ShowTutorialIfDue();
+        }
     }
 
     public void SetupLevel(PictureInformation pictureInfo)
@@ -93,18 +131,18 @@ public partial class GameController
         }
 
         gameTextures = textures.LoadGameTextures(pictureInfo, grayscaleColorAlpha, selectionColorAlpha, incorrectColorAlpha);
-        ShowLevelTexturesView();
-        SetupPaletteView(pictureInfo);
+        PictureView?.ShowLevelTextures(MaskTexture, GrayscaleTexture, ColoredTexture);
+        Palette?.ShowColors(pictureInfo);
         SelectColor(0);
-        SetupPictureAreaView(pictureInfo);
+        StartPictureAreaSetup(pictureInfo);
     }
 
     /// <summary>Tears the previous level down and releases its textures.</summary>
     public void Clear()
     {
         pictureScrollArea?.ResetObj();
-        ClearPictureView();
-        ClearPaletteView();
+        ReturnAllGridLines();
+        Palette?.Clear();
         SetSelectedPowerUp(PowerUp.None);
         coloredTextureDirty = false;
         numbersDirty = false;
@@ -117,6 +155,8 @@ public partial class GameController
 
             gameTextures = [];
         }
+
+        onDemandHighlight = -1;
     }
 
     public void DeleteLevelProgress(PictureInformation pictureInformation) => pictureInformation.ClearProgress();
@@ -134,7 +174,7 @@ public partial class GameController
         rules.FillAll(changes);
         ShowPainted(changes);
         CheckCompleted();
-        UpdateCompletedView();
+        Palette?.ShowCompleted();
     }
 
     public void InitializeAnalytics()
@@ -157,6 +197,12 @@ public partial class GameController
             return;
         }
 
+        // Before analytics has started the event would go nowhere, and the key would keep it from ever being sent.
+        if (!isAnalyticsInitialized)
+        {
+            return;
+        }
+
         SendEvent(name);
         preferences.SetInt(FirstLogKey, 1);
         preferences.Save();
@@ -164,10 +210,7 @@ public partial class GameController
 
     public void SendEvent(string name) => Analytics.DesignEvent(name);
 
-    // Reading the size parses a record not yet parsed; only then does IsFileLoaded tell whether it parsed.
-    private static bool IsPlayable(PictureInformation info) =>
-        info.XCells > 0 && info.YCells > 0 && info.IsFileLoaded
-        && info.XCells <= TextureController.MaxCellsPerSide && info.YCells <= TextureController.MaxCellsPerSide;
+    private static bool IsPlayable(PictureInformation info) => TextureController.IsUsable(info);
 
     /// <summary>The result of either level popup; "continue" belongs to the continue popup only.</summary>
     private void OnLevelPopupClosed(PictureInformation pictureInfo, bool offersContinue, bool cancelled, object[]? outData)

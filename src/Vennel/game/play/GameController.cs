@@ -6,13 +6,14 @@ namespace Quoril.Vennel;
 
 /// <summary>
 /// The game's state and the level being played. This file is the data side: the settings, the catalogue, the
-/// played list, coins and power-up counts, and the save document "game". The view and play sides live in the
-/// other files of this class and hook into start-up through the partial methods below.
+/// played list, coins and power-up counts, and the save document "game". The other files of this class are the
+/// operations of play, each handing its work to the one home of that concern: the painting rules
+/// (<see cref="PaintingRules"/>), the picture view (<see cref="PictureAreaView"/>), the palette and power-up
+/// buttons (<see cref="PalettePresenter"/>), and the advertising and analytics services.
 /// </summary>
 public partial class GameController : SaveableManager<GameController>
 {
     public int numLevelsTillAd = 3;
-    public int rewardedAdsId;
 
     /// <summary>The catalogue; when the scene configures none, it is read from <see cref="catalogueFolder"/>.</summary>
     public List<CategoryInfo>? categoryInfos;
@@ -20,8 +21,6 @@ public partial class GameController : SaveableManager<GameController>
     public int startingCurrency = 100;
     public int startingBomb = 5;
     public int startingMagicWand = 5;
-    public int bombCount = 10;
-    public int magicWandCount = 5;
     public int bombRadius = 5;
     public float maxCellSize = 120f;
     public float maxStartingCellSize = 40f;
@@ -35,17 +34,41 @@ public partial class GameController : SaveableManager<GameController>
     public Color numbersTextColor = Color.Black;
     public float gridLineWidth = 6f;
     public Color gridLineColor = Color.Black;
+
+    /// <summary>Whether the magnifier is built; from then on, whether it is in use (the numbers rewrite it with the zoom).</summary>
     public bool enableMagnifyingGlass = true;
     public float magnifyingGlassYOffset = 100f;
-    public int selectedColorIndex;
-    public bool adShowing;
-    public bool doNothingOnAdsClosed;
-    public bool isAnalyticsInitialized;
-    public bool halfZoomed;
-    public bool fullZoomed;
-    public bool colored;
-    public bool swiped;
-    public bool isTutorialShowing;
+
+#pragma warning disable IDE1006 // state keeps the names the game's data model gives it
+    /// <summary>Which reward the next rewarded video pays: 0 none, 1 the refill of the power-up that ran out.</summary>
+    public int rewardedAdsId { get; set; }
+
+    public int bombCount { get; private set; } = 10;
+
+    public int magicWandCount { get; private set; } = 5;
+
+    /// <summary>The palette index of the selected colour; -1 means none.</summary>
+    public int selectedColorIndex { get; private set; }
+
+    /// <summary>An interstitial or rewarded video is on screen.</summary>
+    public bool adShowing { get; set; }
+
+    public bool doNothingOnAdsClosed { get; set; }
+
+    public bool isAnalyticsInitialized { get; private set; }
+
+    // The tutorial's progress flags: it reads and resets them.
+    public bool halfZoomed { get; set; }
+
+    public bool fullZoomed { get; set; }
+
+    public bool colored { get; set; }
+
+    public bool swiped { get; set; }
+
+    /// <summary>Set by the tutorial overlay while it is shown: any colour then paints right.</summary>
+    public bool isTutorialShowing { get; set; }
+#pragma warning restore IDE1006
 
     /// <summary>Where the shipped catalogue is read from when <see cref="categoryInfos"/> is not configured.</summary>
     public string catalogueFolder = Catalogue.DefaultFolder;
@@ -61,12 +84,22 @@ public partial class GameController : SaveableManager<GameController>
     /// <summary>Every picture the player made from a photo, played or not, in the order their files are numbered.</summary>
     public List<PictureInformation> UserPictureInfos { get; private set; } = [];
 
+    private CarriedRecords carriedRecords = new();
+
+    /// <summary>
+    /// For the player, when the catalogue could not be read (its manifest missing, damaged or not a file): the home
+    /// screen shows it in place of an unexplained empty library. Null when the catalogue was read.
+    /// </summary>
+    public string? LibraryProblem { get; private set; }
+
     public PictureInformation? ActivePictureInfo { get; set; }
 
     public int CurrencyAmount { get; set; }
 
     /// <summary>Level starts this run, for the advertising pace; never saved.</summary>
     public int NumLevelsPlayed { get; set; }
+
+    public const string LibraryUnreadableMessage = "The picture library could not be read.";
 
     public override string SaveId => "game";
 
@@ -76,7 +109,7 @@ public partial class GameController : SaveableManager<GameController>
         set
         {
             bombCount = value;
-            ShowBombCount(value);
+            Palette?.ShowBombCount(value);
         }
     }
 
@@ -86,7 +119,7 @@ public partial class GameController : SaveableManager<GameController>
         set
         {
             magicWandCount = value;
-            ShowMagicWandCount(value);
+            Palette?.ShowMagicWandCount(value);
         }
     }
 
@@ -101,53 +134,37 @@ public partial class GameController : SaveableManager<GameController>
         adShowing = false;
         doNothingOnAdsClosed = true;
         CreatePictureView();
-        ConnectPlay();
-        ShowBombCount(bombCount);
-        ShowMagicWandCount(magicWandCount);
+        ConnectPictureArea();
+        CreatePalettePresenter();
+        Palette!.ShowBombCount(bombCount);
+        Palette.ShowMagicWandCount(magicWandCount);
         InitSave();
     }
 
-    /// <summary>The save document: the played pictures' records, then the coins and power-up counts.</summary>
+    /// <summary>The save document: the played pictures' records (with those of absent pictures carried), then the coins and power-up counts.</summary>
     public override OrderedDictionary<string, object?> Save()
     {
-        var records = new List<object?>(PlayedPictureInfos.Count);
-        foreach (var info in PlayedPictureInfos)
-        {
-            records.Add(info.GetSaveData());
-        }
-
         return new OrderedDictionary<string, object?>(4)
         {
-            ["picture_infos"] = records,
+            ["picture_infos"] = carriedRecords.Merge(PlayedPictureInfos),
             ["currency_amount"] = CurrencyAmount,
             ["bomb_count"] = bombCount,
             ["magic_wand_count"] = magicWandCount,
         };
     }
 
-    /// <summary>Builds the catalogue (ids only), merges the player's pictures and restores the saved state.</summary>
+    /// <summary>
+    /// Builds the catalogue (ids only), merges the player's pictures and restores the saved state. Saved records whose
+    /// picture is not here this run are carried, not dropped; a save that needed repair is kept aside first.
+    /// </summary>
     public override void LoadSaveData(bool exists, JsonObject? saveData)
     {
-        var savedIds = new List<string>();
-        var savedRecords = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
-        if (exists && saveData is not null)
+        var saved = exists && saveData is not null ? SavedGame.Read(saveData) : null;
+        if (saved is not null)
         {
-            foreach (var element in saveData.ReadArray("picture_infos"))
-            {
-                if (element is not JsonObject record)
-                {
-                    Log.Warning("[GameController] Skipping a saved picture record that is not an object.");
-                    continue;
-                }
-
-                var savedId = record.ReadString("id");
-                savedIds.Add(savedId);
-                savedRecords[savedId] = record;
-            }
-
-            CurrencyAmount = saveData.ReadInt("currency_amount");
-            MagicWandCount = saveData.ReadInt("magic_wand_count");
-            BombCount = saveData.ReadInt("bomb_count");
+            CurrencyAmount = saved.CurrencyAmount;
+            MagicWandCount = saved.MagicWandCount;
+            BombCount = saved.BombCount;
         }
         else
         {
@@ -156,16 +173,17 @@ public partial class GameController : SaveableManager<GameController>
             MagicWandCount = startingMagicWand;
         }
 
-        var firstPosition = new Dictionary<string, int>(savedIds.Count, StringComparer.Ordinal);
-        for (var i = 0; i < savedIds.Count; i++)
-        {
-            firstPosition.TryAdd(savedIds[i], i);
-        }
-
-        var slots = new PictureInformation?[savedIds.Count];
+        var slots = new PictureInformation?[saved?.Ids.Count ?? 0];
         PictureInfos = [];
         var records = new Dictionary<string, PictureInformation>(StringComparer.Ordinal);
-        categoryInfos ??= Catalogue.Load(catalogueFolder);
+        // Where each id came from, for the log line of a player's file that repeats it: (catalogue file or null, player's file or null).
+        var sources = new Dictionary<string, (TextResource? Catalogue, string? Player)>(StringComparer.Ordinal);
+        if (categoryInfos is null)
+        {
+            categoryInfos = Catalogue.Load(catalogueFolder, out var failure);
+            LibraryProblem = failure is null ? null : LibraryUnreadableMessage;
+        }
+
         foreach (var category in categoryInfos)
         {
             category.PictureInfos = new List<PictureInformation>(category.pictureFiles.Count);
@@ -178,15 +196,11 @@ public partial class GameController : SaveableManager<GameController>
                     continue;
                 }
 
-                if (savedRecords.TryGetValue(info.Id, out var saved))
-                {
-                    info.LoadSaveData(saved);
-                    slots[firstPosition[info.Id]] = info;
-                }
-
+                PlaceRestored(saved, info, slots);
                 PictureInfos.Add(info);
                 category.PictureInfos.Add(info);
                 records.Add(info.Id, info);
+                sources.Add(info.Id, (text, null));
             }
         }
 
@@ -198,39 +212,73 @@ public partial class GameController : SaveableManager<GameController>
         }
         else
         {
-            foreach (var text in creator.GetUserCreatedPictureContents())
+            foreach (var (path, text) in creator.GetUserCreatedPictures())
             {
                 var info = new PictureInformation(text);
-                UserPictureInfos.Add(info);
-                if (savedRecords.TryGetValue(info.Id, out var saved))
+                if (sources.TryGetValue(info.Id, out var owner))
                 {
-                    info.LoadSaveData(saved);
-                    slots[firstPosition[info.Id]] = info;
+                    // Taking the record would reset the other picture's progress; the first holder of an id keeps it.
+                    var holder = owner.Player is { } earlier ? "the player's picture " + earlier : "the catalogue picture " + (owner.Catalogue?.Path ?? "'" + info.Id + "'");
+                    Log.Warning("[GameController] The player's picture " + path + " has the id '" + info.Id + "' of " + holder + "; it is left out.");
+                    continue;
                 }
+
+                sources.Add(info.Id, (null, path));
+                UserPictureInfos.Add(info);
+                PlaceRestored(saved, info, slots);
             }
         }
 
-        var played = new List<PictureInformation?>(slots);
-        for (var i = played.Count - 1; i >= 0; i--)
+        carriedRecords = new CarriedRecords();
+        if (saved is not null)
         {
-            if (played[i] is null)
+            CarryAbsent(saved, slots);
+            if (saved.Repairs.Count > 0)
             {
-                played.RemoveAt(i);
+                SaveManager.FindOrCreate(Scene).KeepOriginalBeforeRepair(SaveId, saved.Repairs);
             }
         }
 
-        PlayedPictureInfos = played!;
+        var played = new List<PictureInformation>(slots.Length);
+        foreach (var slot in slots)
+        {
+            if (slot is not null)
+            {
+                played.Add(slot);
+            }
+        }
+
+        PlayedPictureInfos = played;
     }
 
-    /// <summary>Start-up steps of the view side: the picture view's objects, the pan and zoom and palette wiring.</summary>
-    partial void CreatePictureView();
+    private static void PlaceRestored(SavedGame? saved, PictureInformation info, PictureInformation?[] slots)
+    {
+        var position = saved?.Restore(info) ?? -1;
+        if (position >= 0)
+        {
+            slots[position] = info;
+        }
+    }
 
-    /// <summary>Start-up steps of the play side: the pan and zoom area's and the palette's notifications.</summary>
-    partial void ConnectPlay();
+    /// <summary>Keeps the records no picture took, each before the present picture that followed it in the saved order.</summary>
+    private void CarryAbsent(SavedGame saved, PictureInformation?[] slots)
+    {
+        foreach (var (position, id, record) in saved.Unrestored())
+        {
+            PictureInformation? next = null;
+            for (var i = position + 1; i < slots.Length && next is null; i++)
+            {
+                next = slots[i];
+            }
 
-    /// <summary>Shows the bomb count on its power-up button.</summary>
-    partial void ShowBombCount(int count);
+            carriedRecords.Add(id, record, next);
+        }
 
-    /// <summary>Shows the magic wand count on its power-up button.</summary>
-    partial void ShowMagicWandCount(int count);
+        if (carriedRecords.Count > 0)
+        {
+            Log.Warning("[GameController] " + carriedRecords.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + " saved pictures are not here this run (" + string.Join(", ", carriedRecords.Ids.Take(10))
+                + (carriedRecords.Count > 10 ? ", ..." : string.Empty) + "); their progress is kept until they are back.");
+        }
+    }
 }

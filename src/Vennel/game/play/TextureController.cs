@@ -12,6 +12,12 @@ public sealed class TextureController : SingletonComponent<TextureController>
     /// <summary>Largest side, in cells, a texture is built for; a record claiming more is refused.</summary>
     public const int MaxCellsPerSide = 2048;
 
+    /// <summary>
+    /// The most highlight pixels a level builds up front (16 MB). Past it (many colours on a large grid) a colour's
+    /// highlight is built when it is first selected, so memory stays bounded whatever the palette.
+    /// </summary>
+    public const long MaxEagerHighlightPixels = 1L << 22;
+
     private const string CompletedSuffix = "_completed";
     private const float ThumbnailStrength = 0.5f;
 
@@ -19,15 +25,58 @@ public sealed class TextureController : SingletonComponent<TextureController>
 
     private readonly Dictionary<string, Texture> textureCache = new(StringComparer.Ordinal);
     private readonly List<string> cachedIds = [];
+    private Texture? brokenTexture;
+
+    // How many views show each texture now; a shown texture is never evicted.
+    private readonly Dictionary<Texture, int> shownCounts = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Cache keys from least to most recently used.</summary>
     public IReadOnlyList<string> CachedIds => cachedIds;
 
     public bool IsCached(string key) => textureCache.ContainsKey(key);
 
+    /// <summary>
+    /// The thumbnail of a picture whose file is damaged (a grey tile crossed out), shared and never cached, so that a
+    /// list shows it as broken rather than as a blank tile.
+    /// </summary>
+    public Texture BrokenTexture => brokenTexture ??= BuildBrokenTexture();
+
+    /// <summary>Whether the picture parses into a grid that can be drawn and played; reading it parses it, once.</summary>
+    public static bool IsUsable(PictureInformation info) =>
+        info.XCells > 0 && info.YCells > 0 && info.IsFileLoaded && info.XCells <= MaxCellsPerSide && info.YCells <= MaxCellsPerSide;
+
+    /// <summary>Cached entries whose texture some view shows now.</summary>
+    public int ShownCount => shownCounts.Count;
+
+    /// <summary>A view put the texture on screen; until it says otherwise the cache keeps it.</summary>
+    public void MarkShown(Texture texture) => shownCounts[texture] = shownCounts.GetValueOrDefault(texture) + 1;
+
+    /// <summary>A view no longer shows the texture; the cache may then shrink back to its capacity.</summary>
+    public void MarkHidden(Texture texture)
+    {
+        if (!shownCounts.TryGetValue(texture, out var count))
+        {
+            return;
+        }
+
+        if (count > 1)
+        {
+            shownCounts[texture] = count - 1;
+            return;
+        }
+
+        shownCounts.Remove(texture);
+        Trim();
+    }
+
     /// <summary>The grey-scale thumbnail with progress colours, rebuilt when the picture flags it stale.</summary>
     public Texture LoadGrayscale(PictureInformation pictureInfo)
     {
+        if (!IsUsable(pictureInfo))
+        {
+            return BrokenTexture;
+        }
+
         var key = pictureInfo.Id;
         if (textureCache.TryGetValue(key, out var cached) && !pictureInfo.ReloadGrayscale)
         {
@@ -44,6 +93,11 @@ public sealed class TextureController : SingletonComponent<TextureController>
     /// <summary>The finished picture in full colour, cached under the id followed by "_completed".</summary>
     public Texture LoadCompletedTexture(PictureInformation pictureInfo)
     {
+        if (!IsUsable(pictureInfo))
+        {
+            return BrokenTexture;
+        }
+
         var key = pictureInfo.Id + CompletedSuffix;
         if (textureCache.TryGetValue(key, out var cached))
         {
@@ -56,7 +110,11 @@ public sealed class TextureController : SingletonComponent<TextureController>
         return texture;
     }
 
-    /// <summary>A fresh level set: mask (null without blank cells), grey-scale, coloured, one highlight per colour.</summary>
+    /// <summary>
+    /// A fresh level set: mask (null without blank cells), grey-scale, coloured, one highlight per colour. When the
+    /// highlights together would pass <see cref="MaxEagerHighlightPixels"/>, their entries are left empty for the
+    /// caller to fill with <see cref="GenerateSelectionOverlayTexture"/> as colours are selected.
+    /// </summary>
     public List<Texture?> LoadGameTextures(PictureInformation pictureInfo, float grayscaleAlpha, float selectionAlpha, float incorrectColorAlpha)
     {
         var list = new List<Texture?>(3 + pictureInfo.Colors.Count)
@@ -65,13 +123,23 @@ public sealed class TextureController : SingletonComponent<TextureController>
             GenerateGrayscaleTexture(pictureInfo, grayscaleAlpha, false),
             GenerateColoredTexture(pictureInfo, incorrectColorAlpha),
         };
-        foreach (var overlay in GenerateSelectionOverlayTextures(pictureInfo, selectionAlpha))
+        if (!HighlightsOnDemand(pictureInfo))
         {
-            list.Add(overlay);
+            list.AddRange(GenerateSelectionOverlayTextures(pictureInfo, selectionAlpha));
+            return list;
+        }
+
+        for (var k = 0; k < pictureInfo.Colors.Count; k++)
+        {
+            list.Add(null);
         }
 
         return list;
     }
+
+    /// <summary>Whether a level of this picture builds its highlights one at a time, as colours are selected.</summary>
+    public static bool HighlightsOnDemand(PictureInformation pictureInfo) =>
+        IsUsable(pictureInfo) && (long)pictureInfo.XCells * pictureInfo.YCells * pictureInfo.Colors.Count > MaxEagerHighlightPixels;
 
     public Texture GenerateGrayscaleTexture(PictureInformation pictureInfo, float strength, bool includeProgressColors)
     {
@@ -162,27 +230,36 @@ public sealed class TextureController : SingletonComponent<TextureController>
     {
         var grid = new CellGrid(pictureInfo);
         var overlays = new List<Texture>(grid.Colors.Count);
-        var mark = new Color(0f, 0f, 0f, selectionAlpha).ToColor32();
         for (var k = 0; k < grid.Colors.Count; k++)
         {
-            var texture = grid.NewTexture("selection_" + k);
-            var pixels = texture.Pixels;
-            for (var y = 0; y < grid.Height; y++)
-            {
-                for (var x = 0; x < grid.Width; x++)
-                {
-                    if (grid.Number(x, y) == k)
-                    {
-                        pixels[y * grid.Width + x] = mark;
-                    }
-                }
-            }
-
-            texture.Apply();
-            overlays.Add(texture);
+            overlays.Add(SelectionOverlay(grid, k, selectionAlpha));
         }
 
         return overlays;
+    }
+
+    /// <summary>The highlight layer of one colour index: its cells marked, every other cell clear.</summary>
+    public Texture GenerateSelectionOverlayTexture(PictureInformation pictureInfo, int colorIndex, float selectionAlpha) =>
+        SelectionOverlay(new CellGrid(pictureInfo), colorIndex, selectionAlpha);
+
+    private static Texture SelectionOverlay(CellGrid grid, int k, float selectionAlpha)
+    {
+        var mark = new Color(0f, 0f, 0f, selectionAlpha).ToColor32();
+        var texture = grid.NewTexture("selection_" + k);
+        var pixels = texture.Pixels;
+        for (var y = 0; y < grid.Height; y++)
+        {
+            for (var x = 0; x < grid.Width; x++)
+            {
+                if (grid.Number(x, y) == k)
+                {
+                    pixels[y * grid.Width + x] = mark;
+                }
+            }
+        }
+
+        texture.Apply();
+        return texture;
     }
 
     /// <summary>White where a cell exists, clear on blank cells; null when the picture has no blank cells.</summary>
@@ -252,12 +329,29 @@ public sealed class TextureController : SingletonComponent<TextureController>
 
         textureCache[key] = texture;
         cachedIds.Add(key);
+        Trim();
+    }
+
+    /// <summary>
+    /// Evicts the least recently used entries that no view shows until the cache is back at its capacity. With
+    /// more thumbnails on screen than that (a wide window), it stays over capacity until some leave the screen:
+    /// releasing a texture a view still draws would blank it.
+    /// </summary>
+    private void Trim()
+    {
         // A capacity below one would evict the texture just stored and hand the caller a released one.
-        if (cachedIds.Count > Math.Max(1, maxCachedTextures))
+        var capacity = Math.Max(1, maxCachedTextures);
+        for (var i = 0; cachedIds.Count > capacity && i < cachedIds.Count - 1;)
         {
-            var evicted = cachedIds[0];
-            cachedIds.RemoveAt(0);
-            if (textureCache.Remove(evicted, out var gone))
+            var key = cachedIds[i];
+            if (textureCache.TryGetValue(key, out var texture) && shownCounts.ContainsKey(texture))
+            {
+                i++;
+                continue;
+            }
+
+            cachedIds.RemoveAt(i);
+            if (textureCache.Remove(key, out var gone))
             {
                 gone.Release();
             }
@@ -282,9 +376,35 @@ public sealed class TextureController : SingletonComponent<TextureController>
             texture.Release();
         }
 
+        brokenTexture?.Release();
+        brokenTexture = null;
+
         textureCache.Clear();
         cachedIds.Clear();
+        shownCounts.Clear();
         base.OnDestroy();
+    }
+
+    /// <summary>A light tile crossed corner to corner: clearly a picture that is there but cannot be shown.</summary>
+    private static Texture BuildBrokenTexture()
+    {
+        const int size = 16;
+        var texture = new Texture(size, size, FilterMode.Point, "broken_picture");
+        var tile = new Color32(226, 222, 216, 255);
+        var cross = new Color32(176, 74, 74, 255);
+        var pixels = texture.Pixels;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var onCross = Math.Abs(x - y) <= 1 || Math.Abs(x + y - (size - 1)) <= 1;
+                var inset = x is > 1 and < size - 2 && y is > 1 and < size - 2;
+                pixels[y * size + x] = onCross && inset ? cross : tile;
+            }
+        }
+
+        texture.Apply();
+        return texture;
     }
 
     private void Touch(string key)

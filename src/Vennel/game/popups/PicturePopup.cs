@@ -31,7 +31,62 @@ public abstract class PicturePopup : Popup
         TextureUtilities.ScaleForTexture(texture, image.Transform);
     }
 
+    public const string CopiedMessage = "Picture copied to the clipboard!";
+    public const string SavedMessage = "Picture save to device!";
+    public const string ShareFailedMessage = "The picture could not be copied.";
+    public const string SaveFailedMessage = "The picture could not be saved.";
+
     public void Close(string action) => Hide(false, [action]);
+
+    public void OnTwitterButtonClicked()
+    {
+        if (DisplayedTexture is { } texture && SharingController.Instance is { } sharing && !sharing.ShareToTwitter(texture))
+        {
+            ShowNotification("Twitter is not installed");
+        }
+    }
+
+    public void OnInstagramButtonClicked()
+    {
+        if (DisplayedTexture is { } texture && SharingController.Instance is { } sharing && !sharing.ShareToInstagram(texture))
+        {
+            ShowNotification("Instagram is not installed");
+        }
+    }
+
+    /// <summary>Hands the picture to other programs; on the desktop it goes to the clipboard, and the strip says so.</summary>
+    public void OnShareOtherButtonClicked()
+    {
+        if (DisplayedTexture is { } texture && SharingController.Instance is { } sharing)
+        {
+            ShowNotification(sharing.ShareToOther(texture) ? CopiedMessage : ShareFailedMessage);
+        }
+    }
+
+    public void OnSaveToDevice()
+    {
+        if (DisplayedTexture is { } texture && SharingController.Instance is { } sharing)
+        {
+            sharing.SaveImageToPhotos(texture, OnSaveToPhotosResponse);
+        }
+    }
+
+    /// <summary>Saved: the strip says so. Not saved: without the permission the permissions popup explains it, else the strip says it failed.</summary>
+    public void OnSaveToPhotosResponse(bool success)
+    {
+        if (success)
+        {
+            ShowNotification(SavedMessage);
+        }
+        else if (!NativePlugin.HasPhotosPermission())
+        {
+            PopupManager.Instance?.Show("permissions_popup", ["Storage"]);
+        }
+        else
+        {
+            ShowNotification(SaveFailedMessage);
+        }
+    }
 
     public void ShowNotification(string message)
     {

@@ -1,0 +1,121 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using SDL;
+using Vennel.Engine.Platform;
+using static SDL.SDL3;
+
+namespace Vennel.Engine.Sdl;
+
+/// <summary>
+/// Images on the system clipboard by MIME type. An image put there is offered as "image/png" and handed over when
+/// another program asks for it; the bytes stay pinned until the clipboard lets them go.
+/// </summary>
+public static unsafe class SdlClipboard
+{
+    /// <summary>The image types taken from the clipboard, most wanted first; any other "image/" type comes after.</summary>
+    public static readonly string[] ImageTypes = ["image/png", "image/jpeg", "image/webp", "image/bmp", "image/gif", "image/x-png", "image/jpg", "image/x-bmp"];
+
+    /// <summary>The clipboard's image, the first type offered of <see cref="ImageTypes"/>; false when it holds none (or a larger one than allowed).</summary>
+    public static bool TryGetImage(int maxBytes, out byte[] data, out string mimeType)
+    {
+        data = [];
+        mimeType = string.Empty;
+        foreach (var type in OfferedImageTypes())
+        {
+            UIntPtr size;
+            var pointer = SDL_GetClipboardData(type, &size);
+            if (pointer == IntPtr.Zero)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (size == 0)
+                {
+                    continue;
+                }
+
+                if (size > (uint)maxBytes)
+                {
+                    Log.Warning($"[Clipboard] The clipboard's {type} image is {size} bytes; the limit is {maxBytes}.");
+                    return false;
+                }
+
+                data = new ReadOnlySpan<byte>((void*)pointer, (int)size).ToArray();
+                mimeType = type;
+                return true;
+            }
+            finally
+            {
+                SDL_free(pointer);
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Offers the PNG on the clipboard; false (logged) when the system refused.</summary>
+    public static bool SetPng(byte[] png)
+    {
+        var handle = GCHandle.Alloc(png, GCHandleType.Pinned);
+        if (!SDL_SetClipboardData(&Provide, &Cleanup, GCHandle.ToIntPtr(handle), ["image/png"]))
+        {
+            Log.Warning("[Clipboard] Could not put the picture on the clipboard: " + SDL_GetError());
+            handle.Free();
+            return false;
+        }
+
+        return true;
+    }
+
+    private static List<string> OfferedImageTypes()
+    {
+        var offered = new List<string>();
+        UIntPtr count;
+        var types = SDL_GetClipboardMimeTypes(&count);
+        if (types != null)
+        {
+            for (nuint i = 0; i < count; i++)
+            {
+                if (Marshal.PtrToStringUTF8((IntPtr)types[i]) is { } type && type.StartsWith("image/", StringComparison.OrdinalIgnoreCase))
+                {
+                    offered.Add(type);
+                }
+            }
+
+            SDL_free(types);
+        }
+
+        var ordered = ImageTypes.Where(t => offered.Contains(t, StringComparer.OrdinalIgnoreCase)).ToList();
+        ordered.AddRange(offered.Where(t => !ImageTypes.Contains(t, StringComparer.OrdinalIgnoreCase)));
+
+        // Some systems list no types yet answer for them.
+        foreach (var type in ImageTypes)
+        {
+            if (!ordered.Contains(type) && SDL_HasClipboardData(type))
+            {
+                ordered.Add(type);
+            }
+        }
+
+        return ordered;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static IntPtr Provide(IntPtr userdata, byte* mimeType, UIntPtr* size)
+    {
+        var handle = GCHandle.FromIntPtr(userdata);
+        if (handle.Target is not byte[] png)
+        {
+            *size = 0;
+            return IntPtr.Zero;
+        }
+
+        *size = (UIntPtr)png.Length;
+        return handle.AddrOfPinnedObject();
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Cleanup(IntPtr userdata) => GCHandle.FromIntPtr(userdata).Free();
+}

@@ -1,0 +1,74 @@
+using Vennel.Engine.Scene;
+using Vennel.Engine.UI;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// My works: every picture the player has started, most recently first-started first, then the player's own
+/// pictures that were never started, newest first, so nothing the player made is out of reach. The empty-state
+/// content shows while there is nothing to list.
+/// </summary>
+public sealed class MyWorksScreen : Screen
+{
+    public Template? pictureListItemTemplate;
+    public RectTransform? myWorksListContainer;
+    public ScrollView? myWorksListScrollRect;
+    public SceneObject? myWorksNoLevelsContainer;
+    public RecyclableListHandler<PictureInformation>? listHandler;
+
+    /// <summary>The grid on the list's scroll view.</summary>
+    public PictureGrid? grid;
+
+    /// <summary>What the list shows: the played pictures, then the player's own unplayed ones, newest first.</summary>
+    public static List<PictureInformation> Works(GameController game)
+    {
+        var works = new List<PictureInformation>(game.PlayedPictureInfos);
+        var played = new HashSet<PictureInformation>(game.PlayedPictureInfos);
+        for (var i = game.UserPictureInfos.Count - 1; i >= 0; i--)
+        {
+            if (!played.Contains(game.UserPictureInfos[i]))
+            {
+                works.Add(game.UserPictureInfos[i]);
+            }
+        }
+
+        return works;
+    }
+
+    public override void OnShowing(bool back, object[]? data)
+    {
+        base.OnShowing(back, data);
+        var count = UpdateList();
+        myWorksNoLevelsContainer?.SetActive(count == 0);
+    }
+
+    /// <summary>Builds the list the first time, then gives it the current works (which scrolls it back to the top).</summary>
+    public int UpdateList()
+    {
+        if (GameController.Instance is not { } game)
+        {
+            return 0;
+        }
+
+        var works = Works(game);
+        if (listHandler is null)
+        {
+            if (grid is null || pictureListItemTemplate is null)
+            {
+                return works.Count;
+            }
+
+            grid.onScreen = () => ScreenState is State.Showing or State.Shown
+                && (!ScreenManager.Exists || ScreenManager.Instance!.CurrentScreenId == ScreenManager.Instance.MainScreenId);
+            listHandler = grid.CreateList(works, pictureListItemTemplate, OnListItemClicked);
+        }
+        else
+        {
+            listHandler.UpdateDataObjects(works);
+        }
+
+        return works.Count;
+    }
+
+    public void OnListItemClicked(PictureInformation pictureInfo) => GameController.Instance?.PictureSelected(pictureInfo);
+}

@@ -1,0 +1,288 @@
+using System.Collections;
+using System.Numerics;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Scene;
+using Vennel.Engine.UI;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// The bar of category names above the category pages. It follows the pager: the indicator under the names
+/// glides between the two neighbouring names and stretches to their widths, and the bar scrolls so that the
+/// current name stays in view. A click on a name turns the pager to it. It also refreshes the current
+/// category's thumbnails (<see cref="CategoryRefresher"/>) and resets the current page's list to its top.
+/// </summary>
+public sealed class NameIndicatorController : SingletonComponent<NameIndicatorController>
+{
+    public static readonly Color CurrentNameColor = Color.Black;
+    public static readonly Color OtherNameColor = Color.FromHex("#8C8794");
+
+    public RectTransform? indicator;
+    public ScrollSnap? categoryScroll;
+    public ScrollView? nameScroll;
+    public int categoryIndex;
+    public float actualCategoryIndex;
+    public RectTransform? namesContent;
+    public Toggle[] names = [];
+    public RectTransform[] namesRects = [];
+    public Text[] namesTexts = [];
+    public Vector3[] namesInitialPos = [];
+    public Vector3[] namesFinalPos = [];
+    public int pointA;
+    public int pointB;
+    public Transform? pointANode;
+    public Transform? pointBNode;
+    public float normalizedPosition;
+    public float scrollSmoothing = 0.2f;
+    public float value_scroll;
+    public float v_position;
+    public float prev_v_pos;
+    public float t = 1f;
+    public bool done;
+    public CategoryScreen? categoryScreenObj;
+
+    /// <summary>The template of one name tab: a toggle with a text label below it.</summary>
+    public Template? tabTemplate;
+
+    /// <summary>Room left and right of a name, in units.</summary>
+    public float tabPadding = 36f;
+
+    private int shownCategory = -1;
+
+    /// <summary>Adds the tab of the next category, named as the category (or "NULL" for an empty name).</summary>
+    public Toggle? AddName(string displayName)
+    {
+        if (tabTemplate is null || namesContent is null)
+        {
+            return null;
+        }
+
+        var name = displayName.Length == 0 ? "NULL" : displayName;
+        var tab = tabTemplate.Instantiate(namesContent);
+        tab.Name = name;
+        var label = tab.GetComponentInChildren<Text>();
+        if (label is not null)
+        {
+            label.Value = name;
+            var element = tab.GetOrAddComponent<LayoutElement>();
+            element.PreferredWidth = label.PreferredWidth + 2f * tabPadding;
+        }
+
+        return tab.GetComponent<Toggle>();
+    }
+
+    /// <summary>Called once every name tab exists.</summary>
+    public void OnNamesInstatiated()
+    {
+        if (namesContent is null)
+        {
+            return;
+        }
+
+        var toggles = new List<Toggle>();
+        foreach (var child in namesContent.Children)
+        {
+            if (child.SceneObject.GetComponent<Toggle>() is { } toggle)
+            {
+                toggles.Add(toggle);
+            }
+        }
+
+        names = [.. toggles];
+        StartRoutine(AssignInitialPos());
+        namesRects = new RectTransform[names.Length];
+        namesTexts = new Text[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var page = i;
+            namesRects[i] = names[i].SceneObject.RectTransform;
+            namesTexts[i] = names[i].SceneObject.GetComponentInChildren<Text>()!;
+            names[i].OnValueChanged += on =>
+            {
+                if (on)
+                {
+                    categoryScroll?.GoToPage(page);
+                }
+            };
+        }
+
+        ShowCurrentName(0);
+    }
+
+    public IEnumerator AssignInitialPos()
+    {
+        yield return new WaitSeconds(0.1f);
+        namesInitialPos = TabPositions();
+        yield return new WaitSeconds(0.1f);
+        if (namesContent is not null)
+        {
+            var home = namesContent.AnchoredPosition;
+            namesContent.AnchoredPosition = home - new Vector2(namesContent.Size.X, 0f);
+            namesFinalPos = TabPositions();
+            namesContent.AnchoredPosition = home;
+        }
+
+        if (indicator is not null && namesRects.Length > 0)
+        {
+            indicator.SizeDelta = indicator.SizeDelta with { X = namesRects[0].Size.X };
+            indicator.AnchoredPosition = indicator.AnchoredPosition with { X = TabCentre(0) };
+        }
+    }
+
+    /// <summary>Every pager move: the neighbouring tabs, the indicator between them, the bar's scroll.</summary>
+    public void UpdateIndicatorPos(Vector2 position)
+    {
+        if (categoryScroll is null || indicator is null || names.Length == 0)
+        {
+            return;
+        }
+
+        var n = names.Length;
+        var at = NamesBarMath.At(categoryScroll.ContentX, categoryScroll.PageWidth, n);
+        actualCategoryIndex = at.ActualIndex;
+        categoryIndex = at.CategoryIndex;
+        pointA = at.PointA;
+        pointB = at.PointB;
+        pointANode = namesRects[pointA];
+        pointBNode = namesRects[pointB];
+        ScrollNamesBar();
+        var x = NamesBarMath.IndicatorX(at, TabCentre(pointA), TabCentre(pointB), categoryScroll.HorizontalNormalizedPosition);
+        var width = NamesBarMath.IndicatorWidth(at, n, namesRects[pointA].Size.X, namesRects[pointB].Size.X);
+        indicator.AnchoredPosition = indicator.AnchoredPosition with { X = x };
+        indicator.SizeDelta = indicator.SizeDelta with { X = width };
+        ShowCurrentName(categoryIndex);
+    }
+
+    public void OnNamePanelScrolled(Vector2 position)
+    {
+        if (categoryScroll is null || indicator is null || names.Length == 0 || categoryScroll.Velocity != 0f)
+        {
+            return;
+        }
+
+        var at = NamesBarMath.At(categoryScroll.ContentX, categoryScroll.PageWidth, names.Length);
+        actualCategoryIndex = at.ActualIndex;
+        categoryIndex = at.CategoryIndex;
+        indicator.AnchoredPosition = indicator.AnchoredPosition with { X = TabCentre(categoryIndex) };
+    }
+
+    /// <summary>A change of category restarts the bar's glide towards the current name, and refreshes that page.</summary>
+    public void ScrollNamesBar()
+    {
+        if (nameScroll is null)
+        {
+            return;
+        }
+
+        value_scroll = nameScroll.HorizontalNormalizedPosition;
+        v_position = NamesBarMath.BarPosition(categoryIndex, names.Length);
+        if (v_position != prev_v_pos)
+        {
+            t = 0.3f;
+            CategoryRefresher();
+            done = false;
+            prev_v_pos = v_position;
+        }
+    }
+
+    /// <summary>Puts the current page's list back at its top.</summary>
+    public void VerticalAligner()
+    {
+        if (CurrentPage() is not { grid: { } grid })
+        {
+            return;
+        }
+
+        grid.ScrollToStart();
+    }
+
+    /// <summary>The current page from its top, with its visible thumbnails set up again as their pictures are now.</summary>
+    public void CategoryRefresher()
+    {
+        VerticalAligner();
+        CurrentPage()?.listHandler?.Refresh();
+    }
+
+    protected override void Start()
+    {
+        if (categoryScroll is not null)
+        {
+            categoryScroll.OnValueChanged += UpdateIndicatorPos;
+        }
+
+        if (nameScroll is not null)
+        {
+            nameScroll.OnValueChanged += OnNamePanelScrolled;
+        }
+
+        normalizedPosition = 1f;
+        categoryIndex = 0;
+        StartRoutine(RefreshAfter(0.2f));
+    }
+
+    protected override void LateUpdate()
+    {
+        // The bar's glide runs on by itself, so it also ends on its target when the pager settles first.
+        if (nameScroll is null || done)
+        {
+            return;
+        }
+
+        var target = NamesBarMath.BarTarget(v_position);
+        if (t > 0f)
+        {
+            t -= Scene.DeltaTime;
+            var current = nameScroll.HorizontalNormalizedPosition;
+            nameScroll.HorizontalNormalizedPosition = current + (target - current) * MathF.Min(1f, Scene.DeltaTime * scrollSmoothing);
+        }
+        else
+        {
+            nameScroll.HorizontalNormalizedPosition = target;
+            done = true;
+        }
+    }
+
+    private IEnumerator RefreshAfter(float seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        CategoryRefresher();
+    }
+
+    private TestGroupPictureCategory? CurrentPage() => categoryScreenObj?.PageAt(categoryIndex);
+
+    private void ShowCurrentName(int index)
+    {
+        if (index == shownCategory)
+        {
+            return;
+        }
+
+        shownCategory = index;
+        for (var i = 0; i < names.Length; i++)
+        {
+            names[i].SetIsOnWithoutNotify(i == index);
+            if (namesTexts[i] is { } text)
+            {
+                text.Color = i == index ? CurrentNameColor : OtherNameColor;
+            }
+        }
+    }
+
+    /// <summary>A tab's centre in the names content, from its left edge.</summary>
+    private float TabCentre(int i)
+    {
+        var rect = namesRects[i];
+        return rect.AnchoredPosition.X + (0.5f - rect.Pivot.X) * rect.Size.X;
+    }
+
+    private Vector3[] TabPositions()
+    {
+        var positions = new Vector3[namesRects.Length];
+        for (var i = 0; i < namesRects.Length; i++)
+        {
+            positions[i] = namesRects[i].Position;
+        }
+
+        return positions;
+    }
+}

@@ -1,0 +1,145 @@
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Scene;
+using Vennel.Engine.UI;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// One thumbnail of a picture grid: the picture as the player left it (in full colour once completed, else grey
+/// with the painted cells), its lock and price, and the continue or completed mark. The texture is held only
+/// while the list is on screen, and is marked shown in the cache for as long as it is drawn.
+/// </summary>
+public sealed class PictureListItem : RecyclableListItem<PictureInformation>
+{
+    public RawImage? textureImage;
+    public SceneObject? lockedIndicator;
+    public Text? unlockAmountText;
+    public SceneObject? continueIcon;
+    public SceneObject? completedIcon;
+    public PictureInformation? picsInfo;
+
+    /// <summary>The list this item belongs to; it says whether the list is on screen.</summary>
+    public IThumbnailHost? host;
+
+    private Texture? shownTexture;
+    private bool shownCompleted;
+
+    public override void Setup(int index, PictureInformation dataObject, object? globalData)
+    {
+        picsInfo = dataObject;
+        SetupUI(dataObject);
+        RefreshTexture(dataObject);
+        SetMarks(dataObject);
+    }
+
+    public override void Removed()
+    {
+        DropTexture();
+        picsInfo = null;
+    }
+
+    public void SetupUI(PictureInformation pictureInfo)
+    {
+        if (!pictureInfo.IsFileLoaded)
+        {
+            pictureInfo.LoadPictureFile();
+        }
+
+        lockedIndicator?.SetActive(pictureInfo.IsLocked);
+        if (unlockAmountText is not null)
+        {
+            unlockAmountText.Value = pictureInfo.UnlockAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Shows the completed texture of a finished picture, else its grey-scale with progress; nothing while off screen.</summary>
+    public void RefreshTexture(PictureInformation pictureInfo)
+    {
+        if (textureImage is null || TextureController.Instance is not { } textures)
+        {
+            return;
+        }
+
+        if (host is { ThumbnailsShown: false })
+        {
+            DropTexture();
+            return;
+        }
+
+        var texture = pictureInfo.Completed ? textures.LoadCompletedTexture(pictureInfo) : textures.LoadGrayscale(pictureInfo);
+        Show(textures, texture);
+        shownCompleted = pictureInfo.Completed;
+        TextureUtilities.ScaleForTexture(texture, textureImage.Transform);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (picsInfo is not { } info || textureImage is null)
+        {
+            return;
+        }
+
+        // Colouring, a deleted progress or a finished level change the record without telling its views.
+        if (MarksDisagree(info))
+        {
+            SetMarks(info);
+        }
+
+        var wanted = host?.ThumbnailsShown ?? true;
+        if (!wanted)
+        {
+            DropTexture();
+        }
+        else if (shownTexture is null || shownTexture.IsReleased || info.ReloadGrayscale && !info.Completed || shownCompleted != info.Completed)
+        {
+            RefreshTexture(info);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        DropTexture();
+        base.OnDestroy();
+    }
+
+    private void Show(TextureController textures, Texture texture)
+    {
+        if (!ReferenceEquals(texture, shownTexture))
+        {
+            if (shownTexture is not null)
+            {
+                textures.MarkHidden(shownTexture);
+            }
+
+            textures.MarkShown(texture);
+            shownTexture = texture;
+        }
+
+        textureImage!.Texture = texture;
+    }
+
+    private void DropTexture()
+    {
+        if (shownTexture is not null)
+        {
+            TextureController.Instance?.MarkHidden(shownTexture);
+            shownTexture = null;
+        }
+
+        if (textureImage is not null)
+        {
+            textureImage.Texture = null;
+        }
+    }
+
+    private void SetMarks(PictureInformation info)
+    {
+        completedIcon?.SetActive(info.Completed);
+        continueIcon?.SetActive(!info.Completed && info.HasProgress);
+        lockedIndicator?.SetActive(info.IsLocked);
+    }
+
+    private bool MarksDisagree(PictureInformation info) =>
+        (completedIcon is not null && completedIcon.ActiveSelf != info.Completed)
+        || (continueIcon is not null && continueIcon.ActiveSelf != (!info.Completed && info.HasProgress));
+}

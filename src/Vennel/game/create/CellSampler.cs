@@ -1,0 +1,50 @@
+using Vennel.Engine.Graphics;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// The puzzle's cell sampling of a square source: cell (x, y) of an s-cell grid takes the source pixel nearest its
+/// centre, column and row floor(b × 0.5 + b × x) with b = source side / s; no averaging. The grey preview shows the
+/// very same pixels in grey.
+/// </summary>
+public static class CellSampler
+{
+    /// <summary>The cells' colours, row by row from the bottom, for the conversion.</summary>
+    public static Color[] Sample(ReadOnlySpan<Color32> source, int sourceSide, int size)
+    {
+        var b = (float)sourceSide / size;
+        var cells = new Color[size * size];
+        for (var y = 0; y < size; y++)
+        {
+            var row = PhotoConverter.SourceIndex(b, y, sourceSide) * sourceSide;
+            for (var x = 0; x < size; x++)
+            {
+                cells[x + y * size] = source[row + PhotoConverter.SourceIndex(b, x, sourceSide)].ToColor();
+            }
+        }
+
+        return cells;
+    }
+
+    /// <summary>The grey of a colour by the luma weights of ITU-R BT.601.</summary>
+    public static float Grey(Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+
+    /// <summary>Writes the grey preview of the sampling into <paramref name="preview"/> (size × size, opaque) and applies it.</summary>
+    public static void Preview(ReadOnlySpan<Color32> source, int sourceSide, Texture preview)
+    {
+        var size = preview.Width;
+        var b = (float)sourceSide / size;
+        var pixels = preview.Pixels;
+        for (var y = 0; y < size; y++)
+        {
+            var row = PhotoConverter.SourceIndex(b, y, sourceSide) * sourceSide;
+            for (var x = 0; x < size; x++)
+            {
+                var v = Grey(source[row + PhotoConverter.SourceIndex(b, x, sourceSide)].ToColor());
+                pixels[x + y * size] = new Color(v, v, v, 1f).ToColor32();
+            }
+        }
+
+        preview.Apply();
+    }
+}

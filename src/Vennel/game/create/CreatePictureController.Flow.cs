@@ -1,0 +1,471 @@
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Input;
+using Vennel.Engine.Platform;
+using Vennel.Engine.Scene;
+using Vennel.Engine.UI;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// The flow from a photo to a new picture: the live camera in grey at the puzzle's resolution, a frozen frame or a
+/// chosen photo, the size slider, the conversion on its own thread, then the new picture opens at once. The rules it
+/// applies (the camera square, the cell sampling, reading a photo) are plain classes beside it.
+/// </summary>
+public partial class CreatePictureController : IDeviceMessageReceiver
+{
+    public enum State
+    {
+        None = 0,
+        Capturing = 1,
+        Previewing = 2,
+        Processing = 3,
+    }
+
+    public const string NoCameraMessage = "No camera was found. Choose a photo, drop one onto the window, or copy one and press Ctrl+V.";
+    public const string CameraLostMessage = "The camera stopped. Choose a photo, or plug the camera in and press Look for a camera.";
+    public const string CameraDeniedMessage = "Vennel may not use the camera. Choose a photo, drop one onto the window, or paste one.";
+    public const string ConversionFailedMessage = "Sorry, that photo could not be made into a picture. Please try again.";
+    public const string SaveFailedMessage = "The picture could not be saved in your data folder. Please try again.";
+    public const string PickerHint = " You can also drop a photo onto the window, or copy one and press Ctrl+V.";
+
+    public int minSize = 50;
+    public int maxSize = 100;
+    public int maxColorPaletteSize = 50;
+    public float minColorPaletteDiff = 0.1f;
+    public RawImage? cameraImage;
+    public Slider? difficultySlider;
+    public SceneObject? switchCameraButton;
+    public SceneObject? capturingContainer;
+    public SceneObject? previewContainer;
+    public SceneObject? processingContainer;
+    public int deviceIndex;
+    public WebCamTexture? webCamTexture;
+    public int textureSize;
+
+    /// <summary>The square source image, row by row from the bottom; kept in 8-bit channels, as photos and cameras give them.</summary>
+    public Color32[]? textureColors;
+    public Texture? displayTexture;
+    public int prevPictureSize;
+    public bool updateDisplayTexture;
+    public CreatePictureWorker? worker;
+    public State state;
+
+    /// <summary>The line under the preview that tells the player what is going on.</summary>
+    public Text? messageText;
+
+    /// <summary>Shows the puzzle size the slider gives.</summary>
+    public Text? sizeText;
+
+    /// <summary>Freezes the frame when a camera plays; looks for a camera when none does.</summary>
+    public Text? takePhotoLabel;
+
+    /// <summary>Back to the camera from a preview: offered only when a camera exists.</summary>
+    public SceneObject? retakeButton;
+
+    public Button? createButton;
+
+    /// <summary>The photo limits and decoder; the platform's decoder when not set.</summary>
+    public PhotoLimits photoLimits = PhotoLimits.Default;
+
+    public State CurrentState => state;
+
+    /// <summary>What <see cref="messageText"/> shows.</summary>
+    public string Message { get; private set; } = string.Empty;
+
+    public int PictureSize => (int)(minSize + (maxSize - minSize) * Math.Clamp(difficultySlider?.Value ?? 0.5f, 0f, 1f));
+
+    public string AndroidDeviceImagePath => Scene.Platform.AppInfo.PersistentDataPath + "/device_image.png";
+
+    private bool HasCamera => webCamTexture is { IsPlaying: true };
+
+    public void StartCapturing()
+    {
+        if (webCamTexture is null)
+        {
+            InitWebCamTexture();
+        }
+
+        var devices = WebCamTexture.Devices(Scene);
+        switchCameraButton?.SetActive(devices.Count > 1);
+        if (webCamTexture is null || webCamTexture.IsPlaying)
+        {
+            return;
+        }
+
+        if (webCamTexture.DeviceName.Length == 0 || !devices.Contains(webCamTexture.DeviceName))
+        {
+            // A camera plugged in since the last look, or the one in use unplugged.
+            deviceIndex = 0;
+            webCamTexture.DeviceName = devices.Count > 0 ? devices[0] : string.Empty;
+        }
+
+        if (difficultySlider is not null)
+        {
+            difficultySlider.Value = 0.5f;
+        }
+
+        CreateNewDisplayTexture();
+        textureColors = null;
+        textureSize = 0;
+        var playing = webCamTexture.Play();
+        SetState(State.Capturing);
+        ShowMessage(playing ? string.Empty : NoCameraMessage);
+        ShowCameraControls();
+    }
+
+    public void StopCapturing()
+    {
+        if (webCamTexture is { IsPlaying: true })
+        {
+            webCamTexture.Stop();
+            state = State.None;
+        }
+    }
+
+    public void SwitchCamera()
+    {
+        var devices = WebCamTexture.Devices(Scene);
+        if (webCamTexture is not { IsPlaying: true } || devices.Count <= 1)
+        {
+            return;
+        }
+
+        deviceIndex = (deviceIndex + 1) % 2;
+        webCamTexture.Stop();
+        webCamTexture.DeviceName = devices[deviceIndex];
+        webCamTexture.Play();
+    }
+
+    public void Preview()
+    {
+        if (webCamTexture is { IsPlaying: true })
+        {
+            webCamTexture.Stop();
+            SetState(State.Previewing);
+            ShowCameraControls();
+        }
+    }
+
+    /// <summary>The capturing screen's main button: freeze the frame, or look for a camera again when none plays.</summary>
+    public void OnTakePhotoClicked()
+    {
+        if (HasCamera)
+        {
+            Preview();
+        }
+        else
+        {
+            webCamTexture?.Stop();
+            StartCapturing();
+        }
+    }
+
+    public void GetDeviceImage()
+    {
+        if (state == State.Processing)
+        {
+            return;
+        }
+
+        if (!NativePlugin.HasReadExternalStoragePermission())
+        {
+            PopupManager.Instance?.Show("permissions_popup", ["Storage"]);
+            return;
+        }
+
+        NativePlugin.ShowImagePicker(SceneObject.Name, "OnDeviceImagePicked", AndroidDeviceImagePath);
+        StopCapturing();
+    }
+
+    /// <summary>Ctrl+V on the create screen: the clipboard's image, answered as the picker answers.</summary>
+    public void PasteImage()
+    {
+        if (state != State.Processing)
+        {
+            NativePlugin.PasteImage(SceneObject.Name, "OnDeviceImagePicked", AndroidDeviceImagePath);
+        }
+    }
+
+    /// <summary>A file dropped onto the window while the create screen shows.</summary>
+    public void OnFileDropped(string path)
+    {
+        if (state != State.Processing)
+        {
+            LoadPhoto(path);
+        }
+    }
+
+    public void OnDeviceMessage(string methodName, string message)
+    {
+        if (methodName == "OnDeviceImagePicked")
+        {
+            OnDeviceImagePicked(message);
+        }
+        else
+        {
+            Log.Warning("[CreatePictureController] No method " + methodName + " for a device answer.");
+        }
+    }
+
+    public void OnDeviceImagePicked(string message)
+    {
+        if (state == State.Processing)
+        {
+            return;
+        }
+
+        if (message.StartsWith("ERROR", StringComparison.Ordinal))
+        {
+            var reason = PhotoFile.Clean(message);
+            Log.Error("[CreatePictureController] Error when trying to get device image: " + reason);
+            var restore = textureColors is not null && state == State.Previewing;
+            if (!restore)
+            {
+                StartCapturing();
+            }
+
+            ShowMessage(Reason(reason) + PickerHint);
+            return;
+        }
+
+        if (message.Length == 0)
+        {
+            if (state != State.Previewing)
+            {
+                StartCapturing();
+            }
+
+            return;
+        }
+
+        LoadPhoto(message);
+    }
+
+    public void Process()
+    {
+        // One press makes one picture: a conversion running already is not replaced.
+        if (state == State.Processing || textureColors is null || textureSize <= 0)
+        {
+            return;
+        }
+
+        var s = PictureSize;
+        worker = new CreatePictureWorker
+        {
+            InTexture = CellSampler.Sample(textureColors, textureSize, s),
+            InTextureWidth = s,
+            InTextureHeight = s,
+            MaxPaletteSize = maxColorPaletteSize,
+            MinPaletteDiff = minColorPaletteDiff,
+        };
+        new Thread(worker.Run) { IsBackground = true, Name = "create picture" }.Start();
+        SetState(State.Processing);
+        ShowMessage(string.Empty);
+    }
+
+    public void SetState(State newState)
+    {
+        state = newState;
+        if (newState == State.None)
+        {
+            return;
+        }
+
+        capturingContainer?.SetActive(newState == State.Capturing);
+        previewContainer?.SetActive(newState == State.Previewing);
+        processingContainer?.SetActive(newState == State.Processing);
+        if (createButton is not null)
+        {
+            createButton.Interactable = newState == State.Previewing;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (state == State.Capturing && webCamTexture is not null)
+        {
+            WatchCamera();
+            if (webCamTexture.IsPlaying && webCamTexture.DidUpdateThisFrame)
+            {
+                textureSize = CameraSquare.Take(webCamTexture.GetPixels32(), webCamTexture.Width, webCamTexture.Height, webCamTexture.VideoRotationAngle, ref textureColors);
+                updateDisplayTexture = true;
+            }
+        }
+
+        var size = PictureSize;
+        if (state == State.Previewing && size != prevPictureSize)
+        {
+            updateDisplayTexture = true;
+        }
+
+        prevPictureSize = size;
+        if (sizeText is not null)
+        {
+            sizeText.Value = FormattableString.Invariant($"Size: {size} x {size}");
+        }
+
+        if (updateDisplayTexture)
+        {
+            if (displayTexture is null || displayTexture.Width != size)
+            {
+                CreateNewDisplayTexture();
+            }
+
+            if (textureColors is not null && textureSize > 0 && displayTexture is not null)
+            {
+                CellSampler.Preview(textureColors, textureSize, displayTexture);
+            }
+
+            prevPictureSize = size;
+            updateDisplayTexture = false;
+        }
+
+        if (state == State.Processing && worker is { Stopped: true })
+        {
+            FinishProcessing();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        webCamTexture?.Stop();
+        displayTexture?.Release();
+        base.OnDestroy();
+    }
+
+    private void InitWebCamTexture() => webCamTexture = new WebCamTexture(Scene, null, 24);
+
+    private void CreateNewDisplayTexture()
+    {
+        displayTexture?.Release();
+        var size = PictureSize;
+        displayTexture = new Texture(size, size, FilterMode.Point, "create_preview");
+        displayTexture.Fill(new Color32(0, 0, 0, 0));
+        displayTexture.Apply();
+        if (cameraImage is not null)
+        {
+            cameraImage.Texture = displayTexture;
+        }
+    }
+
+    private void LoadPhoto(string path)
+    {
+        var decoder = Scene.Platform.ImageDecoder;
+        if (!PhotoFile.TryLoad(path, decoder, photoLimits, out var texture, out var error))
+        {
+            Log.Error("[CreatePictureController] Could not use the photo " + PhotoFile.Clean(path) + ": " + error);
+            if (state != State.Previewing)
+            {
+                StartCapturing();
+            }
+
+            ShowMessage("That photo cannot be used: " + error + ".");
+            return;
+        }
+
+        webCamTexture?.Stop();
+        textureColors = CameraSquare.Centred(texture, out textureSize);
+        SetState(State.Previewing);
+        ShowCameraControls();
+        ShowMessage(string.Empty);
+        updateDisplayTexture = true;
+    }
+
+    /// <summary>The end of a conversion: the new picture opens, or the preview comes back with the photo kept.</summary>
+    private void FinishProcessing()
+    {
+        var finished = worker!;
+        worker = null;
+        if (finished.OutPaletteItems is null)
+        {
+            Log.Error("[CreatePictureController] The conversion failed: " + finished.Error);
+            Fail(ConversionFailedMessage);
+            return;
+        }
+
+        var text = SaveToFile(finished.OutPaletteItems, finished.InTextureWidth, finished.InTextureHeight);
+        if (text is null)
+        {
+            Fail(SaveFailedMessage);
+            return;
+        }
+
+        var record = new PictureInformation(text);
+        record.InitProgress();
+        state = State.None;
+        if (GameController.Instance is not { } game)
+        {
+            Log.Error("[CreatePictureController] No GameController; the new picture " + record.Id + " waits in the player's folder.");
+            return;
+        }
+
+        game.UserPictureInfos.Add(record);
+        game.StartLevel(record);
+        if (ScreenManager.Exists || Scene.FindComponent<ScreenManager>() is not null)
+        {
+            ScreenManager.Instance?.Show("game");
+        }
+    }
+
+    private void Fail(string message)
+    {
+        SetState(State.Previewing);
+        ShowCameraControls();
+        updateDisplayTexture = true;
+        ShowMessage(message);
+    }
+
+    private void WatchCamera()
+    {
+        switch (webCamTexture!.State)
+        {
+            case CameraFeedState.Denied:
+                Log.Warning("[CreatePictureController] The system refused the camera.");
+                webCamTexture.Stop();
+                ShowCameraControls();
+                ShowMessage(CameraDeniedMessage);
+                PopupManager.Instance?.Show("permissions_popup", ["Camera"]);
+                break;
+            case CameraFeedState.Lost:
+                Log.Warning("[CreatePictureController] The camera " + webCamTexture.DeviceName + " stopped while capturing.");
+                webCamTexture.Stop();
+                ShowCameraControls();
+                ShowMessage(CameraLostMessage);
+                break;
+        }
+    }
+
+    private void ShowCameraControls()
+    {
+        var playing = HasCamera;
+        if (takePhotoLabel is not null)
+        {
+            takePhotoLabel.Value = playing ? "Take photo" : "Look for a camera";
+        }
+
+        retakeButton?.SetActive(WebCamTexture.Devices(Scene).Count > 0);
+        switchCameraButton?.SetActive(playing && WebCamTexture.Devices(Scene).Count > 1);
+    }
+
+    private void ShowMessage(string message)
+    {
+        Message = message;
+        if (messageText is not null)
+        {
+            messageText.Value = message;
+        }
+    }
+
+    /// <summary>The reason of an "ERROR" answer without its marker, as a sentence.</summary>
+    private static string Reason(string error)
+    {
+        var text = error.StartsWith("ERROR", StringComparison.Ordinal) ? error[5..].TrimStart(':', ' ') : error;
+        if (text.Length == 0)
+        {
+            return "No photo could be chosen.";
+        }
+
+        text = char.ToUpperInvariant(text[0]) + text[1..];
+        return text.EndsWith('.') ? text : text + ".";
+    }
+}

@@ -1,0 +1,87 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Platform;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// Reads a photo the player named (picked, dropped, pasted or given to the convert command): only a regular file is
+/// opened, no more bytes than the limit are read whatever the file claims, and the decoder refuses sizes over the
+/// limit before decoding. Reasons are fit to show: no control bytes from a file name or its contents reach them.
+/// </summary>
+public static class PhotoFile
+{
+    public static bool TryLoad(string path, IImageDecoder decoder, PhotoLimits limits, [NotNullWhen(true)] out Texture? texture, out string error)
+    {
+        texture = null;
+        if (string.IsNullOrEmpty(path))
+        {
+            error = "no file was named";
+            return false;
+        }
+
+        byte[] bytes;
+        try
+        {
+            var kind = BoundedFile.KindOf(path);
+            if (kind != FileKind.Regular)
+            {
+                error = kind == FileKind.Missing ? "no such file" : "it is " + BoundedFile.Describe(kind) + ", not a photo file";
+                return false;
+            }
+
+            bytes = BoundedFile.ReadAllBytes(path, limits.MaxFileBytes);
+        }
+        catch (FileRefusedException e)
+        {
+            error = Clean(e.Message.Contains("limit", StringComparison.Ordinal)
+                ? $"the file is larger than the limit of {limits.MaxFileBytes / (1024 * 1024)} MB"
+                : e.Message);
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = Clean(e.Message);
+            return false;
+        }
+
+        if (bytes.Length == 0)
+        {
+            error = "the file is empty";
+            return false;
+        }
+
+        if (!decoder.TryDecode(bytes, limits, out texture, out var decodeError))
+        {
+            error = Clean(decodeError);
+            return false;
+        }
+
+        error = "";
+        return true;
+    }
+
+    /// <summary>The text with every control character (NUL, escapes, line breaks) shown as '?', and kept short.</summary>
+    public static string Clean(string? text, int maxLength = 300)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return string.Empty;
+        }
+
+        var builder = new StringBuilder(Math.Min(text.Length, maxLength + 1));
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (builder.Length >= maxLength)
+            {
+                builder.Append('…');
+                break;
+            }
+
+            builder.Append(Rune.IsControl(rune) || rune.Value is 0x2028 or 0x2029 or 0xFEFF || Rune.GetUnicodeCategory(rune) == System.Globalization.UnicodeCategory.Format ? "?" : rune.ToString());
+        }
+
+        return builder.ToString();
+    }
+}

@@ -1,0 +1,96 @@
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Platform;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// Turns a finished picture's texture (one pixel per cell) into an enlarged PNG, "images/share_image.png" in the
+/// data folder, and hands that file to the device side for sharing or saving.
+/// </summary>
+public sealed class SharingController : SingletonComponent<SharingController>
+{
+    public int shareImageSize = 1080;
+    public string androidGallaryImageName = "Vennel picture";
+    public string androidGallaryImageDescription = "A picture coloured in Vennel";
+
+    public string ShareFolder => Scene.Platform.AppInfo.PersistentDataPath + "/images";
+
+    public bool ShareToTwitter(Texture imageTexture) => SaveImageForSharing(imageTexture) is { } path && NativePlugin.TryShareToTwitter(path);
+
+    public bool ShareToInstagram(Texture imageTexture) => SaveImageForSharing(imageTexture) is { } path && NativePlugin.TryShareToInstagram(path);
+
+    /// <summary>Hands the picture to other programs (on the desktop: the clipboard); false when it could not.</summary>
+    public bool ShareToOther(Texture imageTexture) => SaveImageForSharing(imageTexture) is { } path && NativePlugin.ShareToOther(path);
+
+    /// <summary>
+    /// Saves into the photo library when allowed and reports before returning: true once saved; false without the
+    /// permission (nothing is written) or when the picture could not be written.
+    /// </summary>
+    public void SaveImageToPhotos(Texture imageTexture, Action<bool> callback)
+    {
+        if (!NativePlugin.HasPhotosPermission())
+        {
+            callback(false);
+            return;
+        }
+
+        var saved = SaveImageForSharing(imageTexture) is { } path
+            && NativePlugin.SaveImageToPhotos(path, androidGallaryImageName, androidGallaryImageDescription);
+        callback(saved);
+    }
+
+    /// <summary>Writes the enlarged picture as "share_image.png" (replacing the last one) and returns its path; null (logged) when it cannot.</summary>
+    public string? SaveImageForSharing(Texture imageTexture)
+    {
+        var texture = CreateTextureToShare(imageTexture);
+        var path = ShareFolder + "/share_image.png";
+        try
+        {
+            Directory.CreateDirectory(ShareFolder);
+            AtomicFile.WriteAllBytes(path, ImageCodec.EncodePng(texture));
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[SharingController] Could not write " + path + ": " + e.Message);
+            return null;
+        }
+        finally
+        {
+            texture.Release();
+        }
+    }
+
+    /// <summary>
+    /// Every cell a sharp block, the longer side near <see cref="shareImageSize"/>; a picture already longer than
+    /// that keeps one pixel per cell rather than vanishing. Fully transparent cells come out white.
+    /// </summary>
+    public Texture CreateTextureToShare(Texture imageTexture)
+    {
+        var w = imageTexture.Width;
+        var h = imageTexture.Height;
+        var scale = Math.Max(1, (int)MathF.Floor((float)shareImageSize / Math.Max(w, h)));
+        var texture = new Texture(w * scale, h * scale, FilterMode.Point, "share");
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                SetShareTexturePixels(texture, imageTexture.GetPixel(x, y), x * scale, y * scale, scale);
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+
+    public static void SetShareTexturePixels(Texture shareTexture, Color color, int xStart, int yStart, int blockSize)
+    {
+        var c = color.A == 0f ? Color.White : color;
+        var c32 = c.ToColor32();
+        var pixels = shareTexture.Pixels;
+        for (var y = yStart; y < yStart + blockSize; y++)
+        {
+            pixels.Slice(y * shareTexture.Width + xStart, blockSize).Fill(c32);
+        }
+    }
+}

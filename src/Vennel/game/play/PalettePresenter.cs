@@ -1,0 +1,43 @@
+namespace Quoril.Vennel;
+
+/// <summary>
+/// Binds the palette row and the two power-up buttons to the play rules: their taps go to the given handlers,
+/// and the level's colours, the finished marks, the armed power-up and the counts are shown on them. Either
+/// part may be missing from a scene; what is missing shows nothing.
+/// </summary>
+public sealed class PalettePresenter
+{
+    private readonly ColorPaletteList? palette;
+    private readonly PowerUpButton? bomb;
+    private readonly PowerUpButton? wand;
+
+    /// <summary>Wires the taps once: a colour to <paramref name="colorSelected"/>, the buttons to their handlers.</summary>
+    public PalettePresenter(ColorPaletteList? palette, PowerUpButton? bomb, PowerUpButton? wand, Action<int> colorSelected, Action bombClicked, Action wandClicked)
+    {
+        this.palette = palette;
+        this.bomb = bomb;
+        this.wand = wand;
+        palette?.OnColorSelected = colorSelected;
+        bomb?.OnClicked = bombClicked;
+        wand?.OnClicked = wandClicked;
+    }
+
+    /// <summary>One item per colour of the picture, the first selected.</summary>
+    public void ShowColors(PictureInformation picture) => palette?.SetupPaletteList(picture);
+
+    public void Clear() => palette?.Clear();
+
+    /// <summary>Refreshes the finished marks from the picture's colour counts.</summary>
+    public void ShowCompleted() => palette?.UpdateCompleted();
+
+    public void ShowBombCount(int count) => bomb?.SetCost(count);
+
+    public void ShowMagicWandCount(int count) => wand?.SetCost(count);
+
+    /// <summary>Each button is selected exactly while its power-up is armed.</summary>
+    public void ShowArmed(PowerUp armed)
+    {
+        bomb?.SetSelected(armed == PowerUp.Bomb);
+        wand?.SetSelected(armed == PowerUp.Wand);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Vennel.Engine.Scene;
+using static Quoril.Vennel.SceneWidgets;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// The online services of the scene: the settings check with its loading and update panels, the house
+/// advertising client with the two advertising managers, and the analytics file, wired to the game controller
+/// and the screens once.
+/// </summary>
+public static class OnlineServices
+{
+    /// <param name="scene">The scene.</param>
+    /// <param name="root">The canvas: the advertisement and service layers go on top of what it holds.</param>
+    /// <param name="screensRoot">The screens' container; it makes room for a banner along the top.</param>
+    /// <param name="game">The game controller.</param>
+    /// <param name="screens">The screen manager, whose advertising hook is pointed at the game controller.</param>
+    /// <param name="deployment">The deployment's settings.</param>
+    public static void Build(Scene scene, RectTransform root, RectTransform screensRoot, GameController game, ScreenManager screens, DeploymentSettings deployment)
+    {
+        var adsLayer = Fill(root, "ads");
+        var servicesLayer = Fill(root, "services");
+
+        game.Analytics = deployment.AnalyticsEnabled
+            ? AnalyticsFile.InDataFolder(scene.Platform.AppInfo.PersistentDataPath, scene.Clock)
+            : NoAnalytics.Instance;
+        if (deployment.AdvertisingEnabled)
+        {
+            var client = new HouseAdClient(scene.MainThread, adsLayer);
+            var showcase = new HouseAdShowcase(game);
+            client.ContentSource = showcase.Next;
+            client.BannerSpaceChanged += height => screensRoot.OffsetMax = new Vector2(0f, -height);
+            var ads = Component<AdsManager>(scene, "ads_manager", ads =>
+            {
+                ads.client = client;
+                ads.androidAppIdInter = deployment.AndroidInterstitialId;
+                ads.iosAppidInter = deployment.IosInterstitialId;
+                ads.androidAppIdReward = deployment.AndroidRewardedId;
+                ads.iosAppidReward = deployment.IosRewardedId;
+                ads.androidAppIdBanner = deployment.AndroidBannerId;
+                ads.iosAppidBanner = deployment.IosBannerId;
+            });
+            var paced = Component<MobileAdsManager>(scene, "mobile_ads_manager", mobile =>
+            {
+                mobile.client = client;
+                mobile.interstitialUnitId = deployment.AndroidInterstitialId;
+            });
+            game.Advertising = new HouseAdvertising(ads, paced);
+        }
+
+        if (scene.FindComponent<NameIndicatorController>(includeInactive: true) is { } names)
+        {
+            game.CategoryRefresher = names.CategoryRefresher;
+        }
+
+        screens.AdvertisingHook = () =>
+        {
+            game.ShowInterstiitialAd();
+            game.doNothingOnAdsClosed = true;
+        };
+
+        var loading = ServicePanels.BuildLoading(servicesLayer);
+        var (update, updateButton) = ServicePanels.BuildUpdate(servicesLayer);
+        Component<RemoteSettingsManager>(scene, "remote_settings_manager", remote =>
+        {
+            remote.deployment = deployment;
+            remote.loadingPanel = loading;
+            remote.updatePanel = update;
+            remote.updateBtn = updateButton;
+        });
+    }
+
+    private static T Component<T>(Scene scene, string name, Action<T> configure)
+        where T : Component, new()
+    {
+        var obj = new SceneObject(name, rect: false, scene);
+        obj.SetActive(false);
+        var component = obj.AddComponent<T>();
+        configure(component);
+        obj.SetActive(true);
+        return component;
+    }
+}

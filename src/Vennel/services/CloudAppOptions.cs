@@ -1,0 +1,8 @@
+namespace Quoril.Vennel;
+
+/// <summary>The connection options of a settings database instance, all from the deployment settings.</summary>
+public sealed record CloudAppOptions(string ApiKey, string AppId, string DatabaseUrl, string ProjectId)
+{
+    /// <summary>The API key stays out of logs: a record's generated text would print it.</summary>
+    public override string ToString() => $"CloudAppOptions {{ AppId = {AppId}, DatabaseUrl = {DatabaseUrl}, ProjectId = {ProjectId} }}";
+}

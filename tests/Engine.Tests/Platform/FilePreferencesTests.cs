@@ -1,0 +1,36 @@
+using Vennel.Engine.Platform;
+using Vennel.Tests.Shared;
+
+namespace Vennel.Engine.Tests.Platform;
+
+public sealed class FilePreferencesTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "vennel-tests", Guid.NewGuid().ToString("N"));
+
+    public FilePreferencesTests() => Directory.CreateDirectory(folder);
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles.Kinds), MemberType = typeof(SpecialFiles))]
+    public void A_special_file_as_the_preferences_is_not_read_and_the_defaults_hold(string kind)
+    {
+        var path = Path.Combine(folder, "preferences.json");
+        SpecialFiles.Make(kind, path);
+        using var log = Log.Capture();
+
+        var preferences = new FilePreferences(path);
+
+        Assert.False(preferences.HasKey("volume"));
+        Assert.Contains(log.Warnings, w => w.StartsWith("[Preferences] Could not read " + path, StringComparison.Ordinal));
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

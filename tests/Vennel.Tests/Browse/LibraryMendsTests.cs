@@ -1,0 +1,141 @@
+using Quoril;
+using Quoril.Vennel;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Input;
+using Vennel.Engine.UI;
+
+namespace Vennel.Tests.Browse;
+
+/// <summary>Catalogues and windows the library once got wrong: featured order, one or many categories, empty ones, the cache, resizes.</summary>
+public sealed class LibraryMendsTests
+{
+    [Fact]
+    public void The_carousel_refreshes_each_entry_in_its_own_item_whatever_the_featured_order()
+    {
+        using var f = new LibraryFixture([3, 3, 3, 3]);
+        f.Carousel.sprite_index_no = [3, 1, 0, 2];
+        f.Carousel.choosen_index = [2, 1, 0, 2];
+
+        f.Carousel.RefreshCrousel();
+
+        string[] expected = ["c3p2", "c1p1", "c0p0", "c2p2"];
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Assert.Equal(expected[i] + "_grayscale", f.Carousel.Items[i].GetComponentInChildren<RawImage>()!.Texture!.Name);
+        }
+    }
+
+    [Fact]
+    public void A_single_category_gets_one_tab_with_the_indicator_under_it_and_nothing_breaks()
+    {
+        using var f = new LibraryFixture([5]);
+
+        f.Input.Key(Key.Right);
+        f.Input.Key(Key.Left);
+        f.Settle();
+
+        Assert.Single(f.Names.names);
+        Assert.Equal(0, f.Pager.CurrentPage);
+        var tab = f.Names.namesRects[0];
+        Assert.Equal(tab.AnchoredPosition.X + (0.5f - tab.Pivot.X) * tab.Size.X, f.Names.indicator!.AnchoredPosition.X, 0.5f);
+        Assert.Equal(0f, f.Names.v_position);
+        Assert.Empty(f.Logs.Errors);
+        Assert.Equal(5, f.Items(f.Page(0)).Count);
+    }
+
+    [Fact]
+    public void More_categories_than_pages_show_the_first_fifteen_and_name_the_rest_in_one_line()
+    {
+        using var f = new LibraryFixture([.. Enumerable.Repeat(2, 17)]);
+
+        Assert.Equal(15, f.Pager.PageCount);
+        Assert.Equal(15, f.Names.names.Length);
+        var line = Assert.Single(f.Logs.Warnings, w => w.StartsWith("[CategoryScreen]", StringComparison.Ordinal));
+        Assert.Contains("17 categories", line, StringComparison.Ordinal);
+        Assert.Contains("\"Category 15\", \"Category 16\"", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("\"Category 14\"", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_category_without_pictures_gives_an_empty_page_and_its_carousel_item_logs_its_name()
+    {
+        using var f = new LibraryFixture([4, 0, 4]);
+
+        f.Input.Key(Key.Right);
+        f.Settle();
+
+        Assert.Equal(3, f.Pager.PageCount);
+        Assert.Equal(1, f.Pager.CurrentPage);
+        Assert.Empty(f.Items(f.Page(1)));
+        var error = Assert.Single(f.Logs.Errors);
+        Assert.StartsWith("[CarouselController] ERR!", error, StringComparison.Ordinal);
+        Assert.Contains("\"Category 1\"", error, StringComparison.Ordinal);
+        Assert.Equal(-1, f.Carousel.choosen_index[1]);
+    }
+
+    [Fact]
+    public void With_more_thumbnails_on_screen_than_the_cache_holds_none_shown_is_released_and_the_cache_shrinks_back_afterwards()
+    {
+        // A full-screen landscape window: nine columns, and two pages at once while paging.
+        using var f = new LibraryFixture([.. Enumerable.Repeat(45, 6)], 1920, 1080);
+        f.Slide.HideCarousel();
+        f.Settle();
+        var seen = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        var mostOnScreen = 0;
+
+        for (var round = 0; round < 2; round++)
+        {
+            for (var step = 0; step < 2 * (f.Pager.PageCount - 1); step++)
+            {
+                f.Input.Key(step < f.Pager.PageCount - 1 ? Key.Right : Key.Left);
+                for (var frame = 0; frame < 40; frame++)
+                {
+                    f.Host.Step();
+                    var onScreen = 0;
+                    for (var page = 0; page < f.Pager.PageCount; page++)
+                    {
+                        foreach (var item in f.Items(f.Page(page)))
+                        {
+                            if (item.textureImage!.Texture is { } texture)
+                            {
+                                Assert.False(texture.IsReleased, $"a released thumbnail is drawn on page {page}");
+                                seen.Add(texture);
+                                onScreen++;
+                            }
+                        }
+                    }
+
+                    mostOnScreen = Math.Max(mostOnScreen, onScreen);
+                }
+            }
+        }
+
+        Assert.True(mostOnScreen > f.Textures.maxCachedTextures, $"only {mostOnScreen} on screen at once");
+        Assert.True(f.Textures.CachedIds.Count <= f.Textures.maxCachedTextures, $"{f.Textures.CachedIds.Count} cached, {f.Textures.ShownCount} shown, {f.Items(f.Page(0)).Count} items on page 0, most {mostOnScreen}");
+        var cached = f.Textures.CachedIds.Select(id => id).ToHashSet();
+        Assert.All(seen.Where(t => !cached.Contains(t.Name.Replace("_grayscale", string.Empty, StringComparison.Ordinal))), t => Assert.True(t.IsReleased));
+    }
+
+    [Fact]
+    public void A_resize_lays_the_pages_out_again_keeping_the_category_and_the_place_in_it()
+    {
+        using var f = new LibraryFixture([60, 60, 60]);
+        f.Input.Key(Key.Right);
+        f.Input.Key(Key.PageDown);
+        f.Input.Key(Key.PageDown);
+        f.Settle();
+        var grid = f.Page(1);
+        Assert.Equal(3, grid.Columns);
+        var firstInView = f.Items(grid).Min(i => i.Index);
+
+        f.Host.Host.Resize(1920, 1080);
+        f.Settle();
+
+        Assert.Equal(1, f.Pager.CurrentPage);
+        Assert.Equal(-f.Pager.PageWidth, f.Pager.ContentX, 0.5f);
+        Assert.True(grid.Columns > 3, $"{grid.Columns} columns");
+        var shown = f.Items(grid).Select(i => i.Index).ToList();
+        Assert.Contains(firstInView, shown);
+        Assert.All(f.Items(grid), i => Assert.NotNull(i.textureImage!.Texture));
+    }
+}
