@@ -90,14 +90,13 @@ public sealed class CleanedPreview
         worker.StartWorker();
     }
 
-    /// <summary>Each cell in the grey of its palette colour (the luma weights of ITU-R BT.601), row by row from the bottom.</summary>
+    /// <summary>Each cell in the grey of its palette colour (as the sampling's preview greys a pixel), row by row from the bottom.</summary>
     public static Color[] GreyCells(List<PaletteItem> palette, int size)
     {
         var grey = new Color[size * size];
         foreach (var item in palette)
         {
-            var c = item.color;
-            var v = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+            var v = CellSampler.Grey(item.color);
             var g = new Color(v, v, v, 1f);
             for (var k = 0; k < item.CellCount; k++)
             {
