@@ -1,3 +1,4 @@
+using System.Buffers;
 namespace Vennel.Engine.Scene;
 
 /// <summary>
@@ -222,19 +223,45 @@ public sealed class SceneObject
 
     // The object whose state changed is told whatever its own flag; below it, a child switched off by its
     // own flag was inactive before and stays so, and neither it nor its subtree hears anything.
+    // Rented copies (handlers may change the tree), so a list item moving in and out of view allocates nothing.
     private void PropagateActive(bool nowActive)
     {
-        foreach (var c in components.ToArray())
+        var count = components.Count;
+        var copy = ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            c.HierarchyActiveChanged(nowActive);
+            components.CopyTo(copy);
+            for (var i = 0; i < count; i++)
+            {
+                copy[i].HierarchyActiveChanged(nowActive);
+            }
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(copy, clearArray: true);
         }
 
-        foreach (var child in Transform.Children.ToArray())
+        var children = Transform.Children;
+        var childCount = children.Count;
+        var kids = ArrayPool<Transform>.Shared.Rent(childCount);
+        try
         {
-            if (child.SceneObject.activeSelf)
+            for (var i = 0; i < childCount; i++)
             {
-                child.SceneObject.PropagateActive(nowActive);
+                kids[i] = children[i];
             }
+
+            for (var i = 0; i < childCount; i++)
+            {
+                if (kids[i].SceneObject.activeSelf)
+                {
+                    kids[i].SceneObject.PropagateActive(nowActive);
+                }
+            }
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(kids, clearArray: true);
         }
     }
 

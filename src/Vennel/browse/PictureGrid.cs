@@ -74,6 +74,9 @@ public sealed class PictureGrid : Component, IThumbnailHost
             },
         };
         listHandler = handler;
+
+        // Known before the first items are made, so a list built off screen loads nothing yet.
+        ThumbnailsShown = onScreen?.Invoke() ?? true;
         handler.Setup(null, Vector2.Zero);
         return handler;
     }

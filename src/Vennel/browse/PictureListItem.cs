@@ -23,13 +23,23 @@ public sealed class PictureListItem : RecyclableListItem<PictureInformation>
 
     private Texture? shownTexture;
     private bool shownCompleted;
+    private bool uiPending;
+    private int shownAmount = -1;
 
     public override void Setup(int index, PictureInformation dataObject, object? globalData)
     {
         picsInfo = dataObject;
-        SetupUI(dataObject);
-        RefreshTexture(dataObject);
         SetMarks(dataObject);
+
+        // Reading the lock parses the whole picture file: a list off screen (another category's page at
+        // start-up) leaves that, like the texture, until it is shown.
+        uiPending = host is { ThumbnailsShown: false };
+        if (!uiPending)
+        {
+            SetupUI(dataObject);
+        }
+
+        RefreshTexture(dataObject);
     }
 
     public override void Removed()
@@ -46,9 +56,11 @@ public sealed class PictureListItem : RecyclableListItem<PictureInformation>
         }
 
         lockedIndicator?.SetActive(pictureInfo.IsLocked);
-        if (unlockAmountText is not null)
+        if (unlockAmountText is not null && pictureInfo.UnlockAmount != shownAmount)
         {
-            unlockAmountText.Value = pictureInfo.UnlockAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // Set only on a change: a reused item shows the same few prices over and over.
+            shownAmount = pictureInfo.UnlockAmount;
+            unlockAmountText.Value = shownAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 
@@ -89,8 +101,16 @@ public sealed class PictureListItem : RecyclableListItem<PictureInformation>
         if (!wanted)
         {
             DropTexture();
+            return;
         }
-        else if (shownTexture is null || shownTexture.IsReleased || info.ReloadGrayscale && !info.Completed || shownCompleted != info.Completed)
+
+        if (uiPending)
+        {
+            uiPending = false;
+            SetupUI(info);
+        }
+
+        if (shownTexture is null || shownTexture.IsReleased || info.ReloadGrayscale && !info.Completed || shownCompleted != info.Completed)
         {
             RefreshTexture(info);
         }
@@ -136,7 +156,10 @@ public sealed class PictureListItem : RecyclableListItem<PictureInformation>
     {
         completedIcon?.SetActive(info.Completed);
         continueIcon?.SetActive(!info.Completed && info.HasProgress);
-        lockedIndicator?.SetActive(info.IsLocked);
+        if (info.IsFileLoaded)
+        {
+            lockedIndicator?.SetActive(info.IsLocked);
+        }
     }
 
     private bool MarksDisagree(PictureInformation info) =>

@@ -27,9 +27,10 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandl
 
     /// <summary>
     /// Asked for an interstitial advertisement when the screen "game" is shown with its transition and when the
-    /// home screen is shown by going back; the scene points it at the game controller.
+    /// home screen is shown by going back, with the id of the screen about to show; the scene points it at the game
+    /// controller.
     /// </summary>
-    public Action? AdvertisingHook { get; set; }
+    public Action<string>? AdvertisingHook { get; set; }
 
     /// <summary>Raised when the back key is pressed on the home screen with no popup open; quits by default.</summary>
     public Action? OnQuitRequested { get; set; }
@@ -57,7 +58,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandl
 
         if ((screenId == "game" && !immediate) || (screenId == mainScreenId && back))
         {
-            AdvertisingHook?.Invoke();
+            AdvertisingHook?.Invoke(screenId);
         }
 
         if (currentScreen is not null)

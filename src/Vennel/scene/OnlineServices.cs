@@ -20,6 +20,7 @@ public static class OnlineServices
     public static void Build(Scene scene, RectTransform root, RectTransform screensRoot, GameController game, ScreenManager screens, DeploymentSettings deployment)
     {
         var adsLayer = Fill(root, "ads");
+        string? showing = null;
         var servicesLayer = Fill(root, "services");
 
         game.Analytics = deployment.AnalyticsEnabled
@@ -28,7 +29,11 @@ public static class OnlineServices
         if (deployment.AdvertisingEnabled)
         {
             var client = new HouseAdClient(scene.MainThread, adsLayer);
-            var showcase = new HouseAdShowcase(game);
+            // The screens ask for an interstitial just before they switch, so the screen about to show decides.
+            var showcase = new HouseAdShowcase(
+                game,
+                category => screens.ShowSubScreen(screens.MainScreenId, MainScreen.LibraryId, [category]),
+                () => (showing ?? screens.CurrentScreenId) == screens.MainScreenId);
             client.ContentSource = showcase.Next;
             client.BannerSpaceChanged += height => screensRoot.OffsetMax = new Vector2(0f, -height);
             var ads = Component<AdsManager>(scene, "ads_manager", ads =>
@@ -54,9 +59,18 @@ public static class OnlineServices
             game.CategoryRefresher = names.CategoryRefresher;
         }
 
-        screens.AdvertisingHook = () =>
+        screens.AdvertisingHook = screenId =>
         {
-            game.ShowInterstiitialAd();
+            showing = screenId;
+            try
+            {
+                game.ShowInterstiitialAd();
+            }
+            finally
+            {
+                showing = null;
+            }
+
             game.doNothingOnAdsClosed = true;
         };
 

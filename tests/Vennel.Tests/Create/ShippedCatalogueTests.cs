@@ -53,6 +53,18 @@ public class ShippedCatalogueTests
         Assert.Empty(problems);
     }
 
+    [Theory]
+    [InlineData("coffin", "funeral_urn", "headstone", "smoking", "syringe", "pill", "gun", "dagger_knife", "hocho", "crossed_swords", "bomb", "wine_glass", "skull")]
+    [InlineData("open_file_folder", "green_book", "blue_book", "closed_book", "e_mail", "whale2", "train2", "oncoming_taxi", "hear_no_evil", "camera_with_flash", "low_battery")]
+    public void The_catalogue_leaves_out_pictures_unsuited_to_all_ages_and_near_copies_of_kept_ones(params string[] ids)
+    {
+        var files = Manifest().SelectMany(c => c.Files).Select(f => Path.GetFileNameWithoutExtension(f)).ToHashSet(StringComparer.Ordinal);
+
+        Assert.All(ids, id => Assert.DoesNotContain(id, files));
+        Assert.Contains("file_folder", files);
+        Assert.Contains("whale", files);
+    }
+
     [Fact]
     public void The_catalogue_has_its_categories_and_shows_the_award_and_lock_paths()
     {
@@ -62,6 +74,7 @@ public class ShippedCatalogueTests
 
         var pictures = manifest.SelectMany(c => c.Files.Select(f => PictureFileCheck.Read(File.ReadAllText(Path.Combine(Root, c.Folder, f))))).ToList();
         Assert.True(pictures.Count >= 400, $"only {pictures.Count} pictures");
+        Assert.All(manifest, c => Assert.True(c.Files.Count >= 20, $"{c.Folder} has only {c.Files.Count} pictures"));
         Assert.True(pictures.Count(p => p.Award && p.AwardAmount > 0) > pictures.Count / 2, "most pictures should award coins");
         Assert.Contains(pictures, p => p.Locked && p.UnlockAmount > 0);
         Assert.True(pictures.Count(p => p.Locked) < pictures.Count / 5, "only a few pictures should be locked");

@@ -189,6 +189,39 @@ public sealed class AdvertisingTests
     }
 
     [Fact]
+    public void Entering_a_picture_advertises_another_picture_never_a_category()
+    {
+        using var ads = new AdSession();
+        ads.Game.numLevelsTillAd = int.MaxValue;
+        for (var entry = 0; entry < 6; entry++)
+        {
+            ads.WaitForInterstitial();
+            ads.Session.Pick("bar");
+            var panel = ads.ShownInterstitial!;
+            var title = GameSession.Descendants(panel.SceneObject).First(o => o.Name == "title").GetComponent<Vennel.Engine.UI.Text>()!.Value;
+            Assert.Equal("Colour the gem", title);
+            ads.CloseInterstitial(panel);
+            ads.WaitForInterstitial();
+            ads.Session.Screens.Home();
+            ads.CloseInterstitial(ads.ShownInterstitial!);
+        }
+    }
+
+    [Fact]
+    public void A_category_advertised_at_home_opens_its_page_in_the_library()
+    {
+        using var ads = new AdSession();
+        var category = Enumerable.Range(0, 50).Select(_ => ads.Client.ContentSource!()!).First(c => c.Title.StartsWith("Discover ", StringComparison.Ordinal));
+
+        category.Open();
+        ads.Session.Settle();
+
+        var main = (ScreenGroup)ads.Session.Screens.GetScreenById("main")!;
+        Assert.Equal("library", main.currentSubScreen!.screen!.Id);
+        Assert.Equal("main", ads.Session.Screens.CurrentScreenId);
+    }
+
+    [Fact]
     public void A_new_banner_replaces_the_one_shown_so_going_home_leaves_none()
     {
         using var ads = new AdSession();

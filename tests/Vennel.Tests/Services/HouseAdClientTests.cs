@@ -84,7 +84,14 @@ public sealed class HouseAdClientTests : IDisposable
         client.BannerSpaceChanged += space.Add;
         var banner = client.CreateBanner("unit");
         banner.Load();
-        Assert.True(host.TryStepUntil(() => banner.Strip is not null, 100_000));
+        var deadline = Environment.TickCount64 + 10_000;
+        while (banner.Strip is null && Environment.TickCount64 < deadline)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.NotNull(banner.Strip);
 
         Assert.Equal([client.BannerHeight], space);
         banner.Destroy();

@@ -1,0 +1,56 @@
+using Quoril.Vennel;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Scene;
+using Vennel.Engine.UI;
+
+namespace Vennel.Tests.Views;
+
+/// <summary>The presenter between the palette row, the power-up buttons and the play rules.</summary>
+public sealed class PalettePresenterTests
+{
+    private static PowerUpButton Button(Scene scene, string name)
+    {
+        var obj = new SceneObject(name, scene: scene);
+        var button = obj.AddComponent<PowerUpButton>();
+        button.selectedImage = obj.AddComponent<Image>();
+        button.costText = obj.CreateChild("count").AddComponent<Text>();
+        button.normalColor = Color.White;
+        button.selectedColor = Color.Red;
+        return button;
+    }
+
+    [Fact]
+    public void Taps_reach_their_handlers_once_and_the_buttons_show_counts_and_the_armed_power_up()
+    {
+        using var scene = new Scene();
+        var (bomb, wand) = (Button(scene, "bomb"), Button(scene, "wand"));
+        var heard = new List<string>();
+        var presenter = new PalettePresenter(null, bomb, wand, i => heard.Add("colour " + i), () => heard.Add("bomb"), () => heard.Add("wand"));
+
+        bomb.OnPointerClick(null!);
+        wand.OnPointerClick(null!);
+        presenter.ShowBombCount(3);
+        presenter.ShowMagicWandCount(0);
+        presenter.ShowArmed(PowerUp.Wand);
+
+        Assert.Equal(["bomb", "wand"], heard);
+        Assert.Equal(("3", "0"), (bomb.costText!.Value, wand.costText!.Value));
+        Assert.Equal((Color.White, Color.Red), (bomb.selectedImage!.Color, wand.selectedImage!.Color));
+
+        presenter.ShowArmed(PowerUp.None);
+        Assert.Equal((Color.White, Color.White), (bomb.selectedImage.Color, wand.selectedImage.Color));
+    }
+
+    [Fact]
+    public void Without_a_palette_or_buttons_nothing_is_shown_and_nothing_fails()
+    {
+        var presenter = new PalettePresenter(null, null, null, _ => { }, () => { }, () => { });
+        var picture = new PictureInformation("1\np\nFalse,0\nFalse,0\n1,1\n0\n1,0,0");
+
+        presenter.ShowColors(picture);
+        presenter.ShowCompleted();
+        presenter.ShowBombCount(1);
+        presenter.ShowArmed(PowerUp.Bomb);
+        presenter.Clear();
+    }
+}
