@@ -12,8 +12,10 @@ namespace Quoril;
 public sealed class SoundManager : SaveableManager<SoundManager>
 {
     public List<SoundInfo> soundInfos = [];
+#pragma warning disable IDE1006 // state keeps the names the game's data model gives it
     public List<PlayingSound> playingAudioSources { get; } = [];
     public List<PlayingSound> loopingAudioSources { get; } = [];
+#pragma warning restore IDE1006
 
     public bool IsMusicOn { get; private set; } = true;
 

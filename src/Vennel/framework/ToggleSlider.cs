@@ -26,9 +26,11 @@ public sealed class ToggleSlider : UIComponentBase, IPointerDownHandler, IPointe
     public EngineColor handleOffColor = EngineColor.White;
     public Text? onText;
     public Text? offText;
+#pragma warning disable IDE1006 // state keeps the names the game's data model gives it
     public bool isHandleMoving { get; private set; }
     public bool isHandleAnimating { get; private set; }
     public bool toggleHasBeenSet { get; private set; }
+#pragma warning restore IDE1006
 
     private bool isOnAtPress;
 

@@ -14,6 +14,7 @@ public sealed class AdsManager : Component
     /// <summary>Seconds between the reward and the refill.</summary>
     public const float RewardDelay = 0.1f;
 
+#pragma warning disable IDE1006 // state keeps the names the game's data model gives it
     public HouseInterstitialAd? interstitial { get; private set; }
     public HouseBannerView? bannerView { get; private set; }
     public HouseRewardedAd? rewardedAd { get; private set; }
@@ -26,6 +27,7 @@ public sealed class AdsManager : Component
     public GameController? gameControllerObj { get; private set; }
     public bool isAdClientInitialized { get; private set; }
     public bool isFirstLoad { get; private set; }
+#pragma warning restore IDE1006
     public bool isUpdateChecked;
 
     /// <summary>The advertising client; set by the scene before start. Without one nothing is ever shown.</summary>

@@ -20,9 +20,11 @@ public sealed class RemoteSettingsManager : Component
     /// <summary>Longest stretch of the answer that is copied into the log.</summary>
     private const int LoggedAnswerLength = 300;
 
+#pragma warning disable IDE1006 // state keeps the names the game's data model gives it
     public DependencyStatus dependencyStatus { get; private set; } = DependencyStatus.UnavailableOther;
     public string storeVersion { get; private set; } = string.Empty;
     public string currentVersion { get; private set; } = string.Empty;
+#pragma warning restore IDE1006
     public SceneObject? updatePanel;
     public SceneObject? loadingPanel;
     public Button? updateBtn;

@@ -39,6 +39,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
     public SceneObject? capturingContainer;
     public SceneObject? previewContainer;
     public SceneObject? processingContainer;
+#pragma warning disable IDE1006 // state keeps the names the game's data model gives it
     public int deviceIndex { get; private set; }
     public WebCamTexture? webCamTexture { get; private set; }
     public int textureSize;
@@ -50,6 +51,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
     public bool updateDisplayTexture { get; private set; }
     public CreatePictureWorker? worker { get; private set; }
     public State state { get; private set; }
+#pragma warning restore IDE1006
 
     /// <summary>The line under the preview that tells the player what is going on.</summary>
     public Text? messageText;
