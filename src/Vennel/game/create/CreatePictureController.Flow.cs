@@ -258,6 +258,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
             InTextureHeight = s,
             MaxPaletteSize = maxColorPaletteSize,
             MinPaletteDiff = minColorPaletteDiff,
+            CleanSpecks = CleanSpecks,
         };
         new Thread(worker.Run) { IsBackground = true, Name = "create picture" }.Start();
         SetState(State.Processing);
@@ -317,9 +318,13 @@ public partial class CreatePictureController : IDeviceMessageReceiver
                 CellSampler.Preview(textureColors, textureSize, displayTexture);
             }
 
+            RefreshCleanedPreview(size);
+
             prevPictureSize = size;
             updateDisplayTexture = false;
         }
+
+        ShowCleanedPreview();
 
         if (state == State.Processing && worker is { Stopped: true })
         {
