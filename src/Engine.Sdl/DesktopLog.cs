@@ -21,7 +21,8 @@ public sealed class DesktopLog : IDisposable
     {
         consoleSink = Log.AddSink(e =>
         {
-            if (console)
+            // Debug lines are for developers (and tests that capture them), not the player's console or file.
+            if (console && e.Level != LogLevel.Debug)
             {
                 (e.Level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(e.ToString());
             }
@@ -100,6 +101,11 @@ public sealed class DesktopLog : IDisposable
 
     private void WriteToFile(LogEntry entry)
     {
+        if (entry.Level == LogLevel.Debug)
+        {
+            return;
+        }
+
         lock (gate)
         {
             try

@@ -32,6 +32,9 @@ public sealed unsafe class SdlBackend : IDisposable
 
     public SdlWindow? Window => window;
 
+    /// <summary>The window's placement when the run ended, to be remembered for the next one.</summary>
+    public WindowPlacement? LastPlacement { get; private set; }
+
     public SdlDrawListRenderer? Renderer => renderer;
 
     /// <summary>Opens the window; false (with a logged reason) when no display or renderer is available.</summary>
@@ -42,7 +45,7 @@ public sealed unsafe class SdlBackend : IDisposable
             return true;
         }
 
-        window = SdlWindow.Open(options.Title, options.WindowSize?.Width, options.WindowSize?.Height);
+        window = SdlWindow.Open(options.Title, options.WindowSize?.Width, options.WindowSize?.Height, options.Placement);
         if (window is null)
         {
             return false;
@@ -87,6 +90,9 @@ public sealed unsafe class SdlBackend : IDisposable
                         break;
                     case WindowAction.Resize:
                         content.Resize(translator.PixelWidth, translator.PixelHeight);
+                        break;
+                    case WindowAction.ToggleFullScreen:
+                        window.ToggleFullScreen();
                         break;
                     case WindowAction.Pause:
                     case WindowAction.Resume:
@@ -145,6 +151,7 @@ public sealed unsafe class SdlBackend : IDisposable
             }
         }
 
+        LastPlacement = window.Placement;
         content.Quit();
         return result;
     }

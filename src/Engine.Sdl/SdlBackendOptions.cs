@@ -13,6 +13,9 @@ public sealed class SdlBackendOptions
     /// <summary>A fixed window size in window coordinates; null fits the window to the display.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
+    /// <summary>Where the window was in the last run; used when <see cref="WindowSize"/> is null and it still fits a display.</summary>
+    public WindowPlacement? Placement { get; init; }
+
     /// <summary>The frame rate kept when the display gives no vsync.</summary>
     public int FrameRateCap { get; init; } = 60;
 

@@ -16,11 +16,15 @@ public sealed class SdlEventTranslator
     private bool leftDown;
     private Vector2 mouse;
 
-    public SdlEventTranslator(int pixelWidth, int pixelHeight, float pixelDensity = 1f)
+    private readonly Func<SDL_TouchID, SDL_TouchDeviceType> touchDeviceType;
+
+    /// <param name="touchDeviceType">What kind of device a touch comes from (SDL's answer by default).</param>
+    public SdlEventTranslator(int pixelWidth, int pixelHeight, float pixelDensity = 1f, Func<SDL_TouchID, SDL_TouchDeviceType>? touchDeviceType = null)
     {
         PixelWidth = pixelWidth;
         PixelHeight = pixelHeight;
         PixelDensity = pixelDensity;
+        this.touchDeviceType = touchDeviceType ?? SdlTouchDeviceType;
     }
 
     public int PixelWidth { get; private set; }
@@ -103,6 +107,13 @@ public sealed class SdlEventTranslator
 
             case SDL_EventType.SDL_EVENT_FINGER_DOWN:
                 {
+                    // A touchpad's fingers are not on the window: the OS already turns them into the mouse and the
+                    // wheel. As pointers they would start pinches (blocking the wheel) and pans that never end.
+                    if (IsIndirect(e.tfinger.touchID))
+                    {
+                        return WindowAction.None;
+                    }
+
                     var id = FingerPointer(e.tfinger.fingerID, create: true);
                     queue.PointerDown(id, FingerPixels(e.tfinger.x, e.tfinger.y));
                     return WindowAction.None;
@@ -141,6 +152,12 @@ public sealed class SdlEventTranslator
                     if (key == Key.Unknown || e.key.repeat)
                     {
                         return WindowAction.None;
+                    }
+
+                    // Full screen belongs to the window, not to the game.
+                    if (key == Key.F11)
+                    {
+                        return e.key.down ? WindowAction.ToggleFullScreen : WindowAction.None;
                     }
 
                     if (e.key.down)
@@ -206,6 +223,18 @@ public sealed class SdlEventTranslator
         SDL_Keycode.SDLK_HOME => Key.Home,
         SDL_Keycode.SDLK_END => Key.End,
         SDL_Keycode.SDLK_LSHIFT or SDL_Keycode.SDLK_RSHIFT => Key.Shift,
+        SDL_Keycode.SDLK_F11 => Key.F11,
+        SDL_Keycode.SDLK_TAB => Key.Tab,
+        SDL_Keycode.SDLK_LEFTBRACKET => Key.LeftBracket,
+        SDL_Keycode.SDLK_RIGHTBRACKET => Key.RightBracket,
+        SDL_Keycode.SDLK_SLASH or SDL_Keycode.SDLK_QUESTION => Key.Question,
+        SDL_Keycode.SDLK_B => Key.B,
+        SDL_Keycode.SDLK_F => Key.F,
+        SDL_Keycode.SDLK_H => Key.H,
+        SDL_Keycode.SDLK_W => Key.W,
+        >= SDL_Keycode.SDLK_0 and <= SDL_Keycode.SDLK_9 => Key.D0 + (int)(key - SDL_Keycode.SDLK_0),
+        >= SDL_Keycode.SDLK_KP_1 and <= SDL_Keycode.SDLK_KP_9 => Key.D1 + (int)(key - SDL_Keycode.SDLK_KP_1),
+        SDL_Keycode.SDLK_KP_0 => Key.D0,
         _ => Key.Unknown,
     };
 
@@ -244,6 +273,13 @@ public sealed class SdlEventTranslator
 
         return WindowAction.Resume;
     }
+
+    // Asked of SDL only while its events run (a translator in a test has no SDL behind it).
+    private static SDL_TouchDeviceType SdlTouchDeviceType(SDL_TouchID touch) =>
+        SDL3.SDL_WasInit(SDL_InitFlags.SDL_INIT_EVENTS) != 0 ? SDL3.SDL_GetTouchDeviceType(touch) : SDL_TouchDeviceType.SDL_TOUCH_DEVICE_INVALID;
+
+    private bool IsIndirect(SDL_TouchID touch) =>
+        touchDeviceType(touch) is SDL_TouchDeviceType.SDL_TOUCH_DEVICE_INDIRECT_ABSOLUTE or SDL_TouchDeviceType.SDL_TOUCH_DEVICE_INDIRECT_RELATIVE;
 
     private int FingerPointer(SDL_FingerID finger, bool create)
     {

@@ -10,6 +10,7 @@ public sealed unsafe class SdlWindow : IDisposable
     private static bool videoKept;
     private SDL_Window* window;
     private SDL_Renderer* renderer;
+    private WindowPlacement? windowed;
 
     private SdlWindow(SDL_Window* window, SDL_Renderer* renderer, string rendererName, bool vsync)
     {
@@ -60,7 +61,7 @@ public sealed unsafe class SdlWindow : IDisposable
     public static bool KeepVideoAfterClose { get; set; }
 
     /// <summary>Starts SDL's video, opens the window and its renderer; null (with a logged reason) if it cannot.</summary>
-    public static SdlWindow? Open(string title, int? width = null, int? height = null)
+    public static SdlWindow? Open(string title, int? width = null, int? height = null, WindowPlacement? placement = null)
     {
         SDL_SetHint(SDL_HINT_APP_NAME, title);
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
@@ -75,8 +76,20 @@ public sealed unsafe class SdlWindow : IDisposable
             videoKept = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
         }
 
-        var (w, h) = width is { } fw && height is { } fh ? (fw, fh) : FitToDisplay();
+        // A fixed size wins; otherwise the remembered placement if it still fits a display; otherwise a fit to the display.
+        var remembered = width is null && placement is { } p ? WindowPlacement.Fit(p, UsableDisplays()) : null;
+        if (width is null && placement is not null && remembered is null)
+        {
+            Log.Info("[SdlWindow] The remembered window size fits no display now; it is dropped.");
+        }
+
+        var (w, h) = width is { } fw && height is { } fh ? (fw, fh) : remembered is { } r ? (r.Width, r.Height) : FitToDisplay();
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        if (remembered is { FullScreen: true })
+        {
+            flags |= SDL_WindowFlags.SDL_WINDOW_FULLSCREEN;
+        }
+
         var window = SDL_CreateWindow(title, w, h, flags);
         if (window == null)
         {
@@ -85,7 +98,12 @@ public sealed unsafe class SdlWindow : IDisposable
             return null;
         }
 
-        SDL_SetWindowMinimumSize(window, 240, 360);
+        SDL_SetWindowMinimumSize(window, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (remembered is { X: { } x, Y: { } y })
+        {
+            SDL_SetWindowPosition(window, x, y);
+        }
+
         var renderer = SDL_CreateRenderer(window, "opengl");
         if (renderer == null)
         {
@@ -104,7 +122,14 @@ public sealed unsafe class SdlWindow : IDisposable
         var vsync = SDL_SetRenderVSync(renderer, 1);
         var name = SDL_GetRendererName(renderer) ?? "unknown";
         Log.Info($"[SdlWindow] {w} x {h} window, renderer {name}, vsync {(vsync ? "on" : "off")}");
-        return new SdlWindow(window, renderer, name, vsync);
+        var opened = new SdlWindow(window, renderer, name, vsync);
+        if (remembered is { FullScreen: true } full)
+        {
+            // The size to come back to when full screen is left.
+            opened.windowed = full with { FullScreen = false };
+        }
+
+        return opened;
     }
 
     /// <summary>A portrait window, 9:16 at most 85% of the usable display height and 90% of its width.</summary>
@@ -124,6 +149,51 @@ public sealed unsafe class SdlWindow : IDisposable
         }
 
         return (Math.Max(240, (int)w), Math.Max(360, (int)h));
+    }
+
+    public bool IsFullScreen => (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+
+    /// <summary>
+    /// The placement to remember: the windowed size and position, with whether the window is full screen now
+    /// (a full-screen window reports the display's size, which is not the one to come back to).
+    /// </summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            if (IsFullScreen && windowed is { } w)
+            {
+                return w with { FullScreen = true };
+            }
+
+            return Windowed() with { FullScreen = IsFullScreen };
+        }
+    }
+
+    /// <summary>Full screen on or off (F11); the windowed placement is kept for the way back and for the next run.</summary>
+    public void ToggleFullScreen()
+    {
+        var full = !IsFullScreen;
+        if (full)
+        {
+            windowed = Windowed();
+        }
+
+        if (!SDL_SetWindowFullscreen(window, full))
+        {
+            Log.Warning($"[SdlWindow] Could not switch full screen {(full ? "on" : "off")}: {SDL_GetError()}");
+            return;
+        }
+
+        SDL_SyncWindow(window);
+        Log.Info($"[SdlWindow] Full screen {(full ? "on" : "off")}");
+    }
+
+    /// <summary>Asks for a new size in window coordinates, as a user dragging the frame would.</summary>
+    public void Resize(int width, int height)
+    {
+        SDL_SetWindowSize(window, width, height);
+        SDL_SyncWindow(window);
     }
 
     public void Present() => SDL_RenderPresent(renderer);
@@ -148,6 +218,38 @@ public sealed unsafe class SdlWindow : IDisposable
                 SDL_Quit();
             }
         }
+    }
+
+    private WindowPlacement Windowed()
+    {
+        int x, y, w, h;
+        SDL_GetWindowSize(window, &w, &h);
+        var placed = SDL_GetWindowPosition(window, &x, &y);
+        return new WindowPlacement(placed ? x : null, placed ? y : null, w, h, false);
+    }
+
+    /// <summary>The usable bounds of every display connected now.</summary>
+    private static List<(int X, int Y, int Width, int Height)> UsableDisplays()
+    {
+        var list = new List<(int, int, int, int)>();
+        int count;
+        var displays = SDL_GetDisplays(&count);
+        if (displays == null)
+        {
+            return list;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            SDL_Rect r;
+            if (SDL_GetDisplayUsableBounds(displays[i], &r))
+            {
+                list.Add((r.x, r.y, r.w, r.h));
+            }
+        }
+
+        SDL_free(displays);
+        return list;
     }
 
     private static (int, int) FitToDisplay()

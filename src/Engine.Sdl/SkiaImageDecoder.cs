@@ -9,7 +9,7 @@ namespace Vennel.Engine.Sdl;
 /// Photos through Skia's codecs: PNG, JPEG, BMP, GIF (its first frame) and WebP, turned upright by their orientation
 /// tag. Only the header is read before the size is checked; a large photo is decoded reduced where the codec can
 /// (JPEG and WebP scale while decoding) and otherwise row by row, keeping every k-th pixel, so the memory held is the
-/// reduced image and one row; only formats that decode in one piece (GIF, interlaced PNG) hold the whole image once.
+/// reduced image and one row; only what cannot be read top row first (BMP, GIF, interlaced PNG) is held whole once.
 /// </summary>
 public sealed class SkiaImageDecoder : IImageDecoder
 {

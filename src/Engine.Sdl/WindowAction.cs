@@ -8,4 +8,7 @@ public enum WindowAction
     Pause,
     Resume,
     Resize,
+
+    /// <summary>F11: full screen on or off.</summary>
+    ToggleFullScreen,
 }

@@ -60,6 +60,7 @@ public static class Program
             {
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.Screenshot,
+                Placement = WindowPlacementPreferences.Read(platform.Preferences),
                 Audio = audio,
             });
             if (!backend.Open())
@@ -73,6 +74,11 @@ public static class Program
             using var content = (build ?? ((p, w, h) => GameRoot.Build(p, w, h, options.Catalogue, options.Demo, deployment)))(platform, width, height);
             attach?.Invoke(backend, content);
             var result = backend.Run(content);
+            if (backend.LastPlacement is { } placement)
+            {
+                WindowPlacementPreferences.Write(platform.Preferences, placement);
+            }
+
             platform.Preferences.Save();
             return result;
         }

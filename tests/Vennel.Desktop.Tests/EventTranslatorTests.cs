@@ -89,6 +89,20 @@ public sealed class EventTranslatorTests
     [InlineData(SDL_Keycode.SDLK_PAGEDOWN, Key.PageDown)]
     [InlineData(SDL_Keycode.SDLK_HOME, Key.Home)]
     [InlineData(SDL_Keycode.SDLK_RSHIFT, Key.Shift)]
+    [InlineData(SDL_Keycode.SDLK_1, Key.D1)]
+    [InlineData(SDL_Keycode.SDLK_0, Key.D0)]
+    [InlineData(SDL_Keycode.SDLK_9, Key.D9)]
+    [InlineData(SDL_Keycode.SDLK_KP_1, Key.D1)]
+    [InlineData(SDL_Keycode.SDLK_KP_9, Key.D9)]
+    [InlineData(SDL_Keycode.SDLK_KP_0, Key.D0)]
+    [InlineData(SDL_Keycode.SDLK_TAB, Key.Tab)]
+    [InlineData(SDL_Keycode.SDLK_LEFTBRACKET, Key.LeftBracket)]
+    [InlineData(SDL_Keycode.SDLK_RIGHTBRACKET, Key.RightBracket)]
+    [InlineData(SDL_Keycode.SDLK_SLASH, Key.Question)]
+    [InlineData(SDL_Keycode.SDLK_B, Key.B)]
+    [InlineData(SDL_Keycode.SDLK_W, Key.W)]
+    [InlineData(SDL_Keycode.SDLK_H, Key.H)]
+    [InlineData(SDL_Keycode.SDLK_F, Key.F)]
     public void Keys_map_and_auto_repeats_are_dropped(SDL_Keycode code, Key expected)
     {
         Translate(Keyboard(code, down: true));
@@ -97,6 +111,30 @@ public sealed class EventTranslatorTests
         Translate(Keyboard((SDL_Keycode)'q', down: true));
 
         Assert.Equal([new InputEvent(InputEventKind.KeyDown, Key: expected), new InputEvent(InputEventKind.KeyUp, Key: expected)], Drain());
+    }
+
+    [Fact]
+    public void F11_switches_full_screen_and_is_not_game_input()
+    {
+        Assert.Equal(WindowAction.ToggleFullScreen, Translate(Keyboard(SDL_Keycode.SDLK_F11, down: true)));
+        Assert.Equal(WindowAction.None, Translate(Keyboard(SDL_Keycode.SDLK_F11, down: true, repeat: true)));
+        Assert.Equal(WindowAction.None, Translate(Keyboard(SDL_Keycode.SDLK_F11, down: false)));
+        Assert.Empty(Drain());
+    }
+
+    [Theory]
+    [InlineData(SDL_TouchDeviceType.SDL_TOUCH_DEVICE_DIRECT, true)]
+    [InlineData(SDL_TouchDeviceType.SDL_TOUCH_DEVICE_INVALID, true)]
+    [InlineData(SDL_TouchDeviceType.SDL_TOUCH_DEVICE_INDIRECT_ABSOLUTE, false)]
+    [InlineData(SDL_TouchDeviceType.SDL_TOUCH_DEVICE_INDIRECT_RELATIVE, false)]
+    public void Fingers_on_the_screen_become_pointers_and_a_touchpads_fingers_are_left_to_the_mouse(SDL_TouchDeviceType type, bool pointer)
+    {
+        var touch = new SdlEventTranslator(400, 600, 2f, _ => type);
+        var q = new InputQueue();
+        touch.Translate(Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 7, 0.25f, 0.5f), q);
+        touch.Translate(Finger(SDL_EventType.SDL_EVENT_FINGER_MOTION, 7, 0.5f, 0.5f), q);
+        touch.Translate(Finger(SDL_EventType.SDL_EVENT_FINGER_UP, 7, 0.5f, 0.5f), q);
+        Assert.Equal(pointer ? 3 : 0, q.Count);
     }
 
     [Fact]

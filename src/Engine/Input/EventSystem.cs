@@ -12,7 +12,9 @@ namespace Vennel.Engine.Input;
 /// hits, then to the nearest object, that element or an ancestor, with a live handler for it.
 /// <para>
 /// Pointer 0 is the mouse's left button; touch fingers are pointers 1 and up, each tracked on its own. The
-/// mouse's right, middle and forward buttons are not UI pointers. The back key: Escape, <see cref="Key.Back"/>
+/// mouse's right button is the pointer <see cref="RightButtonPointerId"/>: it moves with the mouse and gets press,
+/// release and drag events (with <see cref="PointerButton.Right"/>) but never clicks and is never the primary
+/// pointer. The middle and forward buttons are not UI pointers. The back key: Escape, <see cref="Key.Back"/>
 /// and the mouse's back button all reach key handlers and polling as <see cref="Key.Back"/>.
 /// </para>
 /// </summary>
@@ -40,6 +42,9 @@ public sealed class EventSystem : IDisposable
         scene.Singletons[typeof(EventSystem)] = this;
         scene.BeforeUpdate += Process;
     }
+
+    /// <summary>The pointer id of the mouse's right button while it is held.</summary>
+    public const int RightButtonPointerId = -1;
 
     /// <summary>Pixels a pressed pointer must move before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -254,10 +259,19 @@ public sealed class EventSystem : IDisposable
                     {
                         PointerDown(e.PointerId, e.Position);
                     }
+                    else if (e.Button == PointerButton.Right && e.PointerId == 0)
+                    {
+                        PointerDown(RightButtonPointerId, e.Position, PointerButton.Right);
+                    }
 
                     break;
                 case InputEventKind.PointerMove:
                     PointerMove(e.PointerId, e.Position);
+                    if (e.PointerId == 0 && tracks.ContainsKey(RightButtonPointerId))
+                    {
+                        PointerMove(RightButtonPointerId, e.Position);
+                    }
+
                     break;
                 case InputEventKind.PointerUp:
                     if (e.Button == PointerButton.Back)
@@ -268,12 +282,22 @@ public sealed class EventSystem : IDisposable
                     {
                         PointerUp(e.PointerId, e.Position, cancelled: false);
                     }
+                    else if (e.Button == PointerButton.Right && e.PointerId == 0)
+                    {
+                        PointerUp(RightButtonPointerId, e.Position, cancelled: false);
+                    }
 
                     break;
                 case InputEventKind.PointerCancel:
                     if (tracks.TryGetValue(e.PointerId, out var cancelled))
                     {
                         PointerUp(e.PointerId, cancelled.Position, cancelled: true);
+                    }
+
+                    // The mouse went away: both of its buttons are let go.
+                    if (e.PointerId == 0 && tracks.TryGetValue(RightButtonPointerId, out var right))
+                    {
+                        PointerUp(RightButtonPointerId, right.Position, cancelled: true);
                     }
 
                     break;
@@ -385,7 +409,7 @@ public sealed class EventSystem : IDisposable
         return null;
     }
 
-    private void PointerDown(int id, Vector2 position)
+    private void PointerDown(int id, Vector2 position, PointerButton button = PointerButton.Left)
     {
         if (tracks.ContainsKey(id))
         {
@@ -393,7 +417,7 @@ public sealed class EventSystem : IDisposable
             PointerUp(id, tracks[id].Position, cancelled: true);
         }
 
-        if (id == 0)
+        if (id is 0 or RightButtonPointerId)
         {
             MousePosition = position;
         }
@@ -402,7 +426,7 @@ public sealed class EventSystem : IDisposable
         var t = new PointerTrack(id, position);
         var data = t.Data;
         data.PointerId = id;
-        data.Button = PointerButton.Left;
+        data.Button = button;
         data.Position = position;
         data.PressPosition = position;
         data.Delta = Vector2.Zero;
@@ -412,7 +436,7 @@ public sealed class EventSystem : IDisposable
         tracks[id] = t;
         pressOrder.Add(t);
         pressedThisFrame.Add(id);
-        if (primaryId < 0)
+        if (primaryId < 0 && id >= 0)
         {
             primaryId = id;
         }
@@ -424,7 +448,7 @@ public sealed class EventSystem : IDisposable
             Send<IInitializePotentialDragHandler>(t.DragTarget, data, static (h, d) => h.OnInitializePotentialDrag(d));
         }
 
-        t.ClickTarget = FindHandler<IPointerClickHandler>(hit);
+        t.ClickTarget = button == PointerButton.Left ? FindHandler<IPointerClickHandler>(hit) : null;
         var downTarget = FindHandler<IPointerDownHandler>(hit);
         if (downTarget is not null)
         {

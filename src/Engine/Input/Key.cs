@@ -21,9 +21,31 @@ public enum Key
     Home,
     End,
 
-    /// <summary>Either Shift key; held, it turns a vertical wheel into a horizontal one.</summary>
+    /// <summary>Either Shift key; held, it turns a vertical wheel into a horizontal one, and goes with Tab and the left button.</summary>
     Shift,
 
     /// <summary>Ctrl+V (Cmd+V on macOS), Shift+Insert or a paste key.</summary>
     Paste,
+    Tab,
+
+    LeftBracket,
+    RightBracket,
+    F11,
+
+    /// <summary>The key that carries "?" (the slash key on most layouts).</summary>
+    Question,
+    B,
+    F,
+    H,
+    W,
+    D0,
+    D1,
+    D2,
+    D3,
+    D4,
+    D5,
+    D6,
+    D7,
+    D8,
+    D9,
 }

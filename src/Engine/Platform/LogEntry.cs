@@ -6,6 +6,7 @@ public readonly record struct LogEntry(LogLevel Level, string Message)
     {
         LogLevel.Warning => "WARN  " + Message,
         LogLevel.Error => "ERROR " + Message,
+        LogLevel.Debug => "DEBUG " + Message,
         _ => "INFO  " + Message,
     };
 }

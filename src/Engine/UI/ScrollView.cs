@@ -25,6 +25,7 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
     private RectF prevContentBounds;
     private Vector2 prevPosition;
     private bool hasPrev;
+    private int holdingPointer = int.MinValue;
 
     public RectTransform? Content { get; set; }
 
@@ -44,6 +45,9 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
 
     /// <summary>The fraction of the speed kept after one second of gliding.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
+
+    /// <summary>Speed (units per second) below which a glide stops; a higher value ends the glide sooner.</summary>
+    public float StopSpeed { get; set; } = 1f;
 
     /// <summary>Content units moved per unit of wheel turn.</summary>
     public float ScrollSensitivity { get; set; } = 60f;
@@ -83,12 +87,40 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
 
     public void StopMovement() => Velocity = Vector2.Zero;
 
-    /// <summary>A touch on a gliding list holds it still.</summary>
-    public virtual void OnInitializePotentialDrag(PointerEventData eventData) => Velocity = Vector2.Zero;
+    /// <summary>
+    /// A touch on a gliding list holds it still until it is lifted (no glide, no spring back), so the item it
+    /// landed on stays under it and takes the click.
+    /// </summary>
+    public virtual void OnInitializePotentialDrag(PointerEventData eventData)
+    {
+        Velocity = Vector2.Zero;
+        holdingPointer = eventData.PointerId;
+    }
+
+    /// <summary>A pointer pressed on the list, not yet lifted, holds it where it is.</summary>
+    public bool IsHeld
+    {
+        get
+        {
+            if (holdingPointer == int.MinValue)
+            {
+                return false;
+            }
+
+            if (EventSystem.Of(Scene)?.IsPointerDown(holdingPointer) == true)
+            {
+                return true;
+            }
+
+            holdingPointer = int.MinValue;
+            return false;
+        }
+    }
 
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
-        if (Content is null || !IsActiveAndEnabled)
+        // Lists follow the left button (and fingers) only.
+        if (Content is null || !IsActiveAndEnabled || eventData.Button != PointerButton.Left)
         {
             return;
         }
@@ -130,7 +162,8 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
 
     public virtual void OnScroll(PointerEventData eventData)
     {
-        if (Content is null || !IsActiveAndEnabled)
+        // A held list stays put: a touchpad goes on sending turns after a flick, and the press must keep its item.
+        if (Content is null || !IsActiveAndEnabled || IsHeld)
         {
             return;
         }
@@ -161,6 +194,7 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
     protected override void OnDisable()
     {
         IsDragging = false;
+        holdingPointer = int.MinValue;
         Velocity = Vector2.Zero;
     }
 
@@ -175,7 +209,7 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
         var dt = Scene.DeltaTime;
         // No tolerance here: the spring runs until the content sits exactly on its edge.
         var offset = CalculateOffset(Vector2.Zero, 0f);
-        if (!IsDragging && dt > 0f && (offset != Vector2.Zero || Velocity != Vector2.Zero))
+        if (!IsDragging && !IsHeld && dt > 0f && (offset != Vector2.Zero || Velocity != Vector2.Zero))
         {
             var position = Content.AnchoredPosition;
             var velocity = Velocity;
@@ -201,7 +235,7 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
                 else if (Inertia)
                 {
                     v *= MathF.Pow(DecelerationRate, dt);
-                    if (MathF.Abs(v) < 1f)
+                    if (MathF.Abs(v) < MathF.Max(1f, StopSpeed))
                     {
                         v = 0f;
                     }

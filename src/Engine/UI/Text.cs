@@ -167,12 +167,42 @@ public class Text : Graphic, ILayoutElement
 
     public float GetFlexibleSize(int axis) => -1f;
 
+    /// <summary>The colour of an outline drawn round the glyphs (its alpha times the glyph's); none when null.</summary>
+    public Color? OutlineColor { get; set; }
+
+    /// <summary>The outline's width in window pixels.</summary>
+    public float OutlineWidth { get; set; } = 2f;
+
     public override void Populate(DrawContext context)
     {
         EnsureMesh();
         var m = Transform.WorldMatrix;
+        if (OutlineColor is { } outline && OutlineWidth > 0f)
+        {
+            // Eight offset copies under the glyphs make a ring that reads against any colour beneath.
+            for (var k = 0; k < 8; k++)
+            {
+                var angle = k * MathF.PI / 4f;
+                var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * OutlineWidth;
+                EmitGlyphs(context, m, offset, outline);
+            }
+        }
+
+        EmitGlyphs(context, m, Vector2.Zero, null);
+    }
+
+    /// <summary>Whether the glyph quad starting at mesh vertex <paramref name="firstVertex"/> gets the outline; all of them by default.</summary>
+    protected virtual bool IsOutlined(int firstVertex) => true;
+
+    private void EmitGlyphs(DrawContext context, Matrix3x2 m, Vector2 offset, Color? outline)
+    {
         for (var i = 0; i + 5 < mesh.Count; i += 6)
         {
+            if (outline is not null && !IsOutlined(i))
+            {
+                continue;
+            }
+
             var lt = mesh[i];
             var rt = mesh[i + 1];
             var rb = mesh[i + 2];
@@ -184,13 +214,13 @@ public class Text : Graphic, ILayoutElement
 
             context.AddQuad(
                 lt.Texture,
-                Vector2.Transform(new Vector2(lb.Position.X, lb.Position.Y), m),
-                Vector2.Transform(new Vector2(lt.Position.X, lt.Position.Y), m),
-                Vector2.Transform(new Vector2(rt.Position.X, rt.Position.Y), m),
-                Vector2.Transform(new Vector2(rb.Position.X, rb.Position.Y), m),
+                Vector2.Transform(new Vector2(lb.Position.X, lb.Position.Y), m) + offset,
+                Vector2.Transform(new Vector2(lt.Position.X, lt.Position.Y), m) + offset,
+                Vector2.Transform(new Vector2(rt.Position.X, rt.Position.Y), m) + offset,
+                Vector2.Transform(new Vector2(rb.Position.X, rb.Position.Y), m) + offset,
                 lb.Uv,
                 rt.Uv,
-                lt.Color);
+                outline is { } o ? o.WithAlpha(o.A * lt.Color.A) : lt.Color);
         }
     }
 

@@ -100,6 +100,15 @@ public sealed class CategoryScreen : Screen, IKeyHandler
         dynamic?.OnNamesInstatiated();
     }
 
+    /// <summary>Every page's thumbnails in view set up again, completed pictures in their colours and the rest in grey with their progress.</summary>
+    public void RefreshPages()
+    {
+        foreach (var page in pages)
+        {
+            page.listHandler?.Refresh();
+        }
+    }
+
     public void OnCategoryListItemClicked(CategoryInfo categoryInfo) =>
         ScreenManager.Instance?.ShowSubScreen("main", MainScreen.LibraryId, [categoryInfo]);
 

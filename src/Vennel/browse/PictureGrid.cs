@@ -135,7 +135,7 @@ public sealed class PictureGrid : Component, IThumbnailHost
         grid.CellSize = new Vector2(cell, cell);
         grid.Spacing = CellSpacing;
         grid.Padding = new Padding(SideMargin, SideMargin, TopMargin, BottomMargin);
-        grid.ChildAlignment = Alignment.UpperCenter;
+        grid.ChildAlignment = Alignment.UpperLeft;
         if (listHandler is not null)
         {
             LayoutSystem.RebuildNow(content);

@@ -18,10 +18,13 @@ public static class GamePopups
         Info("completed_level_popup", BuildCompleted(parent)),
         Info("level_complete_popup", BuildLevelComplete(parent)),
         Info("not_enough_coins", BuildNotEnoughCoins(parent)),
+        Info(GameController.UnlockPopupId, BuildUnlock(parent)),
         Info("permissions_popup", BuildPermissions(parent)),
         // Drawn in this order: the credits open from the settings, so they come after them.
         Info(SettingsPopupId, BuildSettings(parent)),
         Info(AboutPopupId, BuildAbout(parent)),
+        Info(PlayScreenTools.HelpPopupId, PlayScreenTools.BuildHelp(parent)),
+        Info(ConfirmPopup.Id, BuildConfirm(parent)),
     ];
 
     /// <summary>The music and sound switches, with the way to the credits.</summary>
@@ -104,12 +107,52 @@ public static class GamePopups
 
     private static Popup BuildNotEnoughCoins(RectTransform parent)
     {
-        var (popup, panel) = Shell<Popup>(parent, "not_enough_coins", 740f);
+        var (popup, panel) = Shell<NotEnoughCoinsPopup>(parent, "not_enough_coins", 760f);
         Title(panel, "None left");
-        var body = Rect(panel, "body", Vector2.Zero, Vector2.One, new Vector2(60f, 330f), new Vector2(-60f, -150f));
-        Label(body, "Watch a video to refill this power-up.", 48f, Ink);
-        Button(panel, "watch_video", new Vector2(0.5f, 0f), new Vector2(560f, 120f), new Vector2(0f, 190f), "Watch video", Accent, () => popup.HideWithAction(GameController.WatchVideoAction));
-        Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "No thanks", Ink, () => popup.Hide(true));
+        var body = Rect(panel, "body", Vector2.Zero, Vector2.One, new Vector2(60f, 340f), new Vector2(-60f, -150f));
+        popup.messageText = Label(body, "Watch a video to refill this power-up.", 48f, Ink);
+        popup.messageText.Wrap = true;
+        popup.refillButton = Button(panel, "refill", new Vector2(0.5f, 0f), new Vector2(560f, 120f), new Vector2(0f, 190f), "Refill", Accent, popup.OnRefillClicked);
+        popup.refillLabel = popup.refillButton.Transform.Find("label")!.SceneObject.GetComponent<Text>();
+        CoinIcon(popup.refillButton.SceneObject.RectTransform);
+        var watch = Button(panel, "watch_video", new Vector2(0.5f, 0f), new Vector2(560f, 120f), new Vector2(0f, 190f), "Watch video", Accent, () => popup.HideWithAction(GameController.WatchVideoAction));
+        popup.videoOffer = watch.SceneObject;
+        Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "No thanks", Ink, popup.OnDeclineClicked);
+        return popup;
+    }
+
+    private static Popup BuildUnlock(RectTransform parent)
+    {
+        var (popup, panel) = Shell<UnlockPicturePopup>(parent, GameController.UnlockPopupId, 1120f);
+        Title(panel, "Locked");
+        popup.previewImage = Picture(panel, 150f);
+        var body = Rect(panel, "message", Vector2.Zero, new Vector2(1f, 0f), new Vector2(60f, 320f), new Vector2(-60f, 400f));
+        popup.messageText = Label(body, string.Empty, 44f, Ink);
+        popup.unlockButton = Button(panel, "unlock", new Vector2(0.5f, 0f), new Vector2(560f, 120f), new Vector2(0f, 190f), "Unlock", Accent, popup.OnUnlockClicked);
+        popup.priceText = popup.unlockButton.Transform.Find("label")!.SceneObject.GetComponent<Text>();
+        CoinIcon(popup.unlockButton.SceneObject.RectTransform);
+        Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "Not now", Ink, () => popup.Hide(true));
+        return popup;
+    }
+
+    /// <summary>A coin at the right end of a price button.</summary>
+    private static void CoinIcon(RectTransform button)
+    {
+        var coin = Fixed(button, "coin_icon", new Vector2(1f, 0.5f), new Vector2(64f, 64f), new Vector2(-30f, 0f));
+        Solid(coin, Color.FromHex("#F2C14E"), Circle).RaycastTarget = false;
+    }
+
+    /// <summary>Over the popup that asked: built after the others, so it draws on top of them.</summary>
+    private static Popup BuildConfirm(RectTransform parent)
+    {
+        var (popup, panel) = Shell<ConfirmPopup>(parent, ConfirmPopup.Id, 640f);
+        Title(panel, "Are you sure?");
+        var body = Rect(panel, "message", Vector2.Zero, Vector2.One, new Vector2(60f, 200f), new Vector2(-60f, -150f));
+        popup.messageText = Label(body, string.Empty, 46f, Ink);
+        popup.messageText.Wrap = true;
+        var confirm = Button(panel, "confirm", new Vector2(0.5f, 0f), new Vector2(360f, 110f), new Vector2(195f, 50f), "Yes", Color.FromHex("#B04A4A"), popup.OnConfirmClicked);
+        popup.confirmLabel = confirm.SceneObject.Transform.Find("label")!.SceneObject.GetComponent<Text>();
+        Button(panel, "keep", new Vector2(0.5f, 0f), new Vector2(360f, 110f), new Vector2(-195f, 50f), "Keep it", Ink, popup.OnKeepClicked);
         return popup;
     }
 

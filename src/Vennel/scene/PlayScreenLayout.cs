@@ -119,6 +119,11 @@ public sealed class PlayScreenLayout
         scroll.Content = content;
         scroll.Vertical = false;
 
+        // A flick glides a few swatches and stops within about half a second; a wheel notch moves one swatch.
+        scroll.DecelerationRate = 1e-5f;
+        scroll.StopSpeed = 30f;
+        scroll.ScrollSensitivity = PaletteItemSize + row.Spacing;
+
         var paletteObj = new SceneObject("color_palette", scene: bar.SceneObject.Scene);
         paletteObj.Transform.SetParent(bar, false);
         paletteObj.SetActive(false);

@@ -47,6 +47,8 @@ public static class VennelScene
         }
 
         play.Configure(game);
+        game.powerUpRefillPrice = (deployment ?? DeploymentSettings.None).PowerUpRefillPrice;
+        PlayScreenTools.Build(play, game);
 
         // No advertising or analytics client is built in yet: the play code calls the do-nothing ones.
         game.Advertising = NoAdvertising.Instance;

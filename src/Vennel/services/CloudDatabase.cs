@@ -53,6 +53,7 @@ public sealed class CloudDatabase : IDisposable
         }
         catch (InvalidOperationException e)
         {
+            // Also the client disposed with its scene while the read was under way.
             return CloudReadResult.Failed($"{url} could not be read: {e.Message}");
         }
     }

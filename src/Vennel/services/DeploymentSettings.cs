@@ -47,6 +47,12 @@ public sealed record DeploymentSettings
 
     public bool AnalyticsEnabled { get; init; }
 
+    /// <summary>The default price in coins of refilling a power-up that ran out when no rewarded video is loaded.</summary>
+    public const int DefaultPowerUpRefillPrice = 30;
+
+    /// <summary>Coins a power-up refill costs when no rewarded video is there to pay for it.</summary>
+    public int PowerUpRefillPrice { get; init; } = DefaultPowerUpRefillPrice;
+
     /// <summary>Everything off: no settings URL, no advertising, no analytics.</summary>
     public static DeploymentSettings None { get; } = new();
 
@@ -104,7 +110,26 @@ public sealed record DeploymentSettings
             IosBannerId = units.ReadString("ios_banner"),
             AdvertisingEnabled = obj.ReadBool("advertising_enabled"),
             AnalyticsEnabled = obj.ReadBool("analytics_enabled"),
+            PowerUpRefillPrice = ReadRefillPrice(obj),
         };
+    }
+
+    // A price that is missing or not a sensible number of coins keeps the default, so a typo cannot make refills free.
+    private static int ReadRefillPrice(JsonObject obj)
+    {
+        var text = obj.ReadString("power_up_refill_price");
+        if (text.Length == 0)
+        {
+            return DefaultPowerUpRefillPrice;
+        }
+
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var price) && price is > 0 and <= 100000)
+        {
+            return price;
+        }
+
+        Log.Warning($"[DeploymentSettings] power_up_refill_price {text} is not a price in coins; using {DefaultPowerUpRefillPrice.ToString(CultureInfo.InvariantCulture)}.");
+        return DefaultPowerUpRefillPrice;
     }
 
     // A time-out that is missing, not a number or out of range falls back to the default, so a typo can

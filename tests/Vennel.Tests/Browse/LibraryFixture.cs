@@ -21,11 +21,17 @@ internal sealed class LibraryFixture : IDisposable
     /// <param name="pictureCounts">Pictures per category, in catalogue order.</param>
     /// <param name="width">The window's width in pixels.</param>
     /// <param name="height">The window's height in pixels.</param>
-    public LibraryFixture(int[] pictureCounts, int width = 1080, int height = 1920)
+    /// <param name="ownPictures">Pictures the player made, written as "custom_1" to "custom_N" before the game starts.</param>
+    public LibraryFixture(int[] pictureCounts, int width = 1080, int height = 1920, int ownPictures = 0)
     {
         CatalogueFolder = Path.Combine(root, "catalogue");
         var data = Path.Combine(root, "data");
-        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(Path.Combine(data, "CustomPictures"));
+        for (var i = 1; i <= ownPictures; i++)
+        {
+            File.WriteAllText(Path.Combine(data, "CustomPictures", $"custom_{i}.csv"), GameSession.PictureText($"custom_{i}", ["0110", "1001"], award: 0));
+        }
+
         WriteCatalogue(CatalogueFolder, pictureCounts);
         Logs = Log.Capture();
         Host = new HeadlessHost(width, height, new PlatformServices { AppInfo = new HeadlessAppInfo(data) });

@@ -175,6 +175,36 @@ public sealed class LibraryTabTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_a_gliding_list_only_stops_it()
+    {
+        f.Slide.HideCarousel();
+        f.Settle();
+        var grid = f.Page(0);
+        grid.scroll!.Velocity = new Vector2(0f, 2500f);
+        f.Host.RunFrames(3);
+
+        f.Input.Click(f.Items(grid).OrderBy(i => i.Index).Skip(4).First().SceneObject);
+        f.Settle();
+
+        Assert.Equal("main", ScreenManager.Instance!.CurrentScreenId);
+        Assert.Equal(Vector2.Zero, grid.scroll.Velocity);
+    }
+
+    [Fact]
+    public void The_wheel_over_the_carousel_slides_it_out_and_back()
+    {
+        f.Input.MoveTo(ManualInput.ScreenCentreOf(f.Carousel.Items[0]));
+        f.Input.Scroll(-1f);
+        f.Settle();
+        Assert.True(f.Slide.isFullScreen);
+
+        f.Input.MoveTo(f.OverPictures);
+        f.Input.Scroll(1f);
+        f.Settle();
+        Assert.False(f.Slide.isFullScreen);
+    }
+
+    [Fact]
     public void Back_from_a_painted_level_shows_its_colours_and_continue_mark_and_my_works_lists_it_first()
     {
         f.Input.Click(f.Item(f.Page(0), "c0p2").SceneObject);

@@ -33,7 +33,8 @@ internal sealed class GameSession : IDisposable
     /// <param name="deployment">The deployment's settings; none (no settings check, no advertising) when null.</param>
     /// <param name="version">The running version the app info reports.</param>
     /// <param name="platform">The platform the app info reports.</param>
-    public GameSession(DeploymentSettings? deployment = null, string version = "1.0.0", string platform = "Headless")
+    /// <param name="lockedPrice">When given, a third picture "vault" (the gem's grid) is locked at that price.</param>
+    public GameSession(DeploymentSettings? deployment = null, string version = "1.0.0", string platform = "Headless", int? lockedPrice = null)
     {
         Deployment = deployment;
         Version = version;
@@ -44,9 +45,16 @@ internal sealed class GameSession : IDisposable
         Directory.CreateDirectory(DataFolder);
         File.WriteAllText(Path.Combine(CatalogueFolder, "shapes", "gem.csv"), PictureText("gem", GemRowsTopFirst, award: 20));
         File.WriteAllText(Path.Combine(CatalogueFolder, "shapes", "bar.csv"), PictureText("bar", ["0011"], award: 0));
+        var pictures = "\"gem.csv\",\"bar.csv\"";
+        if (lockedPrice is { } price)
+        {
+            File.WriteAllText(Path.Combine(CatalogueFolder, "shapes", "vault.csv"), PictureText("vault", GemRowsTopFirst, award: 0, lockLine: $"True,{price}"));
+            pictures += ",\"vault.csv\"";
+        }
+
         File.WriteAllText(
             Path.Combine(CatalogueFolder, Catalogue.ManifestFileName),
-            """{"categories":[{"folder":"shapes","displayName":"Shapes","pictures":["gem.csv","bar.csv"]}]}""");
+            "{\"categories\":[{\"folder\":\"shapes\",\"displayName\":\"Shapes\",\"pictures\":[" + pictures + "]}]}");
         Host = Start(DataFolder);
     }
 
@@ -73,9 +81,9 @@ internal sealed class GameSession : IDisposable
     public PictureInformation Gem => Game.PictureInfos.Single(p => p.Id == "gem");
 
     /// <summary>A picture file with the two palette colours yellow and blue; "." is a blank cell.</summary>
-    public static string PictureText(string id, string[] rowsTopFirst, int award)
+    public static string PictureText(string id, string[] rowsTopFirst, int award, string lockLine = "False,0")
     {
-        var lines = new List<string> { "1", id, "False,0", award > 0 ? $"True,{award}" : "False,0", $"{rowsTopFirst[0].Length},{rowsTopFirst.Length}" };
+        var lines = new List<string> { "1", id, lockLine, award > 0 ? $"True,{award}" : "False,0", $"{rowsTopFirst[0].Length},{rowsTopFirst.Length}" };
         for (var r = rowsTopFirst.Length - 1; r >= 0; r--)
         {
             lines.Add(string.Join(",", rowsTopFirst[r].Select(ch => ch == '.' ? "-1" : ch.ToString())));
@@ -163,6 +171,17 @@ internal sealed class GameSession : IDisposable
     {
         var popup = Popups.GetPopupById(popupId) ?? throw new InvalidOperationException("no popup " + popupId);
         return Descendants(popup.SceneObject).First(o => o.Name == name);
+    }
+
+    /// <summary>Clicks a level popup's button; a delete is then confirmed, as it asks first.</summary>
+    public void Answer(string popupId, string choice)
+    {
+        Click(PopupControl(popupId, choice));
+        if (choice == "delete")
+        {
+            Settle();
+            Click(PopupControl(ConfirmPopup.Id, "confirm"));
+        }
     }
 
     public bool IsOpen(string popupId) => Popups.activePopups.Any(p => p == Popups.GetPopupById(popupId));

@@ -50,7 +50,7 @@ public sealed class RestartEndToEndTests : IDisposable
         session.Pick("gem");
         Assert.True(session.IsOpen("continue_level_popup"));
         Assert.Equal("main", session.Screens.CurrentScreenId);
-        session.Click(session.PopupControl("continue_level_popup", choice));
+        session.Answer("continue_level_popup", choice);
         session.Settle();
         Assert.Empty(session.Popups.activePopups);
 
@@ -108,7 +108,7 @@ public sealed class RestartEndToEndTests : IDisposable
         Assert.True(session.IsOpen("completed_level_popup"));
         var popup = (CompletedLevelPopup)session.Popups.GetPopupById("completed_level_popup")!;
         Assert.Equal(session.Gem.Colors[1].ToColor32(), popup.DisplayedTexture!.GetPixel32(2, 2));
-        session.Click(session.PopupControl("completed_level_popup", choice));
+        session.Answer("completed_level_popup", choice);
         session.Settle();
 
         if (choice == "play_again")

@@ -86,6 +86,14 @@ public sealed class GameSceneLevelTests : IDisposable
         else
         {
             host.Input.Click(popup.Transform.Find("panel")!.Find(answer)!.SceneObject);
+            if (answer == "delete")
+            {
+                // Deleting asks first; the yes is what wipes the progress.
+                host.RunFrames(20);
+                var confirm = popups.GetPopupById(ConfirmPopup.Id)!;
+                Assert.Same(confirm, popups.activePopups[^1]);
+                host.Input.Click(confirm.Transform.Find("panel")!.Find("confirm")!.SceneObject);
+            }
         }
 
         host.RunFrames(30);
@@ -101,6 +109,52 @@ public sealed class GameSceneLevelTests : IDisposable
             Assert.Equal(0, game.selectedColorIndex);
             Assert.Equal(keepsProgress ? 255 : 0, game.ColoredTexture!.GetPixel32(x, y).A);
         }
+    }
+
+    [Theory]
+    [InlineData("continue_level_popup", "keep")]
+    [InlineData("continue_level_popup", "back")]
+    [InlineData("completed_level_popup", "keep")]
+    [InlineData("completed_level_popup", "back")]
+    public void Delete_asks_first_and_keeping_leaves_the_picture_and_its_popup_as_they_were(string popupId, string answer)
+    {
+        var game = GameController.Instance!;
+        var picture = game.PictureInfos[0];
+        var (x, y) = FirstNumberedCell(picture);
+        var completed = popupId == "completed_level_popup";
+        if (completed)
+        {
+            picture.SetCompleted(true);
+        }
+        else
+        {
+            picture.PaintCell(x, y, picture.ColorNumbers[y][x]);
+        }
+
+        game.PlayedPictureInfos.Add(picture);
+        game.PictureSelected(picture);
+        host.RunFrames(20);
+        var popups = PopupManager.Instance!;
+        var popup = popups.GetPopupById(popupId)!;
+        host.Input.Click(popup.Transform.Find("panel")!.Find("delete")!.SceneObject);
+        host.RunFrames(20);
+        var confirm = popups.GetPopupById(ConfirmPopup.Id)!;
+        Assert.Equal([popup, confirm], popups.activePopups);
+        Assert.Equal(PicturePopup.DeleteQuestion, ((ConfirmPopup)confirm).messageText!.Value);
+
+        if (answer == "back")
+        {
+            host.Input.Key(Key.Escape);
+        }
+        else
+        {
+            host.Input.Click(confirm.Transform.Find("panel")!.Find("keep")!.SceneObject);
+        }
+
+        host.RunFrames(30);
+        Assert.Equal([popup], popups.activePopups);
+        Assert.Equal(!completed, picture.HasProgress && picture.Progress[y][x] == -1);
+        Assert.Equal(completed, picture.Completed);
     }
 
     [Fact]

@@ -32,11 +32,18 @@ public sealed class PictureAreaViewTests
     });
 
     /// <summary>Presses at <paramref name="screen"/> and holds still until the colouring drag has begun.</summary>
-    private static void Hold(PlayScreenFixture f, Vector2 screen)
+    private static void Hold(PlayScreenFixture f, Vector2 screen, int pointer = 0)
     {
-        f.Host.Input.MoveTo(screen);
-        f.Host.Input.Press();
+        f.Host.Input.MoveTo(screen, pointer);
+        f.Host.Input.Press(pointer);
         f.Host.StepUntil(() => f.Area.CurrentState == PictureScrollArea.State.Drag, 200, "the hold to start a drag");
+    }
+
+    private static (Vector2 Min, Vector2 Max) WorldBox(RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y));
     }
 
     private static List<RectTransform> ActiveChildren(Transform parent) =>
@@ -164,8 +171,12 @@ public sealed class PictureAreaViewTests
 
         var glass = f.Game.magnifyingGlass!;
         Assert.True(glass.SceneObject.ActiveSelf);
-        Assert.Equal(screen.X, glass.Position.X, 2);
-        Assert.Equal(screen.Y + 100f, glass.Position.Y, 2);
+
+        // Wholly inside the play area, and beside the mouse pointer: never over the cell being painted.
+        var (min, max) = WorldBox(glass);
+        var (areaMin, areaMax) = WorldBox(f.Area.RectT);
+        Assert.True(min.X >= areaMin.X - 0.01f && min.Y >= areaMin.Y - 0.01f && max.X <= areaMax.X + 0.01f && max.Y <= areaMax.Y + 0.01f, $"glass {min}..{max} inside the area {areaMin}..{areaMax}");
+        Assert.False(screen.X > min.X && screen.X < max.X && screen.Y > min.Y && screen.Y < max.Y, $"glass {min}..{max} clear of the pointer {screen}");
         var text = f.Game.magnifyingColorNumbersText!;
         Assert.Equal((sx, sy, ex, ey), (text.StartX, text.StartY, text.EndX, text.EndY));
 
@@ -182,6 +193,31 @@ public sealed class PictureAreaViewTests
         f.Host.Input.Release();
         f.Host.Step();
         Assert.False(glass.SceneObject.ActiveSelf);
+    }
+
+    // A finger gets the glass raised above it, as on a phone, but never past the area's edges.
+    [Theory]
+    [InlineData(15.3f, 10.7f, false)]
+    [InlineData(29.5f, 29.5f, true)]
+    [InlineData(0.5f, 29.5f, true)]
+    public void For_a_finger_the_glass_is_raised_above_it_and_kept_inside_the_area(float cellX, float cellY, bool clamped)
+    {
+        using var f = WithGlass(Picture(30, 30, blankCorner: true));
+        var corners = new Vector3[4];
+        f.Game.pictureContentArea!.GetWorldCorners(corners);
+        var cell = (corners[2].X - corners[0].X) / 30f;
+        var screen = new Vector2(corners[0].X + (cellX * cell), corners[0].Y + (cellY * cell));
+
+        Hold(f, screen, pointer: 1);
+
+        var glass = f.Game.magnifyingGlass!;
+        var (min, max) = WorldBox(glass);
+        var (areaMin, areaMax) = WorldBox(f.Area.RectT);
+        Assert.True(min.X >= areaMin.X - 0.01f && min.Y >= areaMin.Y - 0.01f && max.X <= areaMax.X + 0.01f && max.Y <= areaMax.Y + 0.01f, $"glass {min}..{max} inside the area {areaMin}..{areaMax}");
+        var raised = new Vector2(screen.X, screen.Y + 100f);
+        Assert.Equal(!clamped, Vector2.Distance(raised, new Vector2(glass.Position.X, glass.Position.Y)) < 0.01f);
+        f.Host.Input.Release(1);
+        f.Host.Step();
     }
 
     [Fact]

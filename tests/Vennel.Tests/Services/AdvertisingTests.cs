@@ -43,7 +43,7 @@ public sealed class AdvertisingTests
     }
 
     [Fact]
-    public void Before_the_check_passes_nothing_loads_no_interstitial_shows_and_an_empty_power_up_offers_no_refill()
+    public void Before_the_check_passes_nothing_loads_no_interstitial_shows_and_an_empty_power_up_offers_no_video()
     {
         using var ads = new AdSession(checkPasses: false);
         ads.Session.Host.RunFrames(30);
@@ -57,7 +57,10 @@ public sealed class AdvertisingTests
         ads.Game.MagicWandCount = 0;
         ads.Game.OnMagicWandSelected();
         ads.Session.Settle();
-        Assert.False(ads.Session.IsOpen("not_enough_coins"));
+
+        // Without a video the refill is offered for coins only.
+        Assert.True(ads.Session.IsOpen("not_enough_coins"));
+        Assert.False(ads.Session.PopupControl("not_enough_coins", "watch_video").ActiveSelf);
         Assert.Equal(PowerUp.Wand, ads.Game.refillPowerUp);
     }
 
@@ -135,7 +138,8 @@ public sealed class AdvertisingTests
         ads.Game.OnBombSelected();
         ads.Session.Settle();
 
-        Assert.False(ads.Session.IsOpen("not_enough_coins"));
+        Assert.True(ads.Session.IsOpen("not_enough_coins"));
+        Assert.False(ads.Session.PopupControl("not_enough_coins", "watch_video").ActiveSelf, "no video is offered; coins are");
         ads.Game.ShowRewardedVideo(1);
         Assert.False(ads.Game.adShowing);
     }

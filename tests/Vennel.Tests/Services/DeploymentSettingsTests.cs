@@ -16,6 +16,7 @@ public sealed class DeploymentSettingsTests
         Assert.Equal(DeploymentSettings.DefaultTimeoutSeconds, shipped.TimeoutSeconds);
         Assert.True(shipped.AdvertisingEnabled);
         Assert.True(shipped.AnalyticsEnabled);
+        Assert.Equal(30, shipped.PowerUpRefillPrice);
         Assert.All(
             new[] { shipped.AndroidInterstitialId, shipped.IosInterstitialId, shipped.AndroidRewardedId, shipped.IosRewardedId, shipped.AndroidBannerId, shipped.IosBannerId },
             id => Assert.StartsWith("house-", id, StringComparison.Ordinal));
@@ -31,6 +32,19 @@ public sealed class DeploymentSettingsTests
     {
         using var log = Log.Capture();
         Assert.Equal(expected, DeploymentSettings.Parse(json).TimeoutSeconds);
+        Assert.Equal(warned, log.Warnings.Any());
+    }
+
+    [Theory]
+    [InlineData("""{"power_up_refill_price": 45}""", 45, false)]
+    [InlineData("""{"power_up_refill_price": 0}""", DeploymentSettings.DefaultPowerUpRefillPrice, true)]
+    [InlineData("""{"power_up_refill_price": -5}""", DeploymentSettings.DefaultPowerUpRefillPrice, true)]
+    [InlineData("""{"power_up_refill_price": "cheap"}""", DeploymentSettings.DefaultPowerUpRefillPrice, true)]
+    [InlineData("""{}""", DeploymentSettings.DefaultPowerUpRefillPrice, false)]
+    public void The_refill_price_is_a_positive_number_of_coins_and_never_free(string json, int expected, bool warned)
+    {
+        using var log = Log.Capture();
+        Assert.Equal(expected, DeploymentSettings.Parse(json).PowerUpRefillPrice);
         Assert.Equal(warned, log.Warnings.Any());
     }
 

@@ -27,6 +27,9 @@ public sealed class HouseAdClientTests : IDisposable
     public async Task A_load_answers_on_another_thread_after_the_delay_and_fails_for_the_kinds_set_to_fail(HouseAdKind kind, string unit, HouseAdKind failing, string? failure)
     {
         client.FailingKinds = failing;
+
+        // Long enough that a busy machine cannot answer before the state is read.
+        client.LoadDelay = TimeSpan.FromMilliseconds(400);
         HouseAd ad = kind switch
         {
             HouseAdKind.Interstitial => client.CreateInterstitial(unit),

@@ -69,10 +69,11 @@ public class PlayServicesTests
         Assert.Same(f.Picture(), f.Game.ActivePictureInfo);
     }
 
+    // With a video loaded the popup offers it; without one it offers a refill for coins: offered either way.
     [Theory]
-    [InlineData(false, false)]
+    [InlineData(false, true)]
     [InlineData(true, true)]
-    public void An_empty_power_up_offers_the_refill_only_while_a_rewarded_video_is_loaded(bool loaded, bool offered)
+    public void An_empty_power_up_offers_a_refill_by_video_or_else_for_coins(bool loaded, bool offered)
     {
         using var f = new PlayFixture(Picture);
         f.Game.Advertising = new RecordingAdvertising { RewardedLoaded = loaded };

@@ -22,6 +22,11 @@ public sealed class ColorListItem : Component, IPointerClickHandler
     public int colorIndex;
     public Color itemColor = Color.White;
 
+    /// <summary>Opacity of a finished colour's swatch: dimmed, still there to pick.</summary>
+    public float completedAlpha = 0.35f;
+
+    private bool completed;
+
     /// <summary>Raised with the colour index when the item is tapped.</summary>
     public Action<int>? OnColorClicked { get; set; }
 
@@ -53,11 +58,36 @@ public sealed class ColorListItem : Component, IPointerClickHandler
 
         if (colorNumberText is not null)
         {
-            colorNumberText.Color = IsNearLight() ? lightSelectedTextColor : darkSelectedTextColor;
+            SetNumberColor(IsNearLight() ? lightSelectedTextColor : darkSelectedTextColor);
         }
     }
 
-    public void SetCompleted(bool isCompleted) => completedCheckmark?.SceneObject.SetActive(isCompleted);
+    /// <summary>Shows the finished mark and dims the swatch and its number; the item can still be picked.</summary>
+    public void SetCompleted(bool isCompleted)
+    {
+        completedCheckmark?.SceneObject.SetActive(isCompleted);
+        completed = isCompleted;
+        if (colorImage is not null)
+        {
+            colorImage.Color = isCompleted ? itemColor.WithAlpha(itemColor.A * completedAlpha) : itemColor;
+        }
+
+        if (colorNumberText is not null)
+        {
+            SetNumberColor(colorNumberText.Color);
+        }
+    }
+
+    public bool IsCompleted => completed;
+
+    /// <summary>The contrast ratio of two colours by their relative luminance, from 1 (none) to 21.</summary>
+    public static float ContrastRatio(Color a, Color b)
+    {
+        static float Channel(float c) => c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => (0.2126f * Channel(c.R)) + (0.7152f * Channel(c.G)) + (0.0722f * Channel(c.B));
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
 
     /// <summary>Light text on a swatch unless the swatch is itself about as light as the text would be.</summary>
     public void SetTextColor()
@@ -65,7 +95,7 @@ public sealed class ColorListItem : Component, IPointerClickHandler
         var color = IsNearLight() ? darkTextColor : lightTextColor;
         if (colorNumberText is not null)
         {
-            colorNumberText.Color = color;
+            SetNumberColor(color);
         }
 
         if (completedCheckmark is not null)
@@ -77,6 +107,27 @@ public sealed class ColorListItem : Component, IPointerClickHandler
     public void OnClick() => OnColorClicked?.Invoke(colorIndex);
 
     public void OnPointerClick(PointerEventData eventData) => OnClick();
+
+    /// <summary>
+    /// The number in its colour (faded with a finished swatch) and, where it stands out from the swatch by less
+    /// than 3:1, an outline in whichever of black and white contrasts more with the number.
+    /// </summary>
+    private void SetNumberColor(Color color)
+    {
+        var text = colorNumberText!;
+        var solid = color.WithAlpha(1f);
+        text.Color = solid.WithAlpha(completed ? completedAlpha : 1f);
+        if (ContrastRatio(solid, itemColor) < 3f)
+        {
+            var outline = ContrastRatio(solid, Color.Black) >= ContrastRatio(solid, Color.White) ? Color.Black : Color.White;
+            text.OutlineColor = outline.WithAlpha(0.85f);
+            text.OutlineWidth = 2f;
+        }
+        else
+        {
+            text.OutlineColor = null;
+        }
+    }
 
     private bool IsNearLight() => TextureUtilities.GetColorDiff(lightTextColor, itemColor) <= TextContrastThreshold;
 }

@@ -17,6 +17,7 @@ public sealed class ColorNumbersText : Text
     private PictureInformation? pictureInfo;
     private float cellSize;
     private float letterSpacing;
+    private int highlightedColor = -1;
 
     public ColorNumbersText()
     {
@@ -63,6 +64,20 @@ public sealed class ColorNumbersText : Text
         }
     }
 
+    /// <summary>The colour index whose cells carry the highlight: their digits get the outline too; -1 for none.</summary>
+    public int HighlightedColor
+    {
+        get => highlightedColor;
+        set
+        {
+            if (highlightedColor != value)
+            {
+                highlightedColor = value;
+                SetVerticesDirty();
+            }
+        }
+    }
+
     /// <summary>Sets the inclusive range of cells drawn; the layout is rebuilt before the next draw.</summary>
     public void SetRange(int startX, int startY, int endX, int endY)
     {
@@ -102,7 +117,7 @@ public sealed class ColorNumbersText : Text
         }
 
         // Positions are measured from the stored range's top-left cell, where the element's pivot sits.
-        ColorNumbersTextLayout.Build(picture, startX, startY, endX, endY, cellSize, letterSpacing, halfSizes, quads);
+        ColorNumbersTextLayout.Build(picture, startX, startY, endX, endY, cellSize, letterSpacing, halfSizes, quads, highlightedColor);
         var offset = new Vector2((startX - StartX) * cellSize, -(EndY - endY) * cellSize);
         foreach (var q in quads)
         {
@@ -115,6 +130,10 @@ public sealed class ColorNumbersText : Text
             Add(verts, digitVertices[g + 5], q.Left, q.Top, offset);
         }
     }
+
+    // Quads map one to one onto the glyphs of the mesh while a picture is shown; the bare digits row has no cells.
+    protected override bool IsOutlined(int firstVertex) =>
+        pictureInfo is not null && firstVertex / 6 < quads.Count && quads[firstVertex / 6].Outlined;
 
     private static void Add(List<UIVertex> verts, UIVertex v, float x, float y, Vector2 offset)
     {

@@ -27,7 +27,8 @@ public static class ColorNumbersTextLayout
     /// <summary>
     /// Appends one quad per digit for the cells (startX..endX, startY..endY), visited row by row from the
     /// bottom. Positions are relative to the centre of the range's top-left cell (startX, endY), y up.
-    /// <paramref name="digitHalfSizes"/> gives each digit glyph's half width and half height.
+    /// <paramref name="digitHalfSizes"/> gives each digit glyph's half width and half height. Digits of cells painted
+    /// wrong, and of cells of colour <paramref name="highlighted"/>, are marked for an outline.
     /// </summary>
     public static void Build(
         PictureInformation picture,
@@ -38,7 +39,8 @@ public static class ColorNumbersTextLayout
         float cellSize,
         float letterSpacing,
         ReadOnlySpan<(float HalfWidth, float HalfHeight)> digitHalfSizes,
-        List<ColorNumbersTextQuad> output)
+        List<ColorNumbersTextQuad> output,
+        int highlighted = -1)
     {
         Span<int> digits = stackalloc int[10];
         Span<float> left = stackalloc float[10];
@@ -56,11 +58,12 @@ public static class ColorNumbersTextLayout
                 }
 
                 var cx = (x - startX) * cellSize;
+                var outlined = n == highlighted || (progressRow is not null && progressRow[x] != n);
                 var count = Digits(n + 1, digits);
                 if (count == 1)
                 {
                     var (hw, hh) = digitHalfSizes[digits[0]];
-                    output.Add(new ColorNumbersTextQuad(digits[0], cx - hw, cy - hh, cx + hw, cy + hh));
+                    output.Add(new ColorNumbersTextQuad(digits[0], cx - hw, cy - hh, cx + hw, cy + hh, outlined));
                     continue;
                 }
 
@@ -79,7 +82,7 @@ public static class ColorNumbersTextLayout
                 {
                     var (hw, hh) = digitHalfSizes[digits[i]];
                     var shift = letterSpacing * i - total;
-                    output.Add(new ColorNumbersTextQuad(digits[i], left[i] + shift, cy - hh, left[i] + 2f * hw + shift, cy + hh));
+                    output.Add(new ColorNumbersTextQuad(digits[i], left[i] + shift, cy - hh, left[i] + 2f * hw + shift, cy + hh, outlined));
                 }
             }
         }

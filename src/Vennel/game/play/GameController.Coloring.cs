@@ -191,10 +191,9 @@ public partial class GameController
         {
             selectedPowerUp = PowerUp.None;
             refillPowerUp = powerUp;
-            if (Advertising.IsRewardedVideoLoaded)
-            {
-                ShowPopup("not_enough_coins", null, OnRefillOfferClosed);
-            }
+
+            // With a rewarded video loaded the popup offers it; without one it offers a refill for coins.
+            ShowPopup(NotEnoughCoinsPopupId, [Advertising.IsRewardedVideoLoaded, powerUpRefillPrice, CurrencyAmount], OnRefillOfferClosed);
         }
 
         if (pictureScrollArea is { } area)

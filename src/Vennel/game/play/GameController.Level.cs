@@ -15,7 +15,7 @@ public partial class GameController
     /// <summary>Raised when a tapped picture cannot be played (its file is damaged or too large); the scene tells the player.</summary>
     public event Action<PictureInformation>? PictureRefused;
 
-    /// <summary>A picture was tapped in a list: completed and started pictures ask first, fresh ones start; a broken one is refused.</summary>
+    /// <summary>A picture was tapped in a list: locked pictures offer to unlock, completed and started ones ask first, fresh ones start; a broken one is refused.</summary>
     public void PictureSelected(PictureInformation pictureInfo)
     {
         if (!IsPlayable(pictureInfo))
@@ -30,6 +30,12 @@ public partial class GameController
         if (textures is not null)
         {
             preview = pictureInfo.Completed ? textures.LoadCompletedTexture(pictureInfo) : textures.LoadGrayscale(pictureInfo);
+        }
+
+        if (pictureInfo.IsLocked)
+        {
+            OfferUnlock(pictureInfo, preview);
+            return;
         }
 
         if (!pictureInfo.Completed && !pictureInfo.HasProgress)

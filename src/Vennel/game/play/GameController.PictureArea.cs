@@ -183,9 +183,10 @@ public partial class GameController
     /// <summary>Moves the glass above the finger and shows the picture under it at full cell size.</summary>
     public void UpdateMagnifyingGlass(Vector2 screenPosition)
     {
-        if (ActivePictureInfo is { } picture)
+        if (ActivePictureInfo is { } picture && PictureView is { } view)
         {
-            PictureView?.UpdateMagnifier(magnifyingGlass, screenPosition, picture, ViewSettings);
+            view.GlassBesidePointer = pictureScrollArea?.MouseGesture == true;
+            view.UpdateMagnifier(magnifyingGlass, screenPosition, picture, ViewSettings);
         }
     }
 
@@ -205,6 +206,7 @@ public partial class GameController
     private void CreatePictureView()
     {
         PictureView = SceneObject.AddComponent<PictureAreaView>();
+        PictureView.GlassBounds = pictureScrollArea?.RectT;
         CreatePictureContentObjects();
         if (enableMagnifyingGlass)
         {
@@ -225,9 +227,10 @@ public partial class GameController
 
     private void DragStartView(Vector2 screenPosition)
     {
-        if (enableMagnifyingGlass && ActivePictureInfo is { } picture)
+        if (enableMagnifyingGlass && ActivePictureInfo is { } picture && PictureView is { } view)
         {
-            PictureView?.ShowMagnifier(magnifyingGlass, screenPosition, picture, ViewSettings);
+            view.GlassBesidePointer = pictureScrollArea?.MouseGesture == true;
+            view.ShowMagnifier(magnifyingGlass, screenPosition, picture, ViewSettings);
         }
     }
 

@@ -11,6 +11,9 @@ public partial class GameController
 
     public Texture? MaskTexture => TextureAt(0);
 
+    /// <summary>Sets every thumbnail in view on the category pages up again as its picture is now; offered to the scene, called by nothing.</summary>
+    public void RefreshTexture() => Scene.FindComponent<CategoryScreen>()?.RefreshPages();
+
     public Texture? GrayscaleTexture => TextureAt(1);
 
     public Texture? ColoredTexture => TextureAt(2);

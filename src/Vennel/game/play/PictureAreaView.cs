@@ -208,7 +208,7 @@ public sealed class PictureAreaView : Component
             SetupGridLine(GridLinePool.GetObject().RectTransform, j * cellSize - lineWidth / 2f, vertical: false, lineWidth);
         }
 
-        Log.Info("SETUP GRID");
+        Log.Debug("SETUP GRID");
     }
 
     /// <summary>Places a line centred on a cell boundary, spanning the whole content.</summary>
@@ -380,7 +380,13 @@ public sealed class PictureAreaView : Component
     // Hidden whatever the flag says now: a glass left up would cover the picture until the next drag.
     public static void HideMagnifier(RectTransform? glass) => glass?.SceneObject.SetActive(false);
 
-    /// <summary>Moves the glass above the finger and shows the picture under it at full cell size.</summary>
+    /// <summary>The play area the glass stays inside; unset, the glass is only raised above the pointer.</summary>
+    public RectTransform? GlassBounds { get; set; }
+
+    /// <summary>The colouring drag is the mouse's: the glass goes beside the pointer instead of above the finger.</summary>
+    public bool GlassBesidePointer { get; set; }
+
+    /// <summary>Moves the glass above the finger (beside the mouse pointer), inside the area, and shows the picture under it at full cell size.</summary>
     public void UpdateMagnifier(RectTransform? glass, Vector2 screenPosition, PictureInformation picture, PictureViewSettings settings)
     {
         if (!HasMagnifier || glass is null || ContentArea is null)
@@ -390,6 +396,20 @@ public sealed class PictureAreaView : Component
 
         glass.Position = new Vector3(screenPosition, glass.Position.Z);
         glass.AnchoredPosition += new Vector2(0f, settings.MagnifyingGlassYOffset);
+        if (GlassBounds is { } bounds)
+        {
+            Span<Vector3> corners = stackalloc Vector3[4];
+            glass.GetWorldCorners(corners);
+            var glassSize = new Vector2(corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
+            var unit = glass.Size.X > 0f ? glassSize.X / glass.Size.X : 1f;
+            bounds.GetWorldCorners(corners);
+            var centre = MagnifierPlacement.Place(
+                screenPosition, glassSize, new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y),
+                settings.MagnifyingGlassYOffset * unit, GlassBesidePointer, 24f * unit);
+
+            // The glass's pivot is its centre.
+            glass.Position = new Vector3(centre, glass.Position.Z);
+        }
 
         ContentArea.ScreenPointToLocal(screenPosition, out var local);
         var content = MagnifierContent!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vennel.Engine.Input;
+using Vennel.Engine.Platform;
 using Vennel.Engine.Scene;
 
 namespace Quoril.Vennel;
@@ -7,8 +8,9 @@ namespace Quoril.Vennel;
 /// <summary>
 /// The touch surface of the play screen: turns the pointer events of its rectangle into tap, press-and-hold
 /// drag, pan, two-finger pinch and the immediate power-up tap, moves and scales <see cref="content"/> so that it
-/// keeps covering the area, and reports each gesture through the callbacks. The mouse wheel zooms at the cursor
-/// within the same limits.
+/// keeps covering the area, and reports each gesture through the callbacks. Desktop extras on top: the mouse wheel
+/// zooms at the cursor within the same limits; the right button, or Shift with the left one, paints at once
+/// (a colouring drag with no hold); with Space held the left button only pans.
 /// </summary>
 public sealed class PictureScrollArea : Component
 {
@@ -28,6 +30,7 @@ public sealed class PictureScrollArea : Component
     private float lastPinchDist;
     private float timeTillDrag;
     private bool hasFirstDragHappened;
+    private bool panOnly;
     private PointerEvents? dispatcher;
 
     public enum State
@@ -56,19 +59,32 @@ public sealed class PictureScrollArea : Component
 
     public State CurrentState => state;
 
+    /// <summary>The gesture under way is the mouse's (its left or right button), not a finger's.</summary>
+    public bool MouseGesture => pointers.Count > 0 && pointers[0].id is 0 or EventSystem.RightButtonPointerId;
+
     /// <summary>Number of pointers tracked (at most two).</summary>
     public int TrackedPointers => pointers.Count;
 
     public float MinZoom
     {
         get => minZoom;
-        set => minZoom = value;
+        set => minZoom = float.IsFinite(value) && value > 0f ? value : 1f;
     }
 
+    /// <summary>The largest zoom; a limit that is not a number, or not above the smallest zoom, would freeze zoom and pan, so it is refused.</summary>
     public float MaxZoom
     {
         get => maxZoom;
-        set => maxZoom = value;
+        set
+        {
+            if (!float.IsFinite(value) || value <= minZoom)
+            {
+                Log.Warning($"[PictureScrollArea] A largest zoom of {value} would leave no room to zoom; {MathF.Max(2f, minZoom * 2f)} is used.");
+                value = MathF.Max(2f, minZoom * 2f);
+            }
+
+            maxZoom = value;
+        }
     }
 
     /// <summary>The content's horizontal scale; writing sets (z, z, 1).</summary>
@@ -97,7 +113,10 @@ public sealed class PictureScrollArea : Component
         }
     }
 
-    /// <summary>Content scale (1, 1, 1) and position (0, 0).</summary>
+    /// <summary>
+    /// Content scale (1, 1, 1) and position (0, 0). A new level also starts with no gesture: a pointer whose lift
+    /// never arrived would otherwise stay tracked into every later picture and block its pans and zooms.
+    /// </summary>
     public void ResetObj()
     {
         if (ContentRect is { } c)
@@ -105,6 +124,8 @@ public sealed class PictureScrollArea : Component
             c.LocalScale = Vector3.One;
             c.AnchoredPosition = Vector2.Zero;
         }
+
+        ForgetPointers();
     }
 
     public void HandlePointerDown(int id, Vector2 position)
@@ -112,6 +133,13 @@ public sealed class PictureScrollArea : Component
         if (!Enabled)
         {
             return;
+        }
+
+        if (state == State.None && pointers.Count > 0)
+        {
+            // With no gesture under way nothing is tracked; leftovers are lifts that never arrived.
+            Log.Debug($"[PictureScrollArea] Dropping {pointers.Count} pointer(s) whose release never arrived.");
+            pointers.Clear();
         }
 
         switch (state)
@@ -187,14 +215,125 @@ public sealed class PictureScrollArea : Component
         }
     }
 
-    public void HandlePointerUp(int id, Vector2 position)
+    public void HandlePointerUp(int id, Vector2 position) => HandlePointerUp(id, position, cancelled: false);
+
+    /// <summary>
+    /// A lift, or (<paramref name="cancelled"/>) the OS taking the pointer away: a cancelled tap is no tap. While
+    /// disabled nothing is raised, but the pointer is still let go, so it cannot stay tracked.
+    /// </summary>
+    public void HandlePointerUp(int id, Vector2 position, bool cancelled)
     {
         if (!Enabled)
+        {
+            Forget(id);
+            return;
+        }
+
+        Release(id, position, cancelled);
+    }
+
+    /// <summary>
+    /// A press that paints at once: the colouring drag starts with no hold (the right mouse button, or Shift
+    /// with the left one). Only from rest; a mouse button joining a gesture is not a second finger.
+    /// </summary>
+    public void HandlePaintPress(int id, Vector2 position)
+    {
+        if (!Enabled || state != State.None)
         {
             return;
         }
 
-        Release(id, position);
+        pointers.Clear();
+        if (PowerUpMode)
+        {
+            PowerUpMode = false;
+            OnClick?.Invoke(position);
+            return;
+        }
+
+        Track(id, position);
+        hasFirstDragHappened = false;
+        state = State.Drag;
+        OnDragStart?.Invoke(position);
+    }
+
+    /// <summary>A press that only pans (the left button with Space held): no tap on release, no colouring drag.</summary>
+    public void HandlePanPress(int id, Vector2 position)
+    {
+        if (!Enabled || state != State.None)
+        {
+            return;
+        }
+
+        pointers.Clear();
+        Track(id, position);
+        panOnly = true;
+        state = State.Click;
+    }
+
+    /// <summary>Zooms by <paramref name="factor"/> about the middle of the area (the + and - keys).</summary>
+    public void ZoomAboutCentre(float factor)
+    {
+        if (!Enabled || ContentRect is null || state is State.Drag or State.Pinch || factor <= 0f)
+        {
+            return;
+        }
+
+        if (ZoomAbout(AreaScreenCentre(), CurrentZoom * factor))
+        {
+            KeepInScrollArea();
+            OnZoom?.Invoke(ContentScale());
+        }
+    }
+
+    /// <summary>Moves the content by a screen distance (the arrow keys), kept inside the area.</summary>
+    public void PanBy(Vector2 screenDelta)
+    {
+        if (!Enabled || ContentRect is not { } c || state != State.None || screenDelta == Vector2.Zero)
+        {
+            return;
+        }
+
+        var before = c.AnchoredPosition;
+        c.Position += new Vector3(screenDelta, 0f);
+        KeepInScrollArea();
+        if (c.AnchoredPosition != before)
+        {
+            OnMove?.Invoke(ContentLocalPosition());
+        }
+    }
+
+    /// <summary>The whole picture in view again: the smallest zoom, centred (Home).</summary>
+    public void FitContent()
+    {
+        if (!Enabled || ContentRect is not { } c || state is State.Drag or State.Pinch)
+        {
+            return;
+        }
+
+        CurrentZoom = minZoom;
+        c.AnchoredPosition = Vector2.Zero;
+        KeepInScrollArea();
+        OnZoom?.Invoke(ContentScale());
+    }
+
+    /// <summary>
+    /// Zooms to at least <paramref name="zoom"/> (within the limits) and moves the content so that the point now at
+    /// <paramref name="screenPoint"/> comes to the middle of the area, as far as the edges allow (the hint).
+    /// </summary>
+    public void FocusOn(Vector2 screenPoint, float zoom)
+    {
+        if (ContentRect is not { } c || state is State.Drag or State.Pinch)
+        {
+            return;
+        }
+
+        var centre = AreaScreenCentre();
+        var target = MathF.Max(CurrentZoom, zoom);
+        ZoomAbout(screenPoint, target);
+        c.Position += new Vector3(centre - screenPoint, 0f);
+        KeepInScrollArea();
+        OnZoom?.Invoke(ContentScale());
     }
 
     /// <summary>Wheel zoom about the cursor: the picture point under it stays still.</summary>
@@ -235,6 +374,8 @@ public sealed class PictureScrollArea : Component
     {
         switch (state)
         {
+            case State.Click when panOnly:
+                break;
             case State.Click when delayTillDrag != 0f:
                 timeTillDrag -= Scene.DeltaTime;
                 if (timeTillDrag > 0f)
@@ -247,11 +388,19 @@ public sealed class PictureScrollArea : Component
                 OnDragStart?.Invoke(pointers[0].position);
                 break;
             case State.Drag when !hasFirstDragHappened && pointers.Count > 0:
-                // A still mouse sends no drag events; the held pointer's last position stands in for the touch.
+                // A still mouse sends no drag events; the held pointer's position stands in for the touch. Read from
+                // the event system, it follows the pointer inside the drag threshold too, so every cell crossed is painted.
+                if (EventSystem.Of(Scene) is { } events && events.TryGetPointer(pointers[0].id, out var live))
+                {
+                    pointers[0].position = live.Position;
+                }
+
                 OnDragged?.Invoke(pointers[0].position);
                 break;
         }
     }
+
+    protected override void OnDisable() => ForgetPointers();
 
     protected override void OnApplicationPause(bool paused)
     {
@@ -275,7 +424,16 @@ public sealed class PictureScrollArea : Component
 
     private void OnPointerDownEvent(PointerEventData e)
     {
-        if (e.Button == PointerButton.Left)
+        var events = EventSystem.Of(Scene);
+        if (e.Button == PointerButton.Right || (e.Button == PointerButton.Left && e.PointerId == 0 && events?.IsKeyHeld(Key.Shift) == true))
+        {
+            HandlePaintPress(e.PointerId, e.Position);
+        }
+        else if (e.Button == PointerButton.Left && e.PointerId == 0 && events?.IsKeyHeld(Key.Space) == true)
+        {
+            HandlePanPress(e.PointerId, e.Position);
+        }
+        else if (e.Button == PointerButton.Left)
         {
             HandlePointerDown(e.PointerId, e.Position);
         }
@@ -283,9 +441,9 @@ public sealed class PictureScrollArea : Component
 
     private void OnPointerUpEvent(PointerEventData e)
     {
-        if (e.Button == PointerButton.Left)
+        if (e.Button is PointerButton.Left or PointerButton.Right)
         {
-            HandlePointerUp(e.PointerId, e.Position);
+            HandlePointerUp(e.PointerId, e.Position, e.Cancelled);
         }
     }
 
@@ -295,7 +453,7 @@ public sealed class PictureScrollArea : Component
 
     private void OnScrollEvent(PointerEventData e) => HandleScroll(e.Position, e.ScrollDelta.Y);
 
-    private void Release(int id, Vector2 position)
+    private void Release(int id, Vector2 position, bool cancelled = false)
     {
         var index = IndexOf(id);
         if (index < 0)
@@ -304,11 +462,17 @@ public sealed class PictureScrollArea : Component
         }
 
         pointers.RemoveAt(index);
+        var wasPanOnly = panOnly;
+        panOnly = false;
         switch (state)
         {
             case State.Click:
                 state = State.None;
-                OnClick?.Invoke(position);
+                if (!cancelled && !wasPanOnly)
+                {
+                    OnClick?.Invoke(position);
+                }
+
                 break;
             case State.Drag:
                 state = State.None;
@@ -325,6 +489,36 @@ public sealed class PictureScrollArea : Component
     }
 
     private void Track(int id, Vector2 position) => pointers.Add(new Pointer { id = id, position = position });
+
+    /// <summary>Lets a pointer go without raising anything.</summary>
+    private void Forget(int id)
+    {
+        var index = IndexOf(id);
+        if (index < 0)
+        {
+            return;
+        }
+
+        pointers.RemoveAt(index);
+        if (pointers.Count == 0)
+        {
+            state = State.None;
+            panOnly = false;
+        }
+        else if (state == State.Pinch)
+        {
+            state = State.Move;
+            moveOffset = pointers[0].position - ContentScreenPosition();
+        }
+    }
+
+    private void ForgetPointers()
+    {
+        pointers.Clear();
+        state = State.None;
+        panOnly = false;
+        hasFirstDragHappened = false;
+    }
 
     private int IndexOf(int id)
     {
@@ -473,6 +667,12 @@ public sealed class PictureScrollArea : Component
 
         var p = c.Position;
         return new Vector2(p.X, p.Y);
+    }
+
+    private Vector2 AreaScreenCentre()
+    {
+        var r = RectT.Rect;
+        return RectT.TransformPoint(r.Center);
     }
 
     private Vector2 ContentScale() => ContentRect is { } c ? new Vector2(c.LocalScale.X, c.LocalScale.Y) : Vector2.One;

@@ -16,5 +16,6 @@ public sealed class CompletedLevelPopup : PicturePopup
 
     public void OnPlayAgain() => Close("restart");
 
-    public void OnDeleteClicked() => Close("delete");
+    /// <summary>Deleting wipes the progress: it is asked first, and only a yes closes with "delete".</summary>
+    public void OnDeleteClicked() => ConfirmPopup.Ask(DeleteQuestion, "Delete", () => Close("delete"));
 }

@@ -18,5 +18,6 @@ public sealed class ContinueLevelPopup : PicturePopup
 
     public void OnRestartClicked() => Close("restart");
 
-    public void OnDeleteClicked() => Close("delete");
+    /// <summary>Deleting wipes the progress: it is asked first, and only a yes closes with "delete".</summary>
+    public void OnDeleteClicked() => ConfirmPopup.Ask(DeleteQuestion, "Delete", () => Close("delete"));
 }

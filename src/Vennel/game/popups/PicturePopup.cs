@@ -36,6 +36,9 @@ public abstract class PicturePopup : Popup
     public const string ShareFailedMessage = "The picture could not be copied.";
     public const string SaveFailedMessage = "The picture could not be saved.";
 
+    /// <summary>What the delete button asks before the progress goes.</summary>
+    public const string DeleteQuestion = "Delete your progress on this picture? This cannot be undone.";
+
     public void Close(string action) => Hide(false, [action]);
 
     public void OnTwitterButtonClicked()

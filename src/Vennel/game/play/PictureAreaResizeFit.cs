@@ -1,0 +1,84 @@
+using System.Numerics;
+using Vennel.Engine.Scene;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// Re-fits the picture when the play area changes size (the window was resized or turned): the fit of a level
+/// start is applied again, then the player's view is restored as far as the new limits allow (the same cell size
+/// on screen, the same picture point in the middle), and numbers, grid and magnifier are laid out anew in the same
+/// frame, before it is drawn. Without it the numbers keep the old area's layout and drift off their cells.
+/// </summary>
+public sealed class PictureAreaResizeFit : Component
+{
+    public GameController? game;
+
+    private Vector2 lastSize;
+    private PictureInformation? lastPicture;
+
+    /// <summary>Re-fits done, for tests.</summary>
+    public int Refits { get; private set; }
+
+    protected override void LateUpdate()
+    {
+        if (game?.pictureScrollArea is not { } area || game.pictureContentArea is not { } content)
+        {
+            return;
+        }
+
+        var size = area.RectT.Size;
+        var picture = game.ActivePictureInfo;
+        var sameLevel = ReferenceEquals(picture, lastPicture);
+        var changed = size != lastSize;
+        lastSize = size;
+        lastPicture = picture;
+
+        // A level's own set-up fits it; only a change under a level already laid out needs a re-fit.
+        if (!sameLevel || !changed || picture is null || !area.Enabled || content.SizeDelta.X <= 0f || size.X <= 0f || size.Y <= 0f)
+        {
+            return;
+        }
+
+        Refit(game, area, content, picture);
+        Refits++;
+    }
+
+    private static void Refit(GameController game, PictureScrollArea area, RectTransform content, PictureInformation picture)
+    {
+        var dragging = area.CurrentState == PictureScrollArea.State.Drag;
+
+        // What the player was looking at: the picture point in the middle of the area and the cell size there.
+        var cellBefore = game.OnScreenCellSize();
+        var middle = AreaCentre(area);
+        content.ScreenPointToLocal(middle, out var focus);
+
+        area.ResetObj();
+        if (dragging)
+        {
+            game.OnPictureAreaDragEnd();
+        }
+
+        var d = PictureAreaLayout.FitScale(area.RectT.Size, picture.XCells, picture.YCells, game.maxCellSize, game.edgePadding, game.maxStartingCellSize);
+        content.LocalScale = new Vector3(d, d, 1f);
+        area.CurrentZoom = 1f;
+        area.MaxZoom = 1f / d;
+
+        var cellFitted = game.OnScreenCellSize();
+        var zoom = cellFitted > 0f ? cellBefore / cellFitted : 1f;
+        if (zoom > 1.001f)
+        {
+            area.FocusOn(content.TransformPoint(focus), zoom);
+        }
+        else
+        {
+            game.OnPictureAreaZoomed(Vector2.One);
+        }
+    }
+
+    private static Vector2 AreaCentre(PictureScrollArea area)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        area.RectT.GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Vennel.Engine.Input;
+using Vennel.Engine.Scene;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// The play screen's keys, as in desktop paint programs: 1-9 and 0 pick the first ten colours, Tab / Shift+Tab
+/// (or ] and [) the next / previous colour not yet finished, B and W arm the bomb and the wand, + and - zoom
+/// about the middle, Home or F fits the picture, the arrows pan while held, H asks for a hint, F1 or ? shows
+/// the help. Keys count only while the play screen is up and no popup is open.
+/// </summary>
+public sealed class PlayKeyboard : Component, IKeyHandler
+{
+    /// <summary>Zoom factor of one + or - press.</summary>
+    public float keyZoomStep = 1.25f;
+
+    /// <summary>Screen pixels a second that a held arrow pans.</summary>
+    public float panSpeed = 900f;
+
+    public GameController? game;
+    public PictureScrollArea? area;
+    public HintPresenter? hint;
+
+    /// <summary>Opens the help overlay.</summary>
+    public Action? ShowHelp { get; set; }
+
+    public void OnKeyDown(Key key)
+    {
+        if (!Listening() || game is not { ActivePictureInfo: { } picture } g)
+        {
+            return;
+        }
+
+        var events = EventSystem.Of(Scene);
+        var shift = events?.IsKeyHeld(Key.Shift) == true;
+        switch (key)
+        {
+            case >= Key.D1 and <= Key.D9:
+                Select(g, picture, key - Key.D1);
+                break;
+            case Key.D0:
+                Select(g, picture, 9);
+                break;
+            case Key.Tab:
+                Select(g, picture, NextUnfinished(picture, g.selectedColorIndex, shift ? -1 : 1));
+                break;
+            case Key.RightBracket:
+                Select(g, picture, NextUnfinished(picture, g.selectedColorIndex, 1));
+                break;
+            case Key.LeftBracket:
+                Select(g, picture, NextUnfinished(picture, g.selectedColorIndex, -1));
+                break;
+            case Key.B:
+                g.OnBombSelected();
+                break;
+            case Key.W:
+                g.OnMagicWandSelected();
+                break;
+            case Key.Plus:
+                area?.ZoomAboutCentre(keyZoomStep);
+                break;
+            case Key.Minus:
+                area?.ZoomAboutCentre(1f / keyZoomStep);
+                break;
+            case Key.Home:
+            case Key.F:
+                area?.FitContent();
+                break;
+            case Key.H:
+                hint?.ShowHint();
+                break;
+            case Key.F1:
+            case Key.Question:
+                ShowHelp?.Invoke();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The colour <paramref name="step"/> places on from <paramref name="from"/>, round the palette, skipping the
+    /// finished ones; <paramref name="from"/> itself when every other colour is finished.
+    /// </summary>
+    public static int NextUnfinished(PictureInformation picture, int from, int step)
+    {
+        var count = picture.Colors.Count;
+        if (count == 0)
+        {
+            return -1;
+        }
+
+        var start = from < 0 ? (step > 0 ? -1 : 0) : from;
+        for (var i = 1; i <= count; i++)
+        {
+            var index = (((start + step * i) % count) + count) % count;
+            if (!picture.IsColorComplete(index))
+            {
+                return index;
+            }
+        }
+
+        return from;
+    }
+
+    protected override void Update()
+    {
+        if (area is null || !Listening() || EventSystem.Of(Scene) is not { } events)
+        {
+            return;
+        }
+
+        var direction = Vector2.Zero;
+        direction.X += events.IsKeyHeld(Key.Left) ? 1f : 0f;
+        direction.X -= events.IsKeyHeld(Key.Right) ? 1f : 0f;
+        direction.Y += events.IsKeyHeld(Key.Down) ? 1f : 0f;
+        direction.Y -= events.IsKeyHeld(Key.Up) ? 1f : 0f;
+
+        // An arrow moves the view that way: the picture slides the other way.
+        if (direction != Vector2.Zero)
+        {
+            area.PanBy(Vector2.Normalize(direction) * panSpeed * Scene.DeltaTime);
+        }
+    }
+
+    private static void Select(GameController game, PictureInformation picture, int index)
+    {
+        if ((uint)index >= (uint)picture.Colors.Count)
+        {
+            return;
+        }
+
+        if (game.colorPaletteList is { } palette)
+        {
+            palette.OnItemClicked(index);
+        }
+        else
+        {
+            game.SelectColor(index);
+        }
+    }
+
+    private bool Listening() =>
+        ScreenManager.Exists && ScreenManager.Instance is { CurrentScreenId: "game" } && (!PopupManager.Exists || PopupManager.Instance!.activePopups.Count == 0);
+}

@@ -1,0 +1,87 @@
+using System.Globalization;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Scene;
+using Vennel.Engine.UI;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// The play screen's progress line: the selected colour (its swatch and number, shown even when its palette item
+/// is scrolled away), how many of its cells are left, and how much of the picture is done, as a percentage.
+/// </summary>
+public sealed class PlayProgressView : Component
+{
+    public GameController? game;
+    public Image? swatch;
+    public Text? swatchNumber;
+    public Text? cellsLeftText;
+    public Text? percentText;
+
+    private PictureInformation? counted;
+    private int paintable;
+
+    /// <summary>The picture's progress as shown, 0 to 100.</summary>
+    public int Percent { get; private set; }
+
+    /// <summary>Cells of the selected colour not yet painted right, as shown.</summary>
+    public int CellsLeft { get; private set; }
+
+    protected override void LateUpdate()
+    {
+        if (game?.ActivePictureInfo is not { IsFileLoaded: true } picture)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(picture, counted))
+        {
+            counted = picture;
+            paintable = PictureProgress.PaintableCells(picture);
+        }
+
+        Percent = PictureProgress.Percent(PictureProgress.CellsDone(picture, paintable), paintable);
+        var index = game.selectedColorIndex;
+        var hasColour = (uint)index < (uint)picture.Colors.Count;
+        CellsLeft = !hasColour ? 0 : picture.HasProgress ? picture.ColorsLeft[index] : CountOf(picture, index);
+
+        SetText(percentText, Percent.ToString(CultureInfo.InvariantCulture) + "%");
+        SetText(cellsLeftText, !hasColour ? string.Empty : CellsLeft == 0 ? "done" : CellsLeft.ToString(CultureInfo.InvariantCulture) + " left");
+        if (swatch is not null)
+        {
+            swatch.Color = hasColour ? picture.Colors[index] : Color.Clear;
+        }
+
+        if (swatchNumber is not null && hasColour)
+        {
+            SetText(swatchNumber, (index + 1).ToString(CultureInfo.InvariantCulture));
+            var colour = picture.Colors[index];
+            swatchNumber.Color = ColorListItem.ContrastRatio(colour, Color.White) >= ColorListItem.ContrastRatio(colour, SceneWidgets.Ink) ? Color.White : SceneWidgets.Ink;
+        }
+        else
+        {
+            SetText(swatchNumber, string.Empty);
+        }
+    }
+
+    private static int CountOf(PictureInformation picture, int colour)
+    {
+        var count = 0;
+        foreach (var row in picture.ColorNumbers)
+        {
+            foreach (var n in row)
+            {
+                count += n == colour ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text is not null && text.Value != value)
+        {
+            text.Value = value;
+        }
+    }
+}

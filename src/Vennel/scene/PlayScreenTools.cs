@@ -1,0 +1,105 @@
+using System.Numerics;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Scene;
+using Vennel.Engine.UI;
+using static Quoril.Vennel.SceneWidgets;
+
+namespace Quoril.Vennel;
+
+/// <summary>
+/// What the play screen has on top of its picture, palette and power-ups: the progress line in the top bar (the
+/// selected colour, its cells left, the picture's percentage), the hint and help buttons, the keyboard, the
+/// marks of wrong cells, outlined numbers and the re-fit on resize.
+/// </summary>
+public static class PlayScreenTools
+{
+    public const string HelpPopupId = "help_popup";
+
+    /// <summary>The keys, as the help overlay lists them.</summary>
+    public const string HelpText =
+        "Left click: paint a cell. Hold still, then drag: paint across cells.\n" +
+        "Right button or Shift + drag: paint at once. Drag: pan. Space + drag: pan only.\n" +
+        "Wheel, + and -: zoom. Arrows: pan. Home or F: whole picture.\n" +
+        "1-9, 0: colours 1 to 10. Tab, Shift + Tab, ] and [: next or previous colour left.\n" +
+        "B: bomb. W: magic wand. H: hint. F11: full screen. F1 or ?: this help. Esc: back.";
+
+    /// <summary>Builds the tools into the play screen and wires them to the game; called before the game wakes.</summary>
+    public static void Build(PlayScreenLayout layout, GameController game)
+    {
+        var screen = layout.Screen.SceneObject.RectTransform;
+        var tools = new SceneObject("play_tools", scene: screen.SceneObject.Scene);
+        tools.Transform.SetParent(screen, false);
+
+        var progress = tools.AddComponent<PlayProgressView>();
+        progress.game = game;
+        if (screen.Find("top_bar") is RectTransform top)
+        {
+            BuildProgressLine(top, progress);
+        }
+
+        var hint = tools.AddComponent<HintPresenter>();
+        hint.game = game;
+        hint.area = layout.ScrollArea;
+
+        var keys = tools.AddComponent<PlayKeyboard>();
+        keys.game = game;
+        keys.area = layout.ScrollArea;
+        keys.hint = hint;
+        keys.ShowHelp = ShowHelp;
+
+        if (screen.Find("bottom_bar") is RectTransform bottom)
+        {
+            Tool(bottom, "hint_button", new Vector2(400f, -20f), "Hint", hint.ShowHint);
+            Tool(bottom, "help_button", new Vector2(-400f, -20f), "?", ShowHelp);
+        }
+
+        tools.AddComponent<WrongCellMarks>().game = game;
+        tools.AddComponent<NumberOutlines>().game = game;
+        tools.AddComponent<PictureAreaResizeFit>().game = game;
+    }
+
+    /// <summary>The help overlay's content: the keys and mouse buttons.</summary>
+    public static Popup BuildHelp(RectTransform parent)
+    {
+        var rect = Fill(parent, HelpPopupId);
+        Solid(rect, Shade).RaycastTarget = true;
+        var panel = Fixed(rect, "panel", new Vector2(0.5f, 0.5f), new Vector2(960f, 1000f));
+        Solid(panel, Panel, Rounded, 32f);
+        var popup = rect.SceneObject.AddComponent<Popup>();
+        popup.animType = Popup.AnimType.Fade;
+        popup.animDuration = 0.15f;
+        popup.animContainer = panel;
+        _ = popup.CG;
+        Label(Rect(panel, "title", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -130f), new Vector2(-40f, -30f)), "Keys and mouse", 60f, Ink);
+        var body = Label(Rect(panel, "keys", Vector2.Zero, Vector2.One, new Vector2(50f, 190f), new Vector2(-50f, -150f)), HelpText, 40f, Ink, Alignment.UpperLeft);
+        body.Wrap = true;
+        body.Overflow = TextOverflow.Shrink;
+        body.MinFontSize = 22f;
+        Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "Close", Accent, () => popup.Hide(true));
+        return popup;
+    }
+
+    private static void ShowHelp()
+    {
+        if (PopupManager.Exists)
+        {
+            PopupManager.Instance!.Show(HelpPopupId);
+        }
+    }
+
+    private static void BuildProgressLine(RectTransform top, PlayProgressView progress)
+    {
+        var line = Fixed(top, "progress", new Vector2(0.5f, 0.5f), new Vector2(430f, 120f), new Vector2(-75f, 0f));
+        var swatch = Fixed(line, "selected_colour", new Vector2(0f, 0.5f), new Vector2(100f, 100f), new Vector2(0f, 0f));
+        progress.swatch = Solid(swatch, Color.White, Circle);
+        progress.swatch.RaycastTarget = false;
+        progress.swatchNumber = Label(Fill(swatch, "number"), string.Empty, 48f, Color.White);
+        progress.cellsLeftText = Label(Rect(line, "cells_left", Vector2.Zero, Vector2.One, new Vector2(112f, 0f), new Vector2(-120f, 0f)), string.Empty, 42f, Ink, Alignment.MiddleLeft);
+        progress.percentText = Label(Rect(line, "percent", new Vector2(1f, 0f), Vector2.One, new Vector2(-120f, 0f), Vector2.Zero), "0%", 48f, Ink, Alignment.MiddleRight);
+    }
+
+    private static void Tool(RectTransform bar, string name, Vector2 position, string label, Action onClick)
+    {
+        Button(bar, name, new Vector2(0.5f, 1f), new Vector2(200f, 130f), position, label, Background, onClick, Ink);
+    }
+}

@@ -1,0 +1,238 @@
+using System.Numerics;
+using Quoril.Vennel;
+using Vennel.Engine.Scene;
+using Vennel.Engine.UI;
+using static Vennel.Desktop.Tests.PlayWindowInput;
+
+namespace Vennel.Desktop.Tests;
+
+/// <summary>Faults seen in play, each replayed in the real window the way a player met it.</summary>
+[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
+public sealed class PlayFaultWindowTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("vennel-fault-window-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static bool Contains(Vennel.Engine.Scene.SceneObject element, Vector2 pixel)
+    {
+        var corners = new Vector3[4];
+        element.RectTransform.GetWorldCorners(corners);
+        return pixel.X >= corners[0].X && pixel.X <= corners[2].X && pixel.Y >= corners[0].Y && pixel.Y <= corners[2].Y;
+    }
+
+    private static (Vector2 Min, Vector2 Max) Box(SceneObject element)
+    {
+        var corners = new Vector3[4];
+        element.RectTransform.GetWorldCorners(corners);
+        return (new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y));
+    }
+
+    [WindowFact]
+    public void After_a_resize_the_numbers_sit_on_their_cells_in_the_next_frame()
+    {
+        var script = new PlayWindowScript().OpenFirstPicture();
+        GameController G() => script.Game;
+        void AssertNumbersOnCells(string when)
+        {
+            // The numbers cover exactly the cells in view, and their pivot is the centre of the range's top-left cell.
+            var text = G().colorNumbersText!;
+            Assert.True(text.Color.A > 0.5f, $"{when}: numbers show");
+            var (min, max) = Box(G().pictureContentArea!.SceneObject);
+            var (areaMin, areaMax) = Box(G().pictureScrollArea!.SceneObject);
+            var info = G().ActivePictureInfo!;
+            var expected = PictureAreaLayout.VisibleRange(min, max, areaMin, areaMax, info.XCells, info.YCells);
+            Assert.Equal(expected, (text.StartX, text.StartY, text.EndX, text.EndY));
+            var pivot = new Vector2(text.Transform.Position.X, text.Transform.Position.Y);
+            var cell = Cell(G(), text.StartX, text.EndY);
+            Assert.True(Vector2.Distance(pivot, cell) < 1f, $"{when}: the numbers' first cell is drawn at {pivot}, its cell is at {cell}");
+        }
+
+        script.Then(b => Wheel(b, Centre(G().pictureScrollArea!.SceneObject), notches: 7), wait: 5)
+            .Then(_ => AssertNumbersOnCells("zoomed in"))
+            .Then(b => b.Window!.Resize(640, 360), wait: 1)
+            .When(_ => G().Scene.FindComponent<Vennel.Engine.UI.Canvas>()!.ScreenSize.X > G().Scene.FindComponent<Vennel.Engine.UI.Canvas>()!.ScreenSize.Y, wait: 1)
+            .Then(_ => AssertNumbersOnCells("landscape"))
+            .Shot("resized-landscape")
+            .Then(b => b.Window!.Resize(360, 640), wait: 1)
+            .When(_ => G().Scene.FindComponent<Vennel.Engine.UI.Canvas>()!.ScreenSize.X < G().Scene.FindComponent<Vennel.Engine.UI.Canvas>()!.ScreenSize.Y, wait: 1)
+            .Then(b => Wheel(b, Centre(G().pictureScrollArea!.SceneObject), notches: 7), wait: 3)
+            .Then(_ => AssertNumbersOnCells("portrait again"));
+
+        Assert.Equal(0, script.Run(Path.Combine(folder, "data"), PlayWindowCatalogue.Write(folder)));
+    }
+
+    [WindowFact]
+    public void A_touch_whose_lift_never_came_does_not_freeze_zoom_and_pan_in_the_next_picture()
+    {
+        var script = new PlayWindowScript().OpenFirstPicture();
+        GameController G() => script.Game;
+        PictureScrollArea Area() => G().pictureScrollArea!;
+        Vector2 start = default, before = default;
+        var zoom = 0f;
+
+        // A finger goes down on the picture; its lift is lost (the touch device went away).
+        script.Then(b => Finger(b, SDL.SDL_EventType.SDL_EVENT_FINGER_DOWN, 901, Centre(Area().SceneObject)), wait: 20)
+            .Then(b => Key(b, SDL.SDL_Keycode.SDLK_ESCAPE, down: true))
+            .Then(b => Key(b, SDL.SDL_Keycode.SDLK_ESCAPE, down: false))
+            .When(g => PlayWindowScript.ScreenId(g) == "main", wait: 30)
+            .OpenFirstPicture()
+            .Then(b =>
+            {
+                zoom = Area().CurrentZoom;
+                Wheel(b, Centre(Area().SceneObject), notches: 4);
+            }, wait: 3)
+            .Then(b =>
+            {
+                Assert.True(Area().CurrentZoom > zoom * 1.5f, $"the wheel zooms ({zoom} to {Area().CurrentZoom})");
+                start = Centre(Area().SceneObject);
+                before = PixelOf(G(), Vector2.Zero);
+                Assert.True(b.PushMouseButton(start, down: true));
+            }, wait: 1);
+        for (var i = 1; i <= 6; i++)
+        {
+            var step = i;
+            script.Then(b => MouseMove(b, start + new Vector2(15 * step, 0)), wait: 1);
+        }
+
+        script.Then(b => Assert.True(b.PushMouseButton(start + new Vector2(90, 0), down: false)), wait: 3)
+            .Then(_ =>
+            {
+                Assert.True(PixelOf(G(), Vector2.Zero).X - before.X > 60f, "the drag pans");
+                Assert.Equal(PictureScrollArea.State.None, Area().CurrentState);
+            })
+            .Then(b => Tap(b, Cell(G(), 12, 12)), wait: 3)
+            .Then(_ => Assert.True(G().ActivePictureInfo!.HasProgress, "a tap still paints"));
+
+        Assert.Equal(0, script.Run(Path.Combine(folder, "data"), PlayWindowCatalogue.Write(folder), frames: 1500));
+    }
+
+    [WindowTheory]
+    [InlineData(0, 59)]
+    [InlineData(59, 59)]
+    [InlineData(0, 0)]
+    [InlineData(59, 0)]
+    public void Zoomed_out_the_glass_at_the_edge_stays_inside_the_play_area_and_off_the_pointer(int x, int y)
+    {
+        var script = new PlayWindowScript().OpenFirstPicture();
+        GameController G() => script.Game;
+        var at = Vector2.Zero;
+        script.Then(b =>
+        {
+            Assert.True(G().enableMagnifyingGlass, "zoomed out, the glass is in use");
+            at = Cell(G(), x, y);
+            Assert.True(b.PushMouseButton(at, down: true));
+        })
+            .When(_ => G().magnifyingGlass!.SceneObject.ActiveSelf, wait: 2)
+            .Shot($"glass-{x}-{y}")
+            .Then(b =>
+            {
+                var (min, max) = Box(G().magnifyingGlass!.SceneObject);
+                var (areaMin, areaMax) = Box(G().pictureScrollArea!.SceneObject);
+                Assert.True(min.X >= areaMin.X - 0.5f && min.Y >= areaMin.Y - 0.5f && max.X <= areaMax.X + 0.5f && max.Y <= areaMax.Y + 0.5f, $"glass {min}..{max} inside the area {areaMin}..{areaMax}");
+                Assert.False(at.X > min.X && at.X < max.X && at.Y > min.Y && at.Y < max.Y, "the glass is clear of the pointer");
+                Assert.True(b.PushMouseButton(at, down: false));
+            });
+
+        Assert.Equal(0, script.Run(Path.Combine(folder, "data"), PlayWindowCatalogue.Write(folder, size: 60)));
+    }
+
+    [WindowFact]
+    public void A_click_on_a_gliding_palette_stops_it_and_selects_the_swatch_it_hit()
+    {
+        var script = new PlayWindowScript().OpenFirstPicture();
+        ColorPaletteList Palette() => script.Game.colorPaletteList!;
+        ScrollView List() => Palette().colorListItemContainer!.Parent!.SceneObject.GetComponent<ScrollView>()!;
+        Vector2 start = default;
+        var hit = -1;
+        var glideFrames = 0;
+
+        // A flick to the left: 60 pixels a frame, let go while moving.
+        script.Then(b =>
+        {
+            start = Centre(List().SceneObject) + new Vector2(200, 0);
+            Assert.True(b.PushMouseButton(start, down: true));
+        }, wait: 1);
+        for (var i = 1; i <= 5; i++)
+        {
+            var step = i;
+            script.Then(b => MouseMove(b, start - new Vector2(60 * step, 0)), wait: 1);
+        }
+
+        script.Then(b => Assert.True(b.PushMouseButton(start - new Vector2(300, 0), down: false)), wait: 1)
+            .Then(b =>
+            {
+                Assert.True(List().Velocity.X != 0f, $"the list glides after the flick ({List().Velocity})");
+
+                // The swatch under the middle of the list right now, clicked while the list still moves.
+                var at = Centre(List().SceneObject);
+                var items = Palette().colorListItems;
+                hit = items.FindIndex(item => Contains(item.SceneObject, at));
+                Assert.True(hit > 0, "a swatch lies under the middle of the list");
+                Tap(b, Centre(items[hit].SceneObject));
+            }, wait: 3)
+            .Then(_ =>
+            {
+                Assert.Equal(hit, script.Game.selectedColorIndex);
+                Assert.Equal(Vector2.Zero, List().Velocity);
+            });
+
+        // A touchpad flick: the OS goes on sending wheel turns after the fingers lift. A click then holds the list
+        // still under it (the turns that follow do not move it) and selects the swatch it hit.
+        var under = Vector2.Zero;
+        for (var i = 0; i < 14; i++)
+        {
+            var frame = i;
+            script.Then(b =>
+            {
+                Wheel(b, Centre(List().SceneObject), notches: 1);
+                if (frame == 6)
+                {
+                    var items = Palette().colorListItems;
+                    var middle = Centre(List().SceneObject);
+                    hit = items.IndexOf(items.MinBy(item => Vector2.Distance(Centre(item.SceneObject), middle))!);
+                    under = Centre(items[hit].SceneObject);
+                    Assert.True(b.PushMouseButton(under, down: true));
+                }
+                else if (frame == 9)
+                {
+                    Assert.True(b.PushMouseButton(under, down: false));
+                }
+            }, wait: 1);
+        }
+
+        script.Then(_ => Assert.Equal(hit, script.Game.selectedColorIndex));
+
+        // A flick on its own comes to rest within about half a second.
+        script.Then(b =>
+        {
+            start = Centre(List().SceneObject) - new Vector2(200, 0);
+            Assert.True(b.PushMouseButton(start, down: true));
+        }, wait: 1);
+        for (var i = 1; i <= 4; i++)
+        {
+            var step = i;
+            script.Then(b => MouseMove(b, start + new Vector2(60 * step, 0)), wait: 1);
+        }
+
+        script.Then(b => Assert.True(b.PushMouseButton(start + new Vector2(240, 0), down: false)), wait: 1)
+            .When(_ =>
+            {
+                glideFrames++;
+                return List().Velocity == Vector2.Zero || glideFrames > 120;
+            })
+            .Then(_ => Assert.True(glideFrames <= 36, $"the list glided for {glideFrames} frames"));
+
+        Assert.Equal(0, script.Run(Path.Combine(folder, "data"), PlayWindowCatalogue.Write(folder, colours: 10)));
+    }
+}

@@ -1,0 +1,79 @@
+using Quoril;
+using Quoril.Vennel;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Host;
+using Vennel.Engine.Platform;
+using Vennel.Engine.Scene;
+
+namespace Vennel.Tests.Create;
+
+/// <summary>The whole game scene without a window, on fake cameras and the headless device bridge, with its own data folder.</summary>
+public sealed class CreateFlowFixture : IDisposable
+{
+    public CreateFlowFixture(params string[] cameras)
+    {
+        Folder = Directory.CreateTempSubdirectory("vennel-create-flow-").FullName;
+        Cameras = new FakeCameras(cameras);
+        Bridge = new HeadlessDeviceBridge();
+        var clock = new ManualClock();
+        Host = new HeadlessHost(540, 960, new PlatformServices
+        {
+            Clock = clock,
+            AppInfo = new HeadlessAppInfo(Folder),
+            Camera = Cameras,
+            DeviceBridge = Bridge,
+        });
+        VennelScene.Build(Host.Host);
+        Host.RunFrames(3);
+    }
+
+    public string Folder { get; }
+
+    public HeadlessHost Host { get; }
+
+    public FakeCameras Cameras { get; }
+
+    public HeadlessDeviceBridge Bridge { get; }
+
+    public CreatePictureController Flow => Host.Scene.FindComponent<CreatePictureController>()!;
+
+    public GameController Game => Host.Scene.FindComponent<GameController>()!;
+
+    public ScreenGroup Main => (ScreenGroup)Host.Scene.FindComponent<ScreenManager>()!.GetScreenById("main")!;
+
+    public string? CurrentSubScreen => Main.currentSubScreen?.screen?.Id;
+
+    public string? ScreenId => Host.Scene.FindComponent<ScreenManager>()!.CurrentScreenId;
+
+    public SceneObject Named(string name) => Host.Scene.Find(name) ?? throw new InvalidOperationException("no " + name);
+
+    /// <summary>Clicks the create tab and lets its fade run.</summary>
+    public void OpenCreateTab()
+    {
+        Host.Input.Click(Named("tab_create"));
+        Host.RunFrames(20);
+    }
+
+    /// <summary>A PNG photo in the fixture's folder whose pixel (x, y) encodes its position.</summary>
+    public string WritePhoto(int width, int height, string name = "photo.png")
+    {
+        var texture = new Texture(width, height);
+        var pixels = FakeCameras.Positions(width, height);
+        pixels.CopyTo(texture.Pixels);
+        var path = Path.Combine(Folder, name);
+        File.WriteAllBytes(path, ImageCodec.EncodePng(texture));
+        return path;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
