@@ -1,6 +1,6 @@
 using Quoril;
-using SDL;
 using Quoril.Vennel;
+using SDL;
 using Vennel.Engine.Platform;
 using Vennel.Engine.Scene;
 using Vennel.Engine.Sdl;
