@@ -8,8 +8,9 @@ namespace Vennel.Engine.Sdl;
 /// <summary>
 /// Photos through Skia's codecs: PNG, JPEG, BMP, GIF (its first frame) and WebP, turned upright by their orientation
 /// tag. Only the header is read before the size is checked; a large photo is decoded reduced where the codec can
-/// (JPEG and WebP scale while decoding) and otherwise row by row, keeping every k-th pixel, so the memory held is the
-/// reduced image and one row; only what cannot be read top row first (BMP, GIF, interlaced PNG) is held whole once.
+/// (JPEG and WebP scale while decoding) or row by row, keeping every k-th pixel, where the codec reads rows (JPEG), so
+/// the memory held is the reduced image and one row. Codecs that only decode whole (PNG, BMP, GIF in this Skia) decode
+/// straight into the texture when no reduction is needed, and otherwise into one buffer that is then reduced.
 /// </summary>
 public sealed class SkiaImageDecoder : IImageDecoder
 {
@@ -164,6 +165,11 @@ public sealed class SkiaImageDecoder : IImageDecoder
 
     private static Texture? DecodeWhole(SKCodec codec, SKImageInfo target, int step, int outWidth, int outHeight, out string? error)
     {
+        if (step == 1)
+        {
+            return DecodeIntoTexture(codec, target, out error);
+        }
+
         var buffer = new byte[target.BytesSize64];
         var handle = GCHandle.Alloc(buffer, GCHandleType.Pinned);
         SKCodecResult result;
@@ -178,7 +184,7 @@ public sealed class SkiaImageDecoder : IImageDecoder
 
         if (result != SKCodecResult.Success)
         {
-            error = result == SKCodecResult.IncompleteInput ? "the image file is truncated" : "the image data is damaged";
+            error = Failure(result);
             return null;
         }
 
@@ -199,4 +205,40 @@ public sealed class SkiaImageDecoder : IImageDecoder
         error = null;
         return texture;
     }
+
+    /// <summary>Decodes straight into the texture's own pixels, then turns the rows over in place: one image held, not two.</summary>
+    private static unsafe Texture? DecodeIntoTexture(SKCodec codec, SKImageInfo target, out string? error)
+    {
+        var texture = new Texture(target.Width, target.Height, FilterMode.Bilinear);
+        var pixels = texture.Pixels;
+        SKCodecResult result;
+        fixed (Color32* start = pixels)
+        {
+            result = codec.GetPixels(target, (IntPtr)start, new SKCodecOptions(0));
+        }
+
+        if (result != SKCodecResult.Success)
+        {
+            error = Failure(result);
+            return null;
+        }
+
+        var width = target.Width;
+        var swap = new Color32[width];
+        for (int top = 0, bottom = target.Height - 1; top < bottom; top++, bottom--)
+        {
+            var a = pixels.Slice(top * width, width);
+            var b = pixels.Slice(bottom * width, width);
+            a.CopyTo(swap);
+            b.CopyTo(a);
+            swap.CopyTo(b);
+        }
+
+        texture.Apply();
+        error = null;
+        return texture;
+    }
+
+    private static string Failure(SKCodecResult result) =>
+        result == SKCodecResult.IncompleteInput ? "the image file is truncated" : "the image data is damaged";
 }

@@ -195,6 +195,42 @@ public sealed class ConvertCommandTests : IDisposable
     }
 
     [Theory]
+    [InlineData("jpg")]
+    [InlineData("bmp")]
+    [InlineData("gif")]
+    public void Phone_photos_and_other_formats_convert_as_they_are_seen(string format)
+    {
+        // Stored sideways with the left half black; the tag turns it a quarter clockwise, black on top.
+        var stored = TestPhotos.HalfBlackHalfWhite(120, 90);
+        var path = Path.Combine(root, "photo." + format);
+        File.WriteAllBytes(path, format switch
+        {
+            "jpg" => TestPhotos.Jpeg(stored, orientation: 6),
+            "bmp" => TestPhotos.Bmp(stored),
+            _ => TestPhotos.Gif(40, 40, [new Color32(0, 0, 0), new Color32(255, 255, 255)], 1, 0),
+        });
+
+        var (code, _, errors) = Run(path, "--size", "50", "--out", Path.Combine(root, format));
+
+        Assert.True(code == 0, errors);
+        var picture = PictureFileCheck.Read(File.ReadAllText(Path.Combine(root, format, "custom_1.csv")));
+        float Brightness(int x, int y) => picture.Colors[picture.Grid[y][x]].Sum();
+        switch (format)
+        {
+            case "jpg":
+                Assert.True(Brightness(25, 45) < 0.5f && Brightness(25, 5) > 2.5f, "black on top, white below");
+                break;
+            case "bmp":
+                Assert.True(Brightness(5, 25) < 0.5f && Brightness(45, 25) > 2.5f, "black left, white right");
+                break;
+            default:
+                Assert.Single(picture.Colors);
+                Assert.True(Brightness(25, 25) > 2.5f, "the first frame, white");
+                break;
+        }
+    }
+
+    [Theory]
     [InlineData("--out")]
     [InlineData("--data-dir")]
     public void An_empty_folder_name_is_refused_like_other_bad_arguments(string option)

@@ -126,6 +126,7 @@ public sealed class CreateFlowTests
         Assert.True(made.HasProgress);
         Assert.Same(made, f.Game.PlayedPictureInfos[0]);
         Assert.Contains(made, f.Game.UserPictureInfos);
+        Assert.Same(made, MyWorksScreen.Works(f.Game)[0]);
         Assert.Equal("game", f.ScreenId);
         Assert.True(File.Exists(Path.Combine(f.Folder, "CustomPictures", "custom_1.csv")));
         Assert.Equal("2", File.ReadAllText(Path.Combine(f.Folder, "CustomPictures", "next_id.txt")));
