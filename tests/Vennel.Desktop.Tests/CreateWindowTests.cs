@@ -118,7 +118,7 @@ public sealed class CreateWindowTests : IDisposable
             .Then(b => Key(b, SDL_Keycode.SDLK_ESCAPE, down: true), wait: 1)
             .Then(b => Key(b, SDL_Keycode.SDLK_ESCAPE, down: false), wait: 40)
             .When(g => PlayWindowScript.ScreenId(g) == "main" && Flow(g).CurrentState == CreatePictureController.State.Capturing, _ => OfferOnClipboard(pasted), wait: 20)
-            .Then(b => PasteKey(b), wait: 5)
+            .When(_ => SDL_HasClipboardData("image/png"), b => PasteKey(b), wait: 5)
             .When(g => Flow(g).CurrentState == CreatePictureController.State.Previewing, wait: 3)
             .Then(_ =>
             {
@@ -219,7 +219,6 @@ public sealed class CreateWindowTests : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         })!;
-        Thread.Sleep(300);
         if (clipboardOwner.HasExited)
         {
             Assert.Fail("xclip ended: " + clipboardOwner.StandardError.ReadToEnd());

@@ -148,6 +148,65 @@ public sealed class PlayFaultWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void At_a_middle_zoom_every_cell_border_of_a_row_is_drawn()
+    {
+        // A 50 x 50 picture zoomed to where the lines are just under a pixel wide and beginning to show.
+        var script = new PlayWindowScript().OpenFirstPicture();
+        GameController G() => script.Game;
+        var borders = new List<(float X, float Y, float Cell)>();
+        script.Then(b => Wheel(b, Centre(G().pictureScrollArea!.SceneObject) + new Vector2(3.3f, 1.7f), notches: 5), wait: 5)
+            .Shot("grid-middle-zoom")
+            .Then(_ =>
+            {
+                Assert.InRange(G().gridLineContainer!.Alpha, 0.1f, 0.6f);
+                var (areaMin, areaMax) = Box(G().pictureScrollArea!.SceneObject);
+                var info = G().ActivePictureInfo!;
+                var cell = CellPixels(G());
+                for (var row = 0; row < info.YCells; row += 7)
+                {
+                    for (var x = 1; x < info.XCells; x++)
+                    {
+                        var p = PixelOf(G(), new Vector2(x, row + 0.5f));
+                        if (p.X - cell > areaMin.X && p.X + cell < areaMax.X && p.Y > areaMin.Y + cell && p.Y < areaMax.Y - cell)
+                        {
+                            borders.Add((p.X, p.Y, cell));
+                        }
+                    }
+                }
+            });
+
+        Assert.Equal(0, script.Run(Path.Combine(folder, "data"), PlayWindowCatalogue.Write(folder, size: 50)));
+        Assert.True(borders.Count > 40, $"only {borders.Count} borders in view");
+        var frame = script.Shots["grid-middle-zoom"];
+        int Shade(int x, int y) => frame.At(x, y) is var c ? c.R + c.G + c.B : 0;
+        var missing = new List<string>();
+        foreach (var (x, y, cell) in borders)
+        {
+            // Each pixel next to the border against the middle of the cell it lies in: the line darkens one of them.
+            var (bx, by) = ((int)MathF.Floor(x), (int)y);
+            var left = Shade((int)(x - (cell / 2f)), by);
+            var right = Shade((int)(x + (cell / 2f)), by);
+            var darkening = 0;
+            for (var px = bx - 1; px <= bx + 1; px++)
+            {
+                darkening = Math.Max(darkening, (px + 0.5f < x ? left : right) - Shade(px, by));
+            }
+
+            if (darkening < 12)
+            {
+                missing.Add($"({x:0.0}, {y:0.0}): darkened by {darkening}, cells {left} and {right}");
+            }
+        }
+
+        if (missing.Count > 0)
+        {
+            frame.Save(Path.Combine(AppContext.BaseDirectory, "failed-frames", "grid-middle-zoom.png"));
+        }
+
+        Assert.True(missing.Count == 0, $"{missing.Count} of {borders.Count} borders not drawn: " + string.Join("; ", missing.Take(8)));
+    }
+
+    [WindowFact]
     public void A_click_on_a_gliding_palette_stops_it_and_selects_the_swatch_it_hit()
     {
         var script = new PlayWindowScript().OpenFirstPicture();

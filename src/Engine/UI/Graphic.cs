@@ -50,6 +50,12 @@ public abstract class Graphic : Component
     }
 
     /// <summary>Emits a quad of the element's local rectangle (pivot at the origin) through its world matrix.</summary>
+    /// <summary>
+    /// Snap the drawn rectangle to whole window pixels, at least one pixel wide and high (unrotated graphics only):
+    /// a thin line between pixel centres would otherwise vanish at some positions and show at others.
+    /// </summary>
+    public bool PixelSnap { get; set; }
+
     protected void EmitQuad(DrawContext context, Texture? texture, RectF local, Vector2 uvMin, Vector2 uvMax, Color tint)
     {
         var m = Transform.WorldMatrix;
@@ -57,6 +63,27 @@ public abstract class Graphic : Component
         var p1 = Vector2.Transform(new Vector2(local.XMin, local.YMax), m);
         var p2 = Vector2.Transform(new Vector2(local.XMax, local.YMax), m);
         var p3 = Vector2.Transform(new Vector2(local.XMax, local.YMin), m);
+        if (PixelSnap && m.M12 == 0f && m.M21 == 0f)
+        {
+            var (xMin, xMax) = Snap(MathF.Min(p0.X, p2.X), MathF.Max(p0.X, p2.X));
+            var (yMin, yMax) = Snap(MathF.Min(p0.Y, p2.Y), MathF.Max(p0.Y, p2.Y));
+            (p0, p1, p2, p3) = (new Vector2(xMin, yMin), new Vector2(xMin, yMax), new Vector2(xMax, yMax), new Vector2(xMax, yMin));
+        }
+
         context.AddQuad(texture, p0, p1, p2, p3, uvMin, uvMax, tint);
+    }
+
+    /// <summary>An interval's edges rounded to whole pixels, kept at least one pixel apart around its middle.</summary>
+    public static (float Min, float Max) Snap(float min, float max)
+    {
+        var a = MathF.Round(min);
+        var b = MathF.Round(max);
+        if (b - a < 1f)
+        {
+            a = MathF.Floor((min + max) / 2f);
+            b = a + 1f;
+        }
+
+        return (a, b);
     }
 }

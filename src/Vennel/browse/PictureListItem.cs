@@ -16,6 +16,9 @@ public sealed class PictureListItem : RecyclableListItem<PictureInformation>
     public Text? unlockAmountText;
     public SceneObject? continueIcon;
     public SceneObject? completedIcon;
+
+    /// <summary>How far a started picture is, as a percentage; shown with the continue mark.</summary>
+    public Text? progressText;
     public PictureInformation? picsInfo;
 
     /// <summary>The list this item belongs to; it says whether the list is on screen.</summary>
@@ -80,6 +83,9 @@ public sealed class PictureListItem : RecyclableListItem<PictureInformation>
 
         var texture = pictureInfo.Completed ? textures.LoadCompletedTexture(pictureInfo) : textures.LoadGrayscale(pictureInfo);
         Show(textures, texture);
+
+        // The thumbnail is rebuilt after the progress changed: the percentage goes with it.
+        ShowProgress(pictureInfo);
         shownCompleted = pictureInfo.Completed;
         TextureUtilities.ScaleForTexture(texture, textureImage.Transform);
     }
@@ -152,10 +158,30 @@ public sealed class PictureListItem : RecyclableListItem<PictureInformation>
         }
     }
 
+    private void ShowProgress(PictureInformation info)
+    {
+        if (progressText is null)
+        {
+            return;
+        }
+
+        var started = !info.Completed && info.HasProgress && info.IsFileLoaded;
+        progressText.SceneObject.Transform.Parent!.SceneObject.SetActive(started);
+        if (started)
+        {
+            var value = PictureProgress.Percent(info).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+            if (progressText.Value != value)
+            {
+                progressText.Value = value;
+            }
+        }
+    }
+
     private void SetMarks(PictureInformation info)
     {
         completedIcon?.SetActive(info.Completed);
         continueIcon?.SetActive(!info.Completed && info.HasProgress);
+        ShowProgress(info);
         if (info.IsFileLoaded)
         {
             lockedIndicator?.SetActive(info.IsLocked);

@@ -44,6 +44,11 @@ public static class BrowseTemplates
         Solid(Fixed(cont, "dot", new Vector2(0.5f, 0.5f), new Vector2(26f, 26f)), Color.White, Circle).RaycastTarget = false;
         item.continueIcon = cont.SceneObject;
 
+        var progress = Fixed(rect, "progress", Vector2.Zero, new Vector2(130f, 56f), new Vector2(14f, 14f));
+        Solid(progress, Ink, Rounded, 28f).RaycastTarget = false;
+        item.progressText = Label(Fill(progress, "percent"), "0%", 34f, Color.White);
+        progress.SceneObject.SetActive(false);
+
         var done = Fixed(rect, "completed_mark", Vector2.One, new Vector2(64f, 64f), new Vector2(-12f, -12f));
         Solid(done, Done, Circle).RaycastTarget = false;
         CheckMark(done);

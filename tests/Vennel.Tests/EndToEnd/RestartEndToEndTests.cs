@@ -47,6 +47,11 @@ public sealed class RestartEndToEndTests : IDisposable
         Assert.Equal(0, gem.ColorsLeft[1]);
         Assert.True(session.Thumbnail("gem").continueIcon!.ActiveSelf);
 
+        // 13 of the gem's 32 cells are painted right: the thumbnail says how far it is.
+        var percent = session.Thumbnail("gem").progressText!;
+        Assert.True(percent.SceneObject.Transform.Parent!.SceneObject.ActiveSelf);
+        Assert.Equal("40%", percent.Value);
+
         session.Pick("gem");
         Assert.True(session.IsOpen("continue_level_popup"));
         Assert.Equal("main", session.Screens.CurrentScreenId);
@@ -73,6 +78,7 @@ public sealed class RestartEndToEndTests : IDisposable
                 Assert.False(gem.HasProgress);
                 Assert.Contains(gem, Game.PlayedPictureInfos);
                 var item = session.Thumbnail("gem");
+                Assert.False(item.progressText!.SceneObject.Transform.Parent!.SceneObject.ActiveSelf, "a deleted picture shows no percentage");
                 Assert.False(item.continueIcon!.ActiveSelf);
                 Assert.NotEqual(gem.Colors[0].ToColor32(), item.textureImage!.Texture!.GetPixel32(1, 0));
                 break;

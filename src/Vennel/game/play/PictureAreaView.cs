@@ -145,6 +145,9 @@ public sealed class PictureAreaView : Component
             var image = line.AddComponent<Image>();
             image.Color = color;
             image.RaycastTarget = false;
+
+            // Every cell border shows at every zoom where lines show, none thinner or thicker by chance.
+            image.PixelSnap = true;
             return line;
         });
         GridLinePool = new SceneObjectPool(GridLineTemplate, 10, GridLineContainer?.Transform, PoolBehaviour.SceneObject);
