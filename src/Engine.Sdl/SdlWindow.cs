@@ -11,6 +11,7 @@ public sealed unsafe class SdlWindow : IDisposable
     private SDL_Window* window;
     private SDL_Renderer* renderer;
     private WindowPlacement? windowed;
+    private bool? fullScreenAsked;
 
     private SdlWindow(SDL_Window* window, SDL_Renderer* renderer, string rendererName, bool vsync)
     {
@@ -173,7 +174,9 @@ public sealed unsafe class SdlWindow : IDisposable
     /// <summary>Full screen on or off (F11); the windowed placement is kept for the way back and for the next run.</summary>
     public void ToggleFullScreen()
     {
-        var full = !IsFullScreen;
+        // From what was last asked: a window manager may apply the change late (or, with none, not at all).
+        var full = !(fullScreenAsked ?? IsFullScreen);
+        fullScreenAsked = full;
         if (full)
         {
             windowed = Windowed();

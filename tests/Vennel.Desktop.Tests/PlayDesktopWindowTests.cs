@@ -141,6 +141,7 @@ public sealed class PlayDesktopWindowTests : IDisposable
                 // Painted on the press itself, with no hold.
                 Assert.Equal(PictureScrollArea.State.Drag, G().pictureScrollArea!.CurrentState);
                 Assert.Equal(-1, G().ActivePictureInfo!.Progress[0][0]);
+                Assert.True(G().Scene.FindComponent<ColouringDragCursor>()!.Showing, "the player sees the colouring drag at once");
             }, wait: 0);
         for (var x = 1; x <= 5; x++)
         {
@@ -148,7 +149,7 @@ public sealed class PlayDesktopWindowTests : IDisposable
             script.Then(b => MouseMove(b, Cell(G(), cell, 0), leftHeld: !right), wait: 1);
         }
 
-        script.Then(b =>
+        script.Shot("paint-drag-" + (right ? "right" : "shift")).Then(b =>
         {
             Assert.True(b.PushMouseButton(Cell(G(), 5, 0), down: false, button));
             if (!right)
@@ -156,7 +157,11 @@ public sealed class PlayDesktopWindowTests : IDisposable
                 Key(b, SDL_Keycode.SDLK_LSHIFT, down: false);
             }
         }, wait: 3)
-            .Then(_ => Assert.Equal(PictureScrollArea.State.None, G().pictureScrollArea!.CurrentState));
+            .Then(_ =>
+            {
+                Assert.Equal(PictureScrollArea.State.None, G().pictureScrollArea!.CurrentState);
+                Assert.False(G().Scene.FindComponent<ColouringDragCursor>()!.Showing);
+            });
 
         Assert.Equal(0, script.Run(Path.Combine(folder, "data"), PlayWindowCatalogue.Write(folder)));
         var info = G().ActivePictureInfo!;

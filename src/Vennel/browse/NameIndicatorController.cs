@@ -48,6 +48,7 @@ public sealed class NameIndicatorController : SingletonComponent<NameIndicatorCo
     public float tabPadding = 36f;
 
     private int shownCategory = -1;
+    private float laidOutWidth = -1f;
 
     /// <summary>Adds the tab of the next category, named as the category (or "NULL" for an empty name).</summary>
     public Toggle? AddName(string displayName)
@@ -222,8 +223,21 @@ public sealed class NameIndicatorController : SingletonComponent<NameIndicatorCo
 
     protected override void LateUpdate()
     {
+        if (nameScroll is null)
+        {
+            return;
+        }
+
+        // A resize moves the names under the bar: place it on its target again.
+        var width = nameScroll.ViewRect.Size.X;
+        if (width != laidOutWidth)
+        {
+            laidOutWidth = width;
+            done = false;
+        }
+
         // The bar's glide runs on by itself, so it also ends on its target when the pager settles first.
-        if (nameScroll is null || done)
+        if (done)
         {
             return;
         }

@@ -113,6 +113,9 @@ public static class BrowseTemplates
     {
         var obj = new SceneObject("carousel_item", rect: true, scene);
         var card = Fixed(obj.RectTransform, "card", new Vector2(0.5f, 0.5f), new Vector2(1000f, height - 90f), new Vector2(0f, 30f));
+        var limit = card.SceneObject.AddComponent<WidthLimit>();
+        limit.Width = 1000f;
+        limit.Margin = 30f;
         var background = Solid(card, Panel, Rounded, 32f);
         var open = card.SceneObject.AddComponent<Button>();
         open.TargetGraphic = background;

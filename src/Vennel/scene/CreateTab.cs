@@ -8,7 +8,7 @@ namespace Quoril.Vennel;
 
 /// <summary>
 /// The "create" sub-screen of the home screen, laid out from the top: the grey preview in a square frame, the line
-/// that tells the player what is going on, the size with its slider, a row kept free for one more option, and the
+/// that tells the player what is going on, the size with its slider, the "Smooth out specks" switch, and the
 /// buttons of the current step (capturing, previewing, processing), all in the same place.
 /// </summary>
 public static class CreateTab
@@ -19,6 +19,14 @@ public static class CreateTab
 
     /// <summary>Room under the slider for one more option switch, "create_options".</summary>
     public const string OptionsRowName = "create_options";
+
+    /// <summary>The switch of the speck clean-up, in the options row.</summary>
+    public const string CleanSpecksName = "clean_specks";
+
+    public const string CleanSpecksLabel = "Smooth out specks";
+
+    private const float SwitchWidth = 150f;
+    private const float SwitchHeight = 80f;
 
     private static readonly Color FrameColor = Color.FromHex("#E4DED3");
 
@@ -46,7 +54,8 @@ public static class CreateTab
         var sizeText = Label(sizeLabel, "Size: 75 x 75", 46f, Ink);
         var slider = BuildSlider(contentRoot);
 
-        Rect(contentRoot, OptionsRowName, new Vector2(0f, 1f), Vector2.One, new Vector2(160f, -1230f), new Vector2(-160f, -1130f));
+        var options = Rect(contentRoot, OptionsRowName, new Vector2(0f, 1f), Vector2.One, new Vector2(160f, -1230f), new Vector2(-160f, -1130f));
+        var cleanSpecks = BuildSwitch(options, CleanSpecksName, CleanSpecksLabel);
 
         var capturing = ButtonRow(contentRoot, "capturing");
         var take = Button(capturing, "take_photo", new Vector2(0.5f, 0.5f), new Vector2(380f, 120f), new Vector2(-300f, 0f), "Take photo", Accent, () => CreatePictureController.Instance?.OnTakePhotoClicked());
@@ -77,11 +86,41 @@ public static class CreateTab
             controller.takePhotoLabel = take.SceneObject.Transform.Children[0].SceneObject.GetComponent<Text>();
             controller.retakeButton = retake.SceneObject;
             controller.createButton = create;
+            controller.BindCleanSpecksToggle(cleanSpecks);
         }
 
         preview.SceneObject.SetActive(false);
         processing.SceneObject.SetActive(false);
         return screen;
+    }
+
+    /// <summary>
+    /// A labelled on/off switch filling the row: the whole row flips it, the pill turns the accent colour and its
+    /// knob moves right while on.
+    /// </summary>
+    private static Toggle BuildSwitch(RectTransform row, string name, string label)
+    {
+        var rect = Fill(row, name);
+        Solid(rect, Color.Clear);
+        Label(Rect(rect, "label", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-SwitchWidth - 30f, 0f)), label, 46f, Ink, Alignment.MiddleLeft);
+        var track = Fixed(rect, "track", new Vector2(1f, 0.5f), new Vector2(SwitchWidth, SwitchHeight));
+        var trackImage = Solid(track, FrameColor, Rounded, SwitchHeight / 2f);
+        trackImage.RaycastTarget = false;
+        var knob = Fixed(track, "knob", new Vector2(0.5f, 0.5f), new Vector2(SwitchHeight - 16f, SwitchHeight - 16f));
+        Solid(knob, Color.White, Circle).RaycastTarget = false;
+        var toggle = rect.SceneObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = trackImage;
+        ClickSound(rect.SceneObject);
+
+        void Paint(bool on)
+        {
+            trackImage.Color = on ? Accent : FrameColor;
+            knob.AnchoredPosition = new Vector2((on ? 1f : -1f) * (SwitchWidth - SwitchHeight) / 2f, 0f);
+        }
+
+        toggle.OnValueChanged += Paint;
+        Paint(false);
+        return toggle;
     }
 
     private static RectTransform ButtonRow(RectTransform parent, string name) =>

@@ -53,6 +53,15 @@ public static class PlayScreenTools
             Tool(bottom, "help_button", new Vector2(-400f, -20f), "?", ShowHelp);
         }
 
+        var cursor = tools.AddComponent<ColouringDragCursor>();
+        cursor.game = game;
+        cursor.area = layout.ScrollArea;
+        var ring = Fixed(screen, "colouring_cursor", Vector2.Zero, new Vector2(110f, 110f));
+        ring.Pivot = new Vector2(0.5f, 0.5f);
+        cursor.ring = Solid(ring, Color.White, ShapeTextures.Ring(96, 12f));
+        cursor.ring.RaycastTarget = false;
+        ring.SceneObject.SetActive(false);
+
         tools.AddComponent<WrongCellMarks>().game = game;
         tools.AddComponent<NumberOutlines>().game = game;
         tools.AddComponent<PictureAreaResizeFit>().game = game;

@@ -138,4 +138,20 @@ public sealed class LibraryMendsTests
         Assert.Contains(firstInView, shown);
         Assert.All(f.Items(grid), i => Assert.NotNull(i.textureImage!.Texture));
     }
+
+    [Fact]
+    public void After_a_resize_the_names_bar_shows_the_current_name_again()
+    {
+        using var f = new LibraryFixture([.. Enumerable.Repeat(3, 6)], 489, 870);
+
+        f.Host.Host.Resize(380, 900);
+        f.Settle();
+
+        Span<System.Numerics.Vector3> tab = stackalloc System.Numerics.Vector3[4];
+        Span<System.Numerics.Vector3> bar = stackalloc System.Numerics.Vector3[4];
+        f.Names.namesRects[0].GetWorldCorners(tab);
+        f.Names.nameScroll!.ViewRect.GetWorldCorners(bar);
+        Assert.InRange(tab[0].X, bar[0].X, bar[2].X);
+        Assert.Equal(0f, f.Names.nameScroll.HorizontalNormalizedPosition, 0.01f);
+    }
 }

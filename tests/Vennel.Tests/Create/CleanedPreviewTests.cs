@@ -31,10 +31,11 @@ public class CleanedPreviewTests
     }
 
     [Fact]
-    public void A_new_start_replaces_the_conversion_in_progress()
+    public void Only_the_last_of_several_starts_is_shown()
     {
         var preview = new CleanedPreview();
         preview.Start(ConversionInputs.Random(100, 1), 100, 50, 0.1f);
+        preview.Start(ConversionInputs.Random(80, 2), 80, 50, 0.1f);
         preview.Start(ConversionInputs.Uniform(60, new Color(0.2f, 0.4f, 0.6f)), 60, 50, 0.1f);
 
         var grey = Await(preview);

@@ -364,6 +364,23 @@ public sealed class CreateFlowTests
     }
 
     [Fact]
+    public void While_the_system_asks_for_the_camera_the_player_is_told_and_the_message_goes_once_allowed()
+    {
+        using var f = new CreateFlowFixture("front");
+        f.Cameras.Frames.Add((FakeCameras.Positions(64, 48), 64, 48, 0f));
+        f.OpenCreateTab();
+        f.Cameras.Current!.State = CameraFeedState.Pending;
+        f.Host.Step();
+        Assert.Equal(CreatePictureController.CameraPendingMessage, f.Flow.Message);
+
+        f.Cameras.Current.State = CameraFeedState.Playing;
+        f.Cameras.Current.Frames.Enqueue((FakeCameras.Positions(64, 48), 64, 48, 0f));
+        f.Host.Step();
+        Assert.Equal(string.Empty, f.Flow.Message);
+        Assert.Equal(48, f.Flow.textureSize);
+    }
+
+    [Fact]
     public void A_refused_camera_permission_keeps_the_create_tab_closed_and_explains()
     {
         using var f = new CreateFlowFixture("front");

@@ -51,22 +51,7 @@ public sealed class GameSceneLevelTests : IDisposable
     public void A_level_popup_answer_does_what_it_says(string popupId, string answer, bool starts, bool keepsProgress, bool staysCompleted)
     {
         var game = GameController.Instance!;
-        var picture = game.PictureInfos[0];
-        var (x, y) = FirstNumberedCell(picture);
-        var completed = popupId == "completed_level_popup";
-        if (completed)
-        {
-            picture.SetCompleted(true);
-        }
-        else
-        {
-            picture.PaintCell(x, y, picture.ColorNumbers[y][x]);
-        }
-
-        game.PlayedPictureInfos.Add(picture);
-
-        game.PictureSelected(picture);
-        host.RunFrames(20);
+        var (picture, x, y, completed) = PickStartedOrCompleted(game, popupId);
 
         var popups = PopupManager.Instance!;
         var popup = Assert.IsAssignableFrom<PicturePopup>(Assert.Single(popups.activePopups));
@@ -111,14 +96,9 @@ public sealed class GameSceneLevelTests : IDisposable
         }
     }
 
-    [Theory]
-    [InlineData("continue_level_popup", "keep")]
-    [InlineData("continue_level_popup", "back")]
-    [InlineData("completed_level_popup", "keep")]
-    [InlineData("completed_level_popup", "back")]
-    public void Delete_asks_first_and_keeping_leaves_the_picture_and_its_popup_as_they_were(string popupId, string answer)
+    /// <summary>The first picture, painted one cell or completed as the popup needs, picked; its popup is up.</summary>
+    private (PictureInformation Picture, int X, int Y, bool Completed) PickStartedOrCompleted(GameController game, string popupId)
     {
-        var game = GameController.Instance!;
         var picture = game.PictureInfos[0];
         var (x, y) = FirstNumberedCell(picture);
         var completed = popupId == "completed_level_popup";
@@ -134,6 +114,18 @@ public sealed class GameSceneLevelTests : IDisposable
         game.PlayedPictureInfos.Add(picture);
         game.PictureSelected(picture);
         host.RunFrames(20);
+        return (picture, x, y, completed);
+    }
+
+    [Theory]
+    [InlineData("continue_level_popup", "keep")]
+    [InlineData("continue_level_popup", "back")]
+    [InlineData("completed_level_popup", "keep")]
+    [InlineData("completed_level_popup", "back")]
+    public void Delete_asks_first_and_keeping_leaves_the_picture_and_its_popup_as_they_were(string popupId, string answer)
+    {
+        var game = GameController.Instance!;
+        var (picture, x, y, completed) = PickStartedOrCompleted(game, popupId);
         var popups = PopupManager.Instance!;
         var popup = popups.GetPopupById(popupId)!;
         host.Input.Click(popup.Transform.Find("panel")!.Find("delete")!.SceneObject);

@@ -11,31 +11,38 @@ namespace Quoril.Vennel;
 public sealed class CleanedPreview
 {
     private CreatePictureWorker? worker;
+    private (Color[] Cells, int Size, int MaxPaletteSize, float MinPaletteDiff)? queued;
 
-    /// <summary>A conversion for the preview is running.</summary>
+    /// <summary>A conversion for the preview is running or waiting for the one before it.</summary>
     public bool Pending => worker is not null;
 
     /// <summary>Side of the puzzle being converted, or of the last one taken.</summary>
     public int Size { get; private set; }
 
-    /// <summary>Converts the cells (row by row from the bottom, <paramref name="size"/> a side). A conversion still running is dropped unseen.</summary>
+    /// <summary>
+    /// Converts the cells (row by row from the bottom, <paramref name="size"/> a side). While a conversion runs
+    /// the request waits for it and replaces any request waiting before it, so a slider dragged across its range
+    /// starts one conversion at a time and only the last one's result is shown.
+    /// </summary>
     public void Start(Color[] cells, int size, int maxPaletteSize, float minPaletteDiff)
     {
         Size = size;
-        worker = new CreatePictureWorker
+        if (worker is { Stopped: false })
         {
-            InTexture = cells,
-            InTextureWidth = size,
-            InTextureHeight = size,
-            MaxPaletteSize = maxPaletteSize,
-            MinPaletteDiff = minPaletteDiff,
-            CleanSpecks = true,
-        };
-        worker.StartWorker();
+            queued = (cells, size, maxPaletteSize, minPaletteDiff);
+            return;
+        }
+
+        queued = null;
+        Launch(cells, size, maxPaletteSize, minPaletteDiff);
     }
 
-    /// <summary>Drops the running conversion, if any; its thread ends on its own.</summary>
-    public void Cancel() => worker = null;
+    /// <summary>Drops the running conversion and any waiting one; a running thread ends on its own.</summary>
+    public void Cancel()
+    {
+        worker = null;
+        queued = null;
+    }
 
     /// <summary>
     /// Polled each frame: true once the conversion has stopped, with the grey cells of <see cref="Size"/> a side;
@@ -46,6 +53,13 @@ public sealed class CleanedPreview
         grey = null;
         if (worker is not { Stopped: true } done)
         {
+            return false;
+        }
+
+        if (queued is { } next)
+        {
+            queued = null;
+            Launch(next.Cells, next.Size, next.MaxPaletteSize, next.MinPaletteDiff);
             return false;
         }
 
@@ -62,14 +76,27 @@ public sealed class CleanedPreview
         return true;
     }
 
-    /// <summary>Each cell in the grey of its palette colour (the luma weights of ITU-R BT.601), row by row from the bottom.</summary>
+    private void Launch(Color[] cells, int size, int maxPaletteSize, float minPaletteDiff)
+    {
+        worker = new CreatePictureWorker
+        {
+            InTexture = cells,
+            InTextureWidth = size,
+            InTextureHeight = size,
+            MaxPaletteSize = maxPaletteSize,
+            MinPaletteDiff = minPaletteDiff,
+            CleanSpecks = true,
+        };
+        worker.StartWorker();
+    }
+
+    /// <summary>Each cell in the grey of its palette colour (as the sampling's preview greys a pixel), row by row from the bottom.</summary>
     public static Color[] GreyCells(List<PaletteItem> palette, int size)
     {
         var grey = new Color[size * size];
         foreach (var item in palette)
         {
-            var c = item.color;
-            var v = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+            var v = CellSampler.Grey(item.color);
             var g = new Color(v, v, v, 1f);
             for (var k = 0; k < item.CellCount; k++)
             {

@@ -26,6 +26,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
     public const string CameraDeniedMessage = "Vennel may not use the camera. Choose a photo, drop one onto the window, or paste one.";
     public const string ConversionFailedMessage = "Sorry, that photo could not be made into a picture. Please try again.";
     public const string SaveFailedMessage = "The picture could not be saved in your data folder. Please try again.";
+    public const string CameraPendingMessage = "Allow Vennel to use the camera to see it here, or choose a photo.";
     public const string PickerHint = " You can also drop a photo onto the window, or copy one and press Ctrl+V.";
 
     public int minSize = 50;
@@ -257,6 +258,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
             InTextureHeight = s,
             MaxPaletteSize = maxColorPaletteSize,
             MinPaletteDiff = minColorPaletteDiff,
+            CleanSpecks = CleanSpecks,
         };
         new Thread(worker.Run) { IsBackground = true, Name = "create picture" }.Start();
         SetState(State.Processing);
@@ -316,9 +318,13 @@ public partial class CreatePictureController : IDeviceMessageReceiver
                 CellSampler.Preview(textureColors, textureSize, displayTexture);
             }
 
+            RefreshCleanedPreview(size);
+
             prevPictureSize = size;
             updateDisplayTexture = false;
         }
+
+        ShowCleanedPreview();
 
         if (state == State.Processing && worker is { Stopped: true })
         {
@@ -419,6 +425,12 @@ public partial class CreatePictureController : IDeviceMessageReceiver
     {
         switch (webCamTexture!.State)
         {
+            case CameraFeedState.Pending when Message.Length == 0:
+                ShowMessage(CameraPendingMessage);
+                break;
+            case CameraFeedState.Playing when Message == CameraPendingMessage:
+                ShowMessage(string.Empty);
+                break;
             case CameraFeedState.Denied:
                 Log.Warning("[CreatePictureController] The system refused the camera.");
                 webCamTexture.Stop();

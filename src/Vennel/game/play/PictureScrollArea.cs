@@ -62,6 +62,9 @@ public sealed class PictureScrollArea : Component
     /// <summary>The gesture under way is the mouse's (its left or right button), not a finger's.</summary>
     public bool MouseGesture => pointers.Count > 0 && pointers[0].id is 0 or EventSystem.RightButtonPointerId;
 
+    /// <summary>The screen position of the first tracked pointer, or null when none is tracked.</summary>
+    public Vector2? TrackedPosition => pointers.Count > 0 ? pointers[0].position : null;
+
     /// <summary>Number of pointers tracked (at most two).</summary>
     public int TrackedPointers => pointers.Count;
 

@@ -1,0 +1,140 @@
+using Quoril.Vennel;
+using Vennel.Engine.Graphics;
+using Vennel.Engine.Platform;
+using Vennel.Engine.Scene;
+using Vennel.Engine.Sdl;
+using Vennel.Engine.UI;
+using Vennel.Tests.Create;
+using static Vennel.Desktop.Tests.PlayWindowInput;
+
+namespace Vennel.Desktop.Tests;
+
+/// <summary>
+/// The create screen's "Smooth out specks" switch in the real window: off at first, a click turns it on and the
+/// frozen photo's preview becomes the cleaned puzzle, the picture made then has no specks, and the next start
+/// of the game finds the switch as the player left it.
+/// </summary>
+[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
+public sealed class CleanSpecksWindowTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("vennel-specks-window-").FullName;
+    private readonly DroppedFiles drops = new();
+
+    public void Dispose()
+    {
+        drops.Dispose();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [WindowFact]
+    public void The_switch_cleans_the_preview_and_the_new_picture_and_is_remembered()
+    {
+        var data = Path.Combine(folder, "data");
+        var photo = Path.Combine(folder, "noisy.png");
+        var texture = new Texture(300, 300);
+        var colours = ConversionInputs.PhotoLike(300, 11);
+        for (var i = 0; i < colours.Length; i++)
+        {
+            texture.SetPixel(i % 300, i / 300, colours[i]);
+        }
+
+        File.WriteAllBytes(photo, ImageCodec.EncodePng(texture));
+
+        static CreatePictureController Flow(GameController g) => g.Scene.FindComponent<CreatePictureController>()!;
+        static Toggle Switch(GameController g) => g.Scene.Find(CreateTab.CleanSpecksName)!.GetComponent<Toggle>()!;
+        static SceneObject Named(GameController g, string name) => g.Scene.Find(name) ?? throw new InvalidOperationException("no " + name);
+        Color32[]? rawPreview = null;
+
+        var first = new PlayWindowScript();
+        first
+            .When(g => PlayWindowScript.ScreenId(g) == "main" && g.Scene.FindComponent<PictureListItem>() is not null, b => Tap(b, Centre(Named(first.Game, "tab_create"))), wait: 30)
+            .When(g => Flow(g).CurrentState == CreatePictureController.State.Capturing, wait: 2)
+            .Then(_ => Assert.False(Switch(first.Game).IsOn))
+            .Then(b => drops.Drop(b, photo), wait: 5)
+            .When(g => Flow(g).CurrentState == CreatePictureController.State.Previewing, wait: 3)
+            .Then(_ =>
+            {
+                Assert.False(Flow(first.Game).ShowsCleanedPreview);
+                rawPreview = [.. Flow(first.Game).displayTexture!.ReadPixels];
+                AssertPreviewIsTheSampling(Flow(first.Game));
+            })
+            .Shot("specks-off")
+            .Then(b => Tap(b, Centre(Named(first.Game, CreateTab.CleanSpecksName))), wait: 2)
+            .When(g => Flow(g).ShowsCleanedPreview, wait: 2)
+            .Then(_ =>
+            {
+                Assert.True(Switch(first.Game).IsOn);
+                AssertPreviewIsCleaned(Flow(first.Game));
+                Assert.NotEqual(rawPreview, Flow(first.Game).displayTexture!.ReadPixels.ToArray());
+            })
+            .Shot("specks-on")
+            .Then(b => Tap(b, Centre(Named(first.Game, "create"))), wait: 1)
+            .When(g => PlayWindowScript.ScreenId(g) == "game" && g.ActivePictureInfo?.Id == "custom_1" && g.pictureScrollArea is { Enabled: true }, wait: 10);
+
+        Assert.Equal(0, first.Run(data, catalogue: null, frames: 1500));
+
+        Assert.Equal(1, new FilePreferences(Path.Combine(data, "preferences.json")).GetInt(CleanSpecksPreference.Key, -1));
+        AssertNoSpecks(File.ReadAllText(Path.Combine(data, "CustomPictures", "custom_1.csv")));
+
+        // The next start remembers the switch; turning it off shows the plain sampling again and is remembered too.
+        var second = new PlayWindowScript();
+        second
+            .When(g => PlayWindowScript.ScreenId(g) == "main" && g.Scene.FindComponent<PictureListItem>() is not null, b => Tap(b, Centre(Named(second.Game, "tab_create"))), wait: 30)
+            .When(g => Flow(g).CurrentState == CreatePictureController.State.Capturing, wait: 2)
+            .Then(_ => Assert.True(Switch(second.Game).IsOn))
+            .Then(b => drops.Drop(b, photo), wait: 5)
+            .When(g => Flow(g).ShowsCleanedPreview, wait: 2)
+            .Then(_ => AssertPreviewIsCleaned(Flow(second.Game)))
+            .Then(b => Tap(b, Centre(Named(second.Game, CreateTab.CleanSpecksName))), wait: 10)
+            .Then(_ =>
+            {
+                Assert.False(Switch(second.Game).IsOn);
+                Assert.False(Flow(second.Game).ShowsCleanedPreview);
+                AssertPreviewIsTheSampling(Flow(second.Game));
+            });
+
+        Assert.Equal(0, second.Run(data, catalogue: null, frames: 900));
+        Assert.Equal(0, new FilePreferences(Path.Combine(data, "preferences.json")).GetInt(CleanSpecksPreference.Key, -1));
+    }
+
+    private static void AssertPreviewIsTheSampling(CreatePictureController flow)
+    {
+        var size = flow.PictureSize;
+        var expected = new Texture(size, size);
+        CellSampler.Preview(flow.textureColors, flow.textureSize, expected);
+        Assert.Equal(expected.ReadPixels.ToArray(), flow.displayTexture!.ReadPixels.ToArray());
+    }
+
+    private static void AssertPreviewIsCleaned(CreatePictureController flow)
+    {
+        var size = flow.PictureSize;
+        var cells = CellSampler.Sample(flow.textureColors, flow.textureSize, size);
+        var palette = PhotoConverter.Reduce(cells, size, flow.maxColorPaletteSize, flow.minColorPaletteDiff, out var error, cleanSpecks: true);
+        Assert.True(palette is not null, error);
+        var expected = CleanedPreview.GreyCells(palette, size).Select(c => c.ToColor32()).ToArray();
+        Assert.Equal(expected, flow.displayTexture!.ReadPixels.ToArray());
+    }
+
+    private static void AssertNoSpecks(string text)
+    {
+        var picture = PictureFileCheck.Read(text);
+        var grid = picture.Grid;
+        var (w, h) = (picture.XCells, picture.YCells);
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var v = grid[y][x];
+                var joined = (x > 0 && grid[y][x - 1] == v) || (x < w - 1 && grid[y][x + 1] == v) || (y > 0 && grid[y - 1][x] == v) || (y < h - 1 && grid[y + 1][x] == v);
+                Assert.True(joined, $"cell ({x}, {y}) of the new picture has no neighbour numbered {v}");
+            }
+        }
+    }
+}
