@@ -68,8 +68,9 @@ public static class MainScreen
     /// </summary>
     private static void BuildHeader(RectTransform rect)
     {
-        var title = Rect(rect, "title", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -170f), new Vector2(-40f, -40f));
-        Label(title, "Vennel", 96f, Ink, Alignment.MiddleLeft);
+        // The title ends short of the header's buttons and shrinks in a narrow window rather than run under them.
+        var title = Rect(rect, "title", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -170f), new Vector2(-510f, -40f));
+        Label(title, "Vennel", 96f, Ink, Alignment.MiddleLeft).Overflow = TextOverflow.Shrink;
         CoinBadge(rect, new Vector2(1f, 1f), new Vector2(-40f, -50f), Panel);
         var actions = Fixed(rect, "header_actions", new Vector2(1f, 1f), new Vector2(600f, 110f), new Vector2(-380f, -50f));
         var strip = actions.SceneObject.AddComponent<HorizontalLayoutGroup>();
