@@ -28,6 +28,9 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
 
     public bool IsAudible => device != 0;
 
+    /// <summary>Held while the game is paused (window minimised or unfocused): nothing sounds, every voice keeps its place.</summary>
+    public bool IsPaused { get; private set; }
+
     /// <summary>The device's driver ("pulseaudio", "dummy", "disk"...), or null when there is none.</summary>
     public string? Driver { get; private set; }
 
@@ -92,6 +95,21 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
         voices.RemoveAll(v => !v.HasStream);
         voices.Add(voice);
         return voice;
+    }
+
+    /// <summary>Holds or lets go of every voice at once, where it stands, as the game pauses and resumes.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+
+        IsPaused = paused;
+        if (device != 0 && !(paused ? SDL_PauseAudioDevice(device) : SDL_ResumeAudioDevice(device)))
+        {
+            Log.Warning($"[SdlAudio] The sound could not be {(paused ? "paused" : "resumed")}: {SDL_GetError()}");
+        }
     }
 
     /// <summary>Takes the audio events of the window's queue: the removal of our device turns the output silent.</summary>

@@ -99,6 +99,7 @@ public sealed unsafe class SdlBackend : IDisposable
                         if (paused != translator.Paused)
                         {
                             paused = translator.Paused;
+                            options.Audio?.SetPaused(paused);
                             content.Pause(paused);
                         }
 

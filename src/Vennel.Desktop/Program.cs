@@ -68,6 +68,7 @@ public static class Program
                 return 1;
             }
 
+            using var signals = QuitSignals.Register(backend);
             var deployment = Deployment(options);
             var (width, height) = backend.Window!.PixelSize;
             using var content = (build ?? ((p, w, h) => GameRoot.Build(p, w, h, options.Catalogue, options.Demo, deployment)))(platform, width, height);

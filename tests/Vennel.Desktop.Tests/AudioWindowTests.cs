@@ -1,5 +1,6 @@
 using Quoril;
 using Quoril.Vennel;
+using SDL;
 using Vennel.Engine.Platform;
 using Vennel.Engine.Scene;
 using Vennel.Engine.Sdl;
@@ -125,6 +126,54 @@ public sealed class AudioWindowTests : IDisposable
         Assert.True(clickEnded, "the click played silently and was removed when its time was up");
         Assert.Equal(Popup.State.Shown, Settings().state);
         Assert.Single(Sounds().loopingAudioSources);
+    }
+
+    [WindowTheory]
+    [InlineData(SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST, SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED)]
+    [InlineData(SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED, SDL_EventType.SDL_EVENT_WINDOW_RESTORED)]
+    public void The_music_is_silent_while_the_game_is_paused_and_heard_again_when_it_resumes(SDL_EventType leave, SDL_EventType back)
+    {
+        var disk = new DiskAudio(Path.Combine(folder, "paused.raw"));
+        SdlAudioOutput? output = null;
+        double before = 0, during = 1, after = 0, pausedAt = 0, resumedAt = 0;
+        bool pausedOutput = false, resumedOutput = true;
+        var script = new PlayWindowScript()
+            .When(_ => disk.Seconds >= 0.7, b =>
+            {
+                before = disk.Rms(0.3, 0.7);
+                WindowEvent(b, leave);
+            }, wait: 1)
+            .Then(_ =>
+            {
+                pausedAt = disk.Seconds;
+                pausedOutput = output!.IsPaused && Scene.Current!.IsPaused;
+            })
+            .When(_ => disk.Seconds >= pausedAt + 0.7, b =>
+            {
+                during = disk.Rms(pausedAt + 0.2, pausedAt + 0.7);
+                WindowEvent(b, back);
+            }, wait: 1)
+            .Then(_ =>
+            {
+                resumedAt = disk.Seconds;
+                resumedOutput = output!.IsPaused || Scene.Current!.IsPaused;
+            })
+            .When(_ => disk.Seconds >= resumedAt + 0.7, _ => after = disk.Rms(resumedAt + 0.3, resumedAt + 0.7));
+        Assert.Equal(0, script.Run(Path.Combine(folder, "data"), null, openAudio: () => output = Disk(disk)));
+
+        Assert.True(before > 0.01, $"the music plays first (rms {before:0.0000})");
+        Assert.True(pausedOutput, "the sound and the game paused together");
+        Assert.True(during < 0.0005, $"silence while paused (rms {during:0.0000})");
+        Assert.False(resumedOutput, "the sound and the game resumed together");
+        Assert.True(after > 0.01, $"the music is heard again after the pause (rms {after:0.0000})");
+    }
+
+    private static unsafe void WindowEvent(SdlBackend backend, SDL_EventType type)
+    {
+        var e = default(SDL_Event);
+        e.window.type = type;
+        e.window.windowID = backend.Window!.Id;
+        Assert.True(backend.Window.PushEvent(e));
     }
 
     private static SdlAudioOutput Disk(DiskAudio disk) => SdlAudioOutput.Open(new Dictionary<string, string>

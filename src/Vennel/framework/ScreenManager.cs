@@ -32,6 +32,12 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandl
     /// </summary>
     public Action<string>? AdvertisingHook { get; set; }
 
+    /// <summary>
+    /// Asked first on the back key, for a layer drawn over the screens and popups (an advertisement): true when
+    /// it took the key, so nothing under it goes back or quits.
+    /// </summary>
+    public Func<bool>? BackKeyTaker { get; set; }
+
     /// <summary>Raised when the back key is pressed on the home screen with no popup open; quits by default.</summary>
     public Action? OnQuitRequested { get; set; }
 
@@ -175,9 +181,14 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandl
         return rect;
     }
 
-    /// <summary>The back key: closes the newest popup if one is open, else goes back, and quits on the home screen.</summary>
+    /// <summary>The back key: left to a layer over everything that takes it, else closes the newest popup if one is open, else goes back, and quits on the home screen.</summary>
     public void OnBackKey()
     {
+        if (BackKeyTaker?.Invoke() == true)
+        {
+            return;
+        }
+
         if (PopupManager.Exists && PopupManager.Instance!.CloseActivePopup())
         {
             return;

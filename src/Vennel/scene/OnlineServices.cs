@@ -35,6 +35,7 @@ public static class OnlineServices
                 category => screens.ShowSubScreen(screens.MainScreenId, MainScreen.LibraryId, [category]),
                 () => (showing ?? screens.CurrentScreenId) == screens.MainScreenId);
             client.ContentSource = showcase.Next;
+            screens.BackKeyTaker = client.TakeBackKey;
             client.BannerSpaceChanged += height => screensRoot.OffsetMax = new Vector2(0f, -height);
             var ads = Component<AdsManager>(scene, "ads_manager", ads =>
             {

@@ -77,6 +77,27 @@ public sealed class HouseAdClient
     /// <summary>A phone client would pause the app under a full-screen advertisement; a desktop window keeps running.</summary>
     public static void SetAppPauseOnBackground(bool pause) => _ = pause;
 
+    /// <summary>
+    /// The back key while a full-window advertisement is up: it works as the advertisement's close (or skip)
+    /// button and goes no further; false when none is up.
+    /// </summary>
+    public bool TakeBackKey()
+    {
+        if (Layer.SceneObject.GetComponentInChildren<HouseInterstitialPanel>() is { } interstitial)
+        {
+            interstitial.OnCloseClicked();
+            return true;
+        }
+
+        if (Layer.SceneObject.GetComponentInChildren<HouseRewardedPanel>() is { } rewarded)
+        {
+            rewarded.OnCloseClicked();
+            return true;
+        }
+
+        return false;
+    }
+
     public HouseInterstitialAd CreateInterstitial(string unitId) => new(this, unitId);
 
     public HouseRewardedAd CreateRewarded(string unitId) => new(this, unitId);

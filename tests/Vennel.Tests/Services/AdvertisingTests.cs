@@ -177,6 +177,49 @@ public sealed class AdvertisingTests
         ads.Session.StepUntilAnswered(() => ads.Paced.Handler.InterstitialState == AdState.Loaded, "the next paced interstitial");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_under_an_interstitial_only_closes_it_once_it_may_close(bool countdownOver)
+    {
+        using var ads = new AdSession();
+        ads.Client.InterstitialCloseDelay = countdownOver ? 0.5f : 60f;
+        ads.Session.Pick("bar");
+        var panel = ads.ShownInterstitial!;
+        if (countdownOver)
+        {
+            ads.Session.StepUntilAnswered(() => panel.Remaining <= 0f, "the countdown");
+        }
+
+        ads.Session.Host.Input.Key(Key.Escape);
+        ads.Session.Host.RunFrames(2);
+
+        Assert.Equal("game", ads.Session.Screens.CurrentScreenId);
+        Assert.Equal(countdownOver, ads.ShownInterstitial is null);
+        Assert.Equal(!countdownOver, ads.Game.adShowing);
+    }
+
+    [Fact]
+    public void The_back_key_skips_a_rewarded_video_without_its_reward_and_leaves_the_picture_open()
+    {
+        using var ads = new AdSession();
+        ads.EnterLevel(ads.Session.Gem);
+        ads.Game.MagicWandCount = 0;
+        ads.Session.Click(ads.Game.wandPowerUpButton!.SceneObject);
+        ads.Session.Settle();
+        ads.Session.Click(ads.Session.PopupControl("not_enough_coins", "watch_video"));
+        ads.Session.Host.RunFrames(2);
+        var video = ads.Ads.rewardedAd!.Panel!;
+
+        ads.Session.Host.Input.Key(Key.Escape);
+        ads.Session.Host.RunFrames(30);
+
+        Assert.Equal("game", ads.Session.Screens.CurrentScreenId);
+        Assert.False(video.Earned);
+        Assert.False(ads.Game.adShowing);
+        Assert.Equal(0, ads.Game.MagicWandCount);
+    }
+
     [Fact]
     public void Clicking_an_interstitial_closes_it_and_opens_the_picture_it_shows()
     {
