@@ -41,6 +41,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     private readonly char key = Key;
     private readonly HashSet<string> protectedIds = [];
     private readonly Dictionary<string, string> failures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> damagedFiles = new(StringComparer.Ordinal);
     private readonly HashSet<string> keptOriginalIds = [];
     private List<ISaveable>? saveables;
     private DateTime nextSaveTime;
@@ -62,6 +63,9 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     /// every following save tries again.
     /// </summary>
     public event Action<string, string>? SaveFailed;
+
+    /// <summary>The save ids whose file was damaged when read this run, with the name it was kept under.</summary>
+    public IReadOnlyDictionary<string, string> DamagedFiles => damagedFiles;
 
     /// <summary>The save ids whose last write failed, with the reason (for whoever subscribes after the first failure).</summary>
     public IReadOnlyDictionary<string, string> Failures => failures;
@@ -469,6 +473,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         try
         {
             File.Move(path, aside);
+            damagedFiles[saveId] = aside;
             Log.Error("[SaveManager] The save file " + path + " is damaged (" + reason + "); kept as " + aside + ", starting from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

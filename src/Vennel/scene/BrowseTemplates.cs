@@ -126,7 +126,7 @@ public static class BrowseTemplates
         var caption = card.SceneObject.AddComponent<CarouselCaption>();
         caption.label = Label(Rect(card, "caption", new Vector2(0.5f, 0.5f), Vector2.One, new Vector2(20f, 0f), new Vector2(-30f, -40f)), string.Empty, 56f, Ink);
         caption.label.Overflow = TextOverflow.Shrink;
-        Label(Rect(card, "subtitle", new Vector2(0.5f, 0.35f), new Vector2(1f, 0.55f), new Vector2(20f, 0f), new Vector2(-30f, 0f)), "Picture of the day", 38f, MainScreen.TabNormal);
+        Label(Rect(card, "subtitle", new Vector2(0.5f, 0.35f), new Vector2(1f, 0.55f), new Vector2(20f, 0f), new Vector2(-30f, 0f)), "Featured picture", 38f, MainScreen.TabNormal);
         Button(card, "play_button", new Vector2(0.75f, 0f), new Vector2(300f, 110f), new Vector2(0f, 50f), "Play", Accent, () => { });
         return obj;
     });

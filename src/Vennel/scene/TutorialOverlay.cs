@@ -13,7 +13,7 @@ namespace Quoril.Vennel;
 /// </summary>
 public static class TutorialOverlay
 {
-    public const string ZoomText = "Zoom in with the mouse wheel, or pinch, until the numbers show.";
+    public const string ZoomText = "Zoom in with the mouse wheel, or pinch, until the numbers are clear.";
     public const string ColourText = "Click a cell that has the number of the selected colour.";
     public const string DragText = "Hold the button still for a moment, then drag across cells to paint them.";
 

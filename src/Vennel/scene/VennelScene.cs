@@ -20,6 +20,8 @@ public static class VennelScene
     /// <summary>What the player reads when a save fails, followed by the reason.</summary>
     public const string SaveFailedMessage = "Your progress could not be saved: ";
 
+    public const string ProgressDamagedMessage = "Your saved progress could not be read, so the game starts afresh; the damaged file is kept as ";
+
     /// <param name="host">The host whose scene is filled.</param>
     /// <param name="catalogueFolder">Where the catalogue is read from; the shipped one when null.</param>
     /// <param name="deployment">The deployment's settings; without them no settings check, advertising or analytics runs.</param>
@@ -73,6 +75,12 @@ public static class VennelScene
         foreach (var reason in store.Failures.Values)
         {
             banner.Show(SaveFailedMessage + reason);
+        }
+
+        // The player's progress went back to the start: say so, and where the old file is, rather than say nothing.
+        if (store.DamagedFiles.TryGetValue(game.SaveId, out var kept))
+        {
+            banner.Show(ProgressDamagedMessage + Path.GetFileName(kept) + " in the save folder.");
         }
 
         game.PictureRefused += _ => banner.Show(GameController.PictureUnreadableMessage);

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Quoril;
 using Quoril.Vennel;
+using Vennel.Engine.Graphics;
 using Vennel.Engine.Platform;
 using Vennel.Tests.Shared;
 
@@ -140,6 +141,26 @@ public sealed class SavedProgressKeptTests
 
         Assert.Equal(["custom_1", "a", "b", "c"], saved.Select(r => JsonNode.Parse(r)!["id"]!.GetValue<string>()));
         Assert.Equal(Utilities.ConvertToJsonString(made.GetSaveData(), false), saved[0]);
+    }
+
+    [Fact]
+    public void A_new_picture_skips_the_number_of_a_players_file_that_is_away_so_its_saved_progress_stays_its_own()
+    {
+        using var f = new GameStateFixture();
+        f.WriteCatalogue(Catalogue);
+        f.WriteSave(Played);
+
+        // custom_1.csv is away and the counter is lost with it: the first free number on disk is 1 again.
+        f.Start();
+        var text = CreatePictureController.Instance!.SaveToFile(
+            [new PaletteItem(new Color(1, 0, 0, 1), 0, 0), new PaletteItem(new Color(0, 0, 1, 1), 1, 0)], 2, 1);
+
+        Assert.NotNull(text);
+        Assert.False(File.Exists(f.CustomFolder + "/custom_1.csv"));
+        Assert.True(File.Exists(f.CustomFolder + "/custom_2.csv"));
+        var game = f.Restart();
+        Assert.Equal(["custom_2"], game.UserPictureInfos.Select(p => p.Id));
+        Assert.Equal(Records(Played), Records(f.ReadSave()));
     }
 
     public static TheoryData<string, string> Collisions() => new()

@@ -49,6 +49,21 @@ public sealed class NotificationBannerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"picture_infos\":[", true)]
+    [InlineData("[1,2]", true)]
+    [InlineData("{\"currency_amount\":7}", false)]
+    public void Progress_that_could_not_be_read_is_said_with_the_name_it_was_kept_under(string saved, bool damaged)
+    {
+        Directory.CreateDirectory(DataFolder + "/SaveFiles");
+        File.WriteAllText(DataFolder + "/SaveFiles/game.json", saved);
+        VennelScene.Build(host.Host);
+        host.RunFrames(3);
+
+        Assert.Equal(damaged ? VennelScene.ProgressDamagedMessage + "game.damaged.json in the save folder." : null, Banner.Message);
+        Assert.Equal(damaged, File.Exists(DataFolder + "/SaveFiles/game.damaged.json"));
+    }
+
+    [Theory]
     [InlineData("missing_folder")]
     [InlineData("damaged_manifest")]
     public void A_library_that_cannot_be_read_says_so(string setup)

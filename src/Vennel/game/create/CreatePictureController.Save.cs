@@ -18,26 +18,29 @@ public partial class CreatePictureController
             return null;
         }
 
-        return SavePicture(CreatePictureFolder, CreatePictureIdFilePath, paletteItems, xPixels, yPixels);
+        // A saved record whose file is away this run still owns its id: a new picture must not inherit its progress.
+        return SavePicture(CreatePictureFolder, CreatePictureIdFilePath, paletteItems, xPixels, yPixels,
+            id => GameController.Instance is { } game && game.HoldsSavedRecordOf(id));
     }
 
     /// <summary>
     /// The saving rule, usable without a scene (the convert command): N comes from the counter file, or 1 when it is
     /// missing or damaged; a number whose file already exists is skipped, so a lost counter never replaces one of
-    /// the player's pictures. The counter is written atomically with the number after the one used.
+    /// the player's pictures, and so is one that <paramref name="isTaken"/> names. The counter is written atomically
+    /// with the number after the one used.
     /// </summary>
-    public static string? SavePicture(string folder, string counterPath, List<PaletteItem> paletteItems, int xPixels, int yPixels)
+    public static string? SavePicture(string folder, string counterPath, List<PaletteItem> paletteItems, int xPixels, int yPixels, Func<string, bool>? isTaken = null)
     {
         try
         {
             Directory.CreateDirectory(folder);
             var n = ReadCounter(counterPath);
-            while (File.Exists(PicturePath(folder, n)))
+            while (File.Exists(PicturePath(folder, n)) || (isTaken?.Invoke(PictureId(n)) ?? false))
             {
                 n++;
             }
 
-            var id = "custom_" + n.ToString(CultureInfo.InvariantCulture);
+            var id = PictureId(n);
             var text = TextureUtilities.ExportTextureToFile(id, xPixels, yPixels, paletteItems, folder, id, -1, false, 0, false, 0);
             try
             {
@@ -58,7 +61,9 @@ public partial class CreatePictureController
         }
     }
 
-    public static string PicturePath(string folder, int n) => folder + "/custom_" + n.ToString(CultureInfo.InvariantCulture) + ".csv";
+    public static string PicturePath(string folder, int n) => folder + "/" + PictureId(n) + ".csv";
+
+    private static string PictureId(int n) => "custom_" + n.ToString(CultureInfo.InvariantCulture);
 
     private static int ReadCounter(string counterPath)
     {

@@ -16,6 +16,8 @@ public sealed class CarriedRecords
 
     public IEnumerable<string> Ids => entries.Select(e => e.Id);
 
+    public bool Contains(string id) => entries.Exists(e => e.Id == id);
+
     /// <summary>Carries a record before <paramref name="before"/>, or after every played picture when it is null.</summary>
     public void Add(string id, JsonObject record, PictureInformation? before) => entries.Add((id, record, before));
 

@@ -141,6 +141,9 @@ public partial class GameController : SaveableManager<GameController>
         InitSave();
     }
 
+    /// <summary>Whether the save holds a record of <paramref name="id"/> whose picture is not here this run.</summary>
+    public bool HoldsSavedRecordOf(string id) => carriedRecords.Contains(id);
+
     /// <summary>The save document: the played pictures' records (with those of absent pictures carried), then the coins and power-up counts.</summary>
     public override OrderedDictionary<string, object?> Save()
     {
