@@ -114,8 +114,8 @@ public sealed class CategoryScreen : Screen, IKeyHandler
 
     public void OnKeyDown(Key key)
     {
-        // Keys belong to a popup while one is open.
-        if (!onScreen || categoryNameItemContainer is not { } pager || (PopupManager.Exists && PopupManager.Instance!.activePopups.Count > 0))
+        // Keys belong to a popup while one is open, and to nothing while an advertisement covers the window.
+        if (!onScreen || categoryNameItemContainer is not { } pager || !ScreenManager.ScreenKeysLive)
         {
             return;
         }

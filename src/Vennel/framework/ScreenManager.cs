@@ -38,6 +38,15 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandl
     /// </summary>
     public Func<bool>? BackKeyTaker { get; set; }
 
+    /// <summary>True while a layer drawn over the screens and popups (an advertisement) covers the window.</summary>
+    public Func<bool>? CoveredByOverlay { get; set; }
+
+    /// <summary>
+    /// The screens' own keys (play keys, library paging) count now: nothing covers the window and no popup is open.
+    /// </summary>
+    public static bool ScreenKeysLive =>
+        !(Exists && Instance!.CoveredByOverlay?.Invoke() == true) && !(PopupManager.Exists && PopupManager.Instance!.activePopups.Count > 0);
+
     /// <summary>Raised when the back key is pressed on the home screen with no popup open; quits by default.</summary>
     public Action? OnQuitRequested { get; set; }
 

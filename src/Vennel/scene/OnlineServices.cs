@@ -36,6 +36,7 @@ public static class OnlineServices
                 () => (showing ?? screens.CurrentScreenId) == screens.MainScreenId);
             client.ContentSource = showcase.Next;
             screens.BackKeyTaker = client.TakeBackKey;
+            screens.CoveredByOverlay = () => client.CoversScreen;
             client.BannerSpaceChanged += height => screensRoot.OffsetMax = new Vector2(0f, -height);
             var ads = VennelScene.Service<AdsManager>(scene, "ads_manager", ads =>
             {

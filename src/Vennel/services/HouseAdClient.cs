@@ -77,6 +77,11 @@ public sealed class HouseAdClient
     /// <summary>A phone client would pause the app under a full-screen advertisement; a desktop window keeps running.</summary>
     public static void SetAppPauseOnBackground(bool pause) => _ = pause;
 
+    /// <summary>An interstitial or rewarded video covers the window, so keys must not reach the screens under it.</summary>
+    public bool CoversScreen =>
+        Layer.SceneObject.GetComponentInChildren<HouseInterstitialPanel>() is not null
+        || Layer.SceneObject.GetComponentInChildren<HouseRewardedPanel>() is not null;
+
     /// <summary>
     /// The back key while a full-window advertisement is up: it works as the advertisement's close (or skip)
     /// button and goes no further; false when none is up.

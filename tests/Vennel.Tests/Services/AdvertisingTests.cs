@@ -200,6 +200,48 @@ public sealed class AdvertisingTests
     }
 
     [Fact]
+    public void Play_keys_do_nothing_under_an_interstitial_and_work_again_once_it_closes()
+    {
+        using var ads = new AdSession();
+        ads.Session.Pick("bar");
+        var panel = Assert.IsType<HouseInterstitialPanel>(ads.ShownInterstitial);
+        var colour = ads.Game.selectedColorIndex;
+
+        ads.Session.Host.Input.Key(Key.B);
+        ads.Session.Host.Input.Key(Key.D2);
+        ads.Session.Host.RunFrames(2);
+        Assert.Equal(PowerUp.None, ads.Game.selectedPowerUp);
+        Assert.Equal(colour, ads.Game.selectedColorIndex);
+
+        ads.CloseInterstitial(panel);
+        ads.Session.Host.Input.Key(Key.B);
+        ads.Session.Host.RunFrames(2);
+        Assert.Equal(PowerUp.Bomb, ads.Game.selectedPowerUp);
+    }
+
+    [Fact]
+    public void Library_keys_do_nothing_under_a_home_interstitial()
+    {
+        using var ads = new AdSession();
+        ads.EnterLevel(ads.Session.Gem);
+        ads.WaitForInterstitial();
+        ads.Session.Host.Input.Key(Key.Escape);
+        ads.Session.Host.RunFrames(2);
+        var panel = Assert.IsType<HouseInterstitialPanel>(ads.ShownInterstitial);
+        var slide = CustomScroll.Instance!;
+        Assert.False(slide.isFullScreen);
+
+        ads.Session.Host.Input.Key(Key.PageDown);
+        ads.Session.Settle();
+        Assert.False(slide.isFullScreen, "the carousel stays while the advertisement covers the library");
+
+        ads.CloseInterstitial(panel);
+        ads.Session.Host.Input.Key(Key.PageDown);
+        ads.Session.Settle();
+        Assert.True(slide.isFullScreen);
+    }
+
+    [Fact]
     public void The_back_key_skips_a_rewarded_video_without_its_reward_and_leaves_the_picture_open()
     {
         using var ads = new AdSession();

@@ -31,7 +31,7 @@ public sealed class CreateScreen : Screen, IKeyHandler
 
     public void OnKeyDown(Key key)
     {
-        if (key == Key.Paste && IsOpen && !PopupOpen())
+        if (key == Key.Paste && IsOpen && ScreenManager.ScreenKeysLive)
         {
             Controller?.PasteImage();
         }

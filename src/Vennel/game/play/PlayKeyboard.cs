@@ -8,7 +8,7 @@ namespace Quoril.Vennel;
 /// The play screen's keys, as in desktop paint programs: 1-9 and 0 pick the first ten colours, Tab / Shift+Tab
 /// (or ] and [) the next / previous colour not yet finished, B and W arm the bomb and the wand, + and - zoom
 /// about the middle, Home or F fits the picture, the arrows pan while held, H asks for a hint, F1 or ? shows
-/// the help. Keys count only while the play screen is up and no popup is open.
+/// the help. Keys count only while the play screen is up, uncovered by an advertisement, with no popup open.
 /// </summary>
 public sealed class PlayKeyboard : Component, IKeyHandler
 {
@@ -140,5 +140,5 @@ public sealed class PlayKeyboard : Component, IKeyHandler
     }
 
     private bool Listening() =>
-        ScreenManager.Exists && ScreenManager.Instance is { CurrentScreenId: "game" } && (!PopupManager.Exists || PopupManager.Instance!.activePopups.Count == 0);
+        ScreenManager.Exists && ScreenManager.Instance is { CurrentScreenId: "game" } && ScreenManager.ScreenKeysLive;
 }
