@@ -183,7 +183,7 @@ public sealed class ConvertCommandTests : IDisposable
 
                 break;
             default:
-                SpecialFiles.Make(kind, path);
+                NonRegularFiles.Make(kind, path);
                 break;
         }
 

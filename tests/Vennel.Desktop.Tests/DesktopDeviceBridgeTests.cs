@@ -37,7 +37,7 @@ public sealed class DesktopDeviceBridgeTests : IDisposable
                 break;
             case "fifo":
             case "zero":
-                SpecialFiles.Make(outcome, photo);
+                NonRegularFiles.Make(outcome, photo);
                 break;
         }
 

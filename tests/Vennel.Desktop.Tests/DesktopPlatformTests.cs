@@ -81,7 +81,7 @@ public sealed class DesktopPlatformTests
     public void A_log_path_that_is_a_pipe_is_refused_and_the_log_goes_to_the_console_only()
     {
         var folder = Directory.CreateTempSubdirectory("vennel-log-").FullName;
-        SpecialFiles.MakeFifo(Path.Combine(folder, "vennel.log"));
+        NonRegularFiles.MakeFifo(Path.Combine(folder, "vennel.log"));
         using var capture = Log.Capture();
 
         using (var log = DesktopLog.Start(folder, console: false))

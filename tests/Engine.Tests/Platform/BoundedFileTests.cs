@@ -10,11 +10,11 @@ public sealed class BoundedFileTests : IDisposable
     public BoundedFileTests() => Directory.CreateDirectory(folder);
 
     [Theory]
-    [MemberData(nameof(SpecialFiles.Kinds), MemberType = typeof(SpecialFiles))]
+    [MemberData(nameof(NonRegularFiles.Kinds), MemberType = typeof(NonRegularFiles))]
     public void Special_files_are_refused_before_they_are_opened(string kind)
     {
         var path = Path.Combine(folder, kind);
-        SpecialFiles.Make(kind, path);
+        NonRegularFiles.Make(kind, path);
 
         Assert.NotEqual(FileKind.Regular, BoundedFile.KindOf(path));
         var refused = Assert.Throws<FileRefusedException>(() => BoundedFile.ReadAllBytes(path, 1 << 20));
@@ -29,7 +29,7 @@ public sealed class BoundedFileTests : IDisposable
         var link = Path.Combine(folder, "link.txt");
         File.CreateSymbolicLink(link, file);
         var fifo = Path.Combine(folder, "pipe");
-        SpecialFiles.MakeFifo(fifo);
+        NonRegularFiles.MakeFifo(fifo);
 
         Assert.Equal(FileKind.Regular, BoundedFile.KindOf(file));
         Assert.Equal(FileKind.Regular, BoundedFile.KindOf(link));

@@ -10,11 +10,11 @@ public sealed class FilePreferencesTests : IDisposable
     public FilePreferencesTests() => Directory.CreateDirectory(folder);
 
     [Theory]
-    [MemberData(nameof(SpecialFiles.Kinds), MemberType = typeof(SpecialFiles))]
+    [MemberData(nameof(NonRegularFiles.Kinds), MemberType = typeof(NonRegularFiles))]
     public void A_special_file_as_the_preferences_is_not_read_and_the_defaults_hold(string kind)
     {
         var path = Path.Combine(folder, "preferences.json");
-        SpecialFiles.Make(kind, path);
+        NonRegularFiles.Make(kind, path);
         using var log = Log.Capture();
 
         var preferences = new FilePreferences(path);

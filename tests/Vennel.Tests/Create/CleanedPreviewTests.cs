@@ -24,7 +24,7 @@ public class CleanedPreviewTests
         var grey = Await(preview);
 
         Assert.False(preview.Pending);
-        var cleaned = new SpeckCleaner().Clean(CreatePictureWorker.Reduce(CreatePictureWorker.InitialPalette(cells, 50), 50, 0.1f), 50, 50);
+        var cleaned = new IslandSmoother().Clean(CreatePictureWorker.Reduce(CreatePictureWorker.InitialPalette(cells, 50), 50, 0.1f), 50, 50);
         Assert.Equal(CleanedPreview.GreyCells(cleaned, 50), grey);
         Assert.Equal(cleaned.Count, grey!.Distinct().Count());
         Assert.False(preview.TryTake(out _));
@@ -72,14 +72,14 @@ public class CleanedPreviewTests
     public void The_switch_is_off_until_changed_and_then_remembered()
     {
         var store = new MemoryPreferences();
-        Assert.False(new CleanSpecksPreference(store).Enabled);
-        Assert.False(store.HasKey(CleanSpecksPreference.Key));
+        Assert.False(new SmoothingPreference(store).Enabled);
+        Assert.False(store.HasKey(SmoothingPreference.Key));
 
-        new CleanSpecksPreference(store).Enabled = true;
-        Assert.True(new CleanSpecksPreference(store).Enabled);
+        new SmoothingPreference(store).Enabled = true;
+        Assert.True(new SmoothingPreference(store).Enabled);
 
-        new CleanSpecksPreference(store).Enabled = false;
-        Assert.False(new CleanSpecksPreference(store).Enabled);
-        Assert.True(store.HasKey(CleanSpecksPreference.Key));
+        new SmoothingPreference(store).Enabled = false;
+        Assert.False(new SmoothingPreference(store).Enabled);
+        Assert.True(store.HasKey(SmoothingPreference.Key));
     }
 }

@@ -35,10 +35,10 @@ public sealed class CreatePictureControllerSaveTests : IDisposable
     private string Id(string text) => text.Split('\n')[1];
 
     [Theory]
-    [MemberData(nameof(Vennel.Tests.Shared.SpecialFiles.Kinds), MemberType = typeof(Vennel.Tests.Shared.SpecialFiles))]
+    [MemberData(nameof(Vennel.Tests.Shared.NonRegularFiles.Kinds), MemberType = typeof(Vennel.Tests.Shared.NonRegularFiles))]
     public void A_special_file_as_the_counter_is_not_read_and_numbering_starts_at_1(string kind)
     {
-        Vennel.Tests.Shared.SpecialFiles.Make(kind, Counter);
+        Vennel.Tests.Shared.NonRegularFiles.Make(kind, Counter);
         using var log = Log.Capture();
 
         var text = controller.SaveToFile(Palette(), 1, 1)!;

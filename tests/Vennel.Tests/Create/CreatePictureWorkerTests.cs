@@ -155,7 +155,7 @@ public class CreatePictureWorkerTests
         var worker = new CreatePictureWorker { InTexture = input, InTextureWidth = 40, InTextureHeight = 40, MaxPaletteSize = 50, MinPaletteDiff = 0.1f, CleanSpecks = true };
         worker.Run();
 
-        var expected = new SpeckCleaner().Clean(CreatePictureWorker.Reduce(CreatePictureWorker.InitialPalette(input, 40), 50, 0.1f), 40, 40);
+        var expected = new IslandSmoother().Clean(CreatePictureWorker.Reduce(CreatePictureWorker.InitialPalette(input, 40), 50, 0.1f), 40, 40);
         AssertSamePalette(expected, worker.OutPaletteItems!, "cleaned");
         Assert.NotEqual(
             TextureUtilities.BuildPictureFileText("p", 40, 40, Run(input, 40, 50, 0.1f), -1, false, 0, false, 0),

@@ -297,12 +297,12 @@ public class SaveManagerTests
     }
 
     [Theory]
-    [MemberData(nameof(SpecialFiles.Kinds), MemberType = typeof(SpecialFiles))]
+    [MemberData(nameof(NonRegularFiles.Kinds), MemberType = typeof(NonRegularFiles))]
     public void A_special_file_as_the_save_is_never_read_and_is_moved_aside_untouched(string kind)
     {
         using var t = new SaveTestScene();
         var store = t.AddStore();
-        SpecialFiles.Make(kind, t.SavePath("game"));
+        NonRegularFiles.Make(kind, t.SavePath("game"));
         using var log = Log.Capture();
 
         Assert.Null(store.LoadSave("game"));
@@ -340,7 +340,7 @@ public class SaveManagerTests
     {
         using var t = new SaveTestScene();
         Directory.CreateDirectory(t.SaveFolder);
-        var dead = SpecialFiles.DeadProcessId();
+        var dead = NonRegularFiles.DeadProcessId();
         string[] removed = [$".game.json.{dead}.tmp", $".sound_manager.json.{dead}.tmp"];
         string[] kept =
         [

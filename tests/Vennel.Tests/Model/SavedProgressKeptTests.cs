@@ -61,7 +61,7 @@ public sealed class SavedProgressKeptTests
                 break;
             case "one_catalogue_file_a_pipe":
                 File.Move(a, aside);
-                SpecialFiles.MakeFifo(a);
+                NonRegularFiles.MakeFifo(a);
                 break;
             case "players_file_moved_away":
                 File.Move(custom, aside);

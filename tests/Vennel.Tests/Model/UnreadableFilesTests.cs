@@ -15,7 +15,7 @@ public sealed class UnreadableFilesTests
     public static TheoryData<string, string> SpecialPlaces()
     {
         var data = new TheoryData<string, string>();
-        foreach (var kind in SpecialFiles.Names)
+        foreach (var kind in NonRegularFiles.Names)
         {
             data.Add(kind, "catalogue");
             data.Add(kind, "player");
@@ -37,7 +37,7 @@ public sealed class UnreadableFilesTests
             File.Delete(path);
         }
 
-        SpecialFiles.Make(kind, path);
+        NonRegularFiles.Make(kind, path);
         f.WriteSave("{\"picture_infos\":[{\"id\":\"custom_1\"},{\"id\":\"a\"}]}");
         using var log = Log.Capture();
 
@@ -50,11 +50,11 @@ public sealed class UnreadableFilesTests
     }
 
     [Theory]
-    [MemberData(nameof(SpecialFiles.Kinds), MemberType = typeof(SpecialFiles))]
+    [MemberData(nameof(NonRegularFiles.Kinds), MemberType = typeof(NonRegularFiles))]
     public void A_special_manifest_gives_an_empty_catalogue_and_says_why(string kind)
     {
         using var f = new GameStateFixture();
-        SpecialFiles.Make(kind, Path.Combine(f.CatalogueFolder, Quoril.Vennel.Catalogue.ManifestFileName));
+        NonRegularFiles.Make(kind, Path.Combine(f.CatalogueFolder, Quoril.Vennel.Catalogue.ManifestFileName));
         using var log = Log.Capture();
 
         var categories = Quoril.Vennel.Catalogue.Load(f.CatalogueFolder, out var failure);

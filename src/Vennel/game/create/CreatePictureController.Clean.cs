@@ -14,7 +14,7 @@ public partial class CreatePictureController
     public Toggle? cleanSpecksToggle;
 
     private readonly CleanedPreview cleanedPreview = new();
-    private CleanSpecksPreference? cleanSpecksPreference;
+    private SmoothingPreference? cleanSpecksPreference;
     private bool cleanedPreviewShown;
 
     /// <summary>New pictures are cleaned of specks.</summary>
@@ -23,7 +23,7 @@ public partial class CreatePictureController
     /// <summary>The preview shows the cleaned puzzle (its conversion has ended and drawn it).</summary>
     public bool ShowsCleanedPreview => cleanedPreviewShown && state == State.Previewing;
 
-    private CleanSpecksPreference CleanSpecksChoice => cleanSpecksPreference ??= new CleanSpecksPreference(Scene.Platform.Preferences);
+    private SmoothingPreference CleanSpecksChoice => cleanSpecksPreference ??= new SmoothingPreference(Scene.Platform.Preferences);
 
     /// <summary>Gives the switch the remembered choice and stores every change the player makes.</summary>
     public void BindCleanSpecksToggle(Toggle toggle)

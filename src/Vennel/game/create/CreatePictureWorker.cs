@@ -37,7 +37,7 @@ public sealed class CreatePictureWorker : Worker
     /// <summary>Optional, one flag per cell: cells whose flag is false (transparent ones) are left out of the palette.</summary>
     public bool[]? InMask { get; set; }
 
-    /// <summary>Off unless asked for: after the reduction, specks join their neighbours (<see cref="SpeckCleaner"/>).</summary>
+    /// <summary>Off unless asked for: after the reduction, specks join their neighbours (<see cref="IslandSmoother"/>).</summary>
     public bool CleanSpecks { get; set; }
 
     public override void Begin()
@@ -69,7 +69,7 @@ public sealed class CreatePictureWorker : Worker
         }
 
         var palette = Reduce(InitialPalette(input, side, InMask), MaxPaletteSize, MinPaletteDiff);
-        OutPaletteItems = CleanSpecks ? new SpeckCleaner().Clean(palette, side, side) : palette;
+        OutPaletteItems = CleanSpecks ? new IslandSmoother().Clean(palette, side, side) : palette;
         Stop();
     }
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Quoril.Vennel;
 using Vennel.Engine.Graphics;
 
-namespace Vennel.SpeckReport;
+namespace Vennel.SmoothingReport;
 
 /// <summary>
 /// Converts photos as the convert command does, with and without the speck clean-up, and prints a Markdown
@@ -17,7 +17,7 @@ public static class Program
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: Vennel.SpeckReport PHOTO.png|jpg ...");
+            Console.Error.WriteLine("usage: Vennel.SmoothingReport PHOTO.png|jpg ...");
             return 2;
         }
 
@@ -38,7 +38,7 @@ public static class Program
                 var cells = PhotoConverter.Sample(square, side, size);
                 var exact = PhotoConverter.Reduce(cells, size, PhotoConverter.MaxPaletteSize, PhotoConverter.MinPaletteDiff, out var failure)
                     ?? throw new InvalidOperationException(failure);
-                var cleaned = new SpeckCleaner().Clean(exact, size, size);
+                var cleaned = new IslandSmoother().Clean(exact, size, size);
                 var (exactGrid, cleanGrid) = (Grid(exact, size), Grid(cleaned, size));
                 var (mean, largest) = Distance(exactGrid, exact, cleanGrid, cleaned);
                 Console.WriteLine(string.Create(inv, $"| {Path.GetFileName(path)} | {size} | {exact.Count} / {cleaned.Count} | {Alone(exactGrid, size):F1} % / {Alone(cleanGrid, size):F1} % | {Small(exact)} / {Small(cleaned)} | {mean:F2} | {largest:F1} |"));
@@ -67,8 +67,8 @@ public static class Program
         double sum = 0, largest = 0;
         for (var c = 0; c < exactGrid.Length; c++)
         {
-            var a = SpeckCleaner.Lab(exact[exactGrid[c]].color);
-            var b = SpeckCleaner.Lab(cleaned[cleanGrid[c]].color);
+            var a = IslandSmoother.Lab(exact[exactGrid[c]].color);
+            var b = IslandSmoother.Lab(cleaned[cleanGrid[c]].color);
             var d = Math.Sqrt(((a.L - b.L) * (a.L - b.L)) + ((a.A - b.A) * (a.A - b.A)) + ((a.B - b.B) * (a.B - b.B)));
             sum += d;
             largest = Math.Max(largest, d);
@@ -95,5 +95,5 @@ public static class Program
         return 100.0 * alone / grid.Length;
     }
 
-    private static int Small(List<PaletteItem> palette) => palette.Count(p => p.CellCount < SpeckCleaner.DefaultMinRegionCells);
+    private static int Small(List<PaletteItem> palette) => palette.Count(p => p.CellCount < IslandSmoother.DefaultMinRegionCells);
 }

@@ -17,11 +17,11 @@ namespace Quoril.Vennel;
 /// colour away from the conversion's (mean distance per cell 4.9 instead of 3.8 in L*a*b*), while the
 /// conversion's own colours leave the cells that kept their number exactly as they were.
 /// </remarks>
-public sealed class SpeckCleaner
+public sealed class IslandSmoother
 {
     public const int DefaultMinRegionCells = 5;
 
-    public SpeckCleaner(int minRegionCells = DefaultMinRegionCells)
+    public IslandSmoother(int minRegionCells = DefaultMinRegionCells)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(minRegionCells, 1);
         MinRegionCells = minRegionCells;

@@ -3,7 +3,7 @@ using Vennel.Engine.Graphics;
 
 namespace Vennel.Tests.Create;
 
-public class SpeckCleanerTests
+public class IslandSmootherTests
 {
     // Digit d of a grid is palette entry d; '.' is a blank cell. Rows are written top row first, as they look.
     private static readonly Color[] Colours =
@@ -42,7 +42,7 @@ public class SpeckCleanerTests
     {
         var (palette, blank) = Parse(grid);
 
-        var cleaned = new SpeckCleaner().Clean(palette, grid[0].Length, grid.Length, blank, out var cleanedBlank);
+        var cleaned = new IslandSmoother().Clean(palette, grid[0].Length, grid.Length, blank, out var cleanedBlank);
 
         var actual = Render(cleaned, cleanedBlank, grid[0].Length, grid.Length);
         Assert.True(expected.SequenceEqual(actual), why + ": " + string.Join(" / ", actual));
@@ -54,7 +54,7 @@ public class SpeckCleanerTests
         var grid = Enumerable.Range(0, 6).Select(y => string.Concat(Enumerable.Range(0, 6).Select(x => (x + y) % 2 == 0 ? '0' : '1'))).ToArray();
         var (palette, _) = Parse(grid);
 
-        var cleaned = new SpeckCleaner().Clean(palette, 6, 6);
+        var cleaned = new IslandSmoother().Clean(palette, 6, 6);
 
         var cells = Cells(cleaned, 6, 6);
         Assert.All(RegionSizes(cells, 6, 6), s => Assert.True(s >= 5, $"a region of {s} cells is left"));
@@ -68,7 +68,7 @@ public class SpeckCleanerTests
         var (palette, blank) = Parse(["000005555", "010005555", "000.05535", "222.05555", "22224.444", "22224.444"]);
         Assert.Equal((7, 6), (palette.Count, blank));
 
-        var cleaned = new SpeckCleaner().Clean(palette, 9, 6, blank, out var cleanedBlank);
+        var cleaned = new IslandSmoother().Clean(palette, 9, 6, blank, out var cleanedBlank);
 
         Assert.Equal([palette[0].color, palette[2].color, palette[4].color, palette[5].color, palette[6].color], cleaned.Select(p => p.color));
         Assert.Equal(4, cleanedBlank);
@@ -85,7 +85,7 @@ public class SpeckCleanerTests
         var (palette, _) = Parse(["00000", "00100", "00000"]);
         var cells = palette.Select(p => (p.color, p.xCoords.ToArray(), p.yCoords.ToArray())).ToArray();
 
-        new SpeckCleaner().Clean(palette, 5, 3);
+        new IslandSmoother().Clean(palette, 5, 3);
 
         Assert.Equal(cells.Select(c => (c.color, string.Join(",", c.Item2), string.Join(",", c.Item3))), palette.Select(p => (p.color, string.Join(",", p.xCoords), string.Join(",", p.yCoords))));
     }
@@ -110,8 +110,8 @@ public class SpeckCleanerTests
         };
         var exact = CreatePictureWorker.Reduce(CreatePictureWorker.InitialPalette(input, side), 50, 0.1f);
 
-        var first = TextureUtilities.BuildPictureFileText("p", side, side, new SpeckCleaner().Clean(exact, side, side), -1, false, 0, false, 0);
-        var again = TextureUtilities.BuildPictureFileText("p", side, side, new SpeckCleaner().Clean(exact, side, side), -1, false, 0, false, 0);
+        var first = TextureUtilities.BuildPictureFileText("p", side, side, new IslandSmoother().Clean(exact, side, side), -1, false, 0, false, 0);
+        var again = TextureUtilities.BuildPictureFileText("p", side, side, new IslandSmoother().Clean(exact, side, side), -1, false, 0, false, 0);
 
         Assert.Equal(first, again);
         var picture = PictureFileCheck.Read(first);
@@ -128,7 +128,7 @@ public class SpeckCleanerTests
         }
 
         var counts = grid.SelectMany(r => r).GroupBy(v => v).ToDictionary(g => g.Key, g => g.Count());
-        Assert.All(counts, c => Assert.True(c.Value >= SpeckCleaner.DefaultMinRegionCells, $"colour {c.Key} has {c.Value} cells"));
+        Assert.All(counts, c => Assert.True(c.Value >= IslandSmoother.DefaultMinRegionCells, $"colour {c.Key} has {c.Value} cells"));
         Assert.InRange(picture.Colors.Length, 1, exact.Count);
     }
 
@@ -138,7 +138,7 @@ public class SpeckCleanerTests
     public void The_threshold_is_a_setting(int minCells, string expected)
     {
         var (palette, _) = Parse(["00100"]);
-        var cleaned = new SpeckCleaner(minCells).Clean(palette, 5, 1);
+        var cleaned = new IslandSmoother(minCells).Clean(palette, 5, 1);
         Assert.Equal([expected], Render(cleaned, -1, 5, 1));
     }
 

@@ -9,7 +9,7 @@ namespace Vennel.Benchmarks;
 /// input is the worst case (50 colours, nearly every cell an island); the photo-like one is what players make.
 /// </summary>
 [MemoryDiagnoser]
-public class SpeckCleanerBenchmarks
+public class IslandSmootherBenchmarks
 {
     private List<PaletteItem> random100 = [];
     private List<PaletteItem> photo100 = [];
@@ -26,10 +26,10 @@ public class SpeckCleanerBenchmarks
     }
 
     [Benchmark(Description = "clean-up, 100 x 100 random, 50 colours")]
-    public int Random100() => new SpeckCleaner().Clean(random100, 100, 100).Count;
+    public int Random100() => new IslandSmoother().Clean(random100, 100, 100).Count;
 
     [Benchmark(Description = "clean-up, 100 x 100 photo-like")]
-    public int PhotoLike100() => new SpeckCleaner().Clean(photo100, 100, 100).Count;
+    public int PhotoLike100() => new IslandSmoother().Clean(photo100, 100, 100).Count;
 
     private static List<PaletteItem> Reduce(Vennel.Engine.Graphics.Color[] input) =>
         CreatePictureWorker.Reduce(CreatePictureWorker.InitialPalette(input, 100), 50, 0.1f);

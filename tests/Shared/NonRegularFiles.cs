@@ -6,7 +6,7 @@ namespace Vennel.Tests.Shared;
 /// Makes the files a user's machine can present in place of a regular one, inside a test's own folder: a named
 /// pipe (mkfifo) and links to endless devices.
 /// </summary>
-public static class SpecialFiles
+public static class NonRegularFiles
 {
     /// <summary>The kinds a test table names; each is made at the given path by <see cref="Make"/>.</summary>
     public static readonly string[] Names = ["fifo", "zero", "urandom"];

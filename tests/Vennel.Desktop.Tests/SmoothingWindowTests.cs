@@ -16,7 +16,7 @@ namespace Vennel.Desktop.Tests;
 /// </summary>
 [Collection(WindowCollection.Name)]
 [Trait("Category", "Window")]
-public sealed class CleanSpecksWindowTests : IDisposable
+public sealed class SmoothingWindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("vennel-specks-window-").FullName;
     private readonly DroppedFiles drops = new();
@@ -80,7 +80,7 @@ public sealed class CleanSpecksWindowTests : IDisposable
 
         Assert.Equal(0, first.Run(data, catalogue: null, frames: 1500));
 
-        Assert.Equal(1, new FilePreferences(Path.Combine(data, "preferences.json")).GetInt(CleanSpecksPreference.Key, -1));
+        Assert.Equal(1, new FilePreferences(Path.Combine(data, "preferences.json")).GetInt(SmoothingPreference.Key, -1));
         AssertNoSpecks(File.ReadAllText(Path.Combine(data, "CustomPictures", "custom_1.csv")));
 
         // The next start remembers the switch; turning it off shows the plain sampling again and is remembered too.
@@ -101,7 +101,7 @@ public sealed class CleanSpecksWindowTests : IDisposable
             });
 
         Assert.Equal(0, second.Run(data, catalogue: null, frames: 900));
-        Assert.Equal(0, new FilePreferences(Path.Combine(data, "preferences.json")).GetInt(CleanSpecksPreference.Key, -1));
+        Assert.Equal(0, new FilePreferences(Path.Combine(data, "preferences.json")).GetInt(SmoothingPreference.Key, -1));
     }
 
     private static void AssertPreviewIsTheSampling(CreatePictureController flow)
