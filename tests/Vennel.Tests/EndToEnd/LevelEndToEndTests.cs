@@ -79,6 +79,23 @@ public sealed class LevelEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void The_top_bar_of_a_finished_picture_reads_done_and_100_percent()
+    {
+        session.Pick("gem");
+        session.TapCell(1, 0);
+        Game.CompleteActiveLevel();
+        session.Settle();
+
+        var progress = session.Host.Scene.FindComponent<PlayProgressView>()!;
+        Assert.Equal(0, Game.selectedColorIndex);
+        Assert.Equal(0, progress.CellsLeft);
+        Assert.Equal("done", progress.cellsLeftText!.Value);
+        Assert.Equal(100, progress.Percent);
+        Assert.Equal("100%", progress.percentText!.Value);
+        Assert.Equal(1, progress.percentText.LineCount);
+    }
+
+    [Fact]
     public void Escape_on_the_well_done_popup_acts_as_its_continue_button()
     {
         session.Pick("gem");

@@ -42,7 +42,9 @@ public sealed class PlayProgressView : Component
         Percent = PictureProgress.Percent(PictureProgress.CellsDone(picture, paintable), paintable);
         var index = game.selectedColorIndex;
         var hasColour = (uint)index < (uint)picture.Colors.Count;
-        CellsLeft = !hasColour ? 0 : picture.HasProgress ? picture.ColorsLeft[index] : CountOf(picture, index);
+        // A finished picture keeps no progress, so its colours would otherwise count as wholly unpainted.
+        CellsLeft = !hasColour || (!picture.HasProgress && picture.Completed) ? 0
+            : picture.HasProgress ? picture.ColorsLeft[index] : CountOf(picture, index);
 
         SetText(percentText, Percent.ToString(CultureInfo.InvariantCulture) + "%");
         SetText(cellsLeftText, !hasColour ? string.Empty : CellsLeft == 0 ? "done" : CellsLeft.ToString(CultureInfo.InvariantCulture) + " left");
