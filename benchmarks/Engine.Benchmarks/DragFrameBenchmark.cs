@@ -1,12 +1,12 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Vennel.Engine.Host;
-using Vennel.Engine.Input;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Host;
+using VennelEngine.Input;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
-namespace Vennel.Engine.Benchmarks;
+namespace VennelEngine.Benchmarks;
 
 /// <summary>
 /// One frame of a held drag: the pointer moves, the event system hit-tests the move and sends a drag event up

@@ -1,3 +1,3 @@
 using BenchmarkDotNet.Running;
 
-BenchmarkSwitcher.FromAssembly(typeof(Vennel.Engine.Benchmarks.UiFrameBenchmark).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(VennelEngine.Benchmarks.UiFrameBenchmark).Assembly).Run(args);

@@ -1,10 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Graphics;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
-namespace Vennel.Engine.Benchmarks;
+namespace VennelEngine.Benchmarks;
 
 /// <summary>
 /// One steady-state frame of a screen of 2,000 UI elements: a grid of 500 cards under a rect mask, each card a

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Quoril.Vennel;
-using Vennel.Engine.Graphics;
 using Vennel.Tests.Create;
+using VennelEngine.Graphics;
 
 namespace Vennel.Benchmarks;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Host;
-using Vennel.Engine.Platform;
+using VennelEngine.Host;
+using VennelEngine.Platform;
 
 namespace Vennel.Benchmarks;
 

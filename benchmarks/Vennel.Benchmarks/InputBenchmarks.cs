@@ -1,8 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Vennel.Engine.Host;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Host;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
 namespace Vennel.Benchmarks;
 

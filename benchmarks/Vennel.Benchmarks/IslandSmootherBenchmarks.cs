@@ -31,6 +31,6 @@ public class IslandSmootherBenchmarks
     [Benchmark(Description = "clean-up, 100 x 100 photo-like")]
     public int PhotoLike100() => new IslandSmoother().Clean(photo100, 100, 100).Count;
 
-    private static List<PaletteItem> Reduce(Vennel.Engine.Graphics.Color[] input) =>
+    private static List<PaletteItem> Reduce(VennelEngine.Graphics.Color[] input) =>
         CreatePictureWorker.Reduce(CreatePictureWorker.InitialPalette(input, 100), 50, 0.1f);
 }

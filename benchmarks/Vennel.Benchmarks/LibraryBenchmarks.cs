@@ -2,9 +2,9 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Host;
-using Vennel.Engine.Platform;
-using Vennel.Engine.UI;
+using VennelEngine.Host;
+using VennelEngine.Platform;
+using VennelEngine.UI;
 
 namespace Vennel.Benchmarks;
 

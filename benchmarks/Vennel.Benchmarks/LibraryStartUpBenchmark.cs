@@ -2,8 +2,8 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Host;
-using Vennel.Engine.Platform;
+using VennelEngine.Host;
+using VennelEngine.Platform;
 
 namespace Vennel.Benchmarks;
 

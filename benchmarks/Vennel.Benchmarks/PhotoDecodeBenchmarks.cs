@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using SkiaSharp;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Sdl;
+using VennelEngine.Graphics;
+using VennelEngine.Sdl;
 
 namespace Vennel.Benchmarks;
 

@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
 
 namespace Vennel.Benchmarks;
 

@@ -1,8 +1,8 @@
 using System.Reflection;
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 using static SDL.SDL3;
 
-namespace Vennel.Engine.Sdl;
+namespace VennelEngine.Sdl;
 
 /// <summary>App info of the desktop program: its data folder, its assembly's version, the OS, quit and the browser.</summary>
 public sealed class DesktopAppInfo : IAppInfo

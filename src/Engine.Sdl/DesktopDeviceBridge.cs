@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Platform;
+using VennelEngine.Graphics;
+using VennelEngine.Platform;
 using static SDL.SDL3;
 
-namespace Vennel.Engine.Sdl;
+namespace VennelEngine.Sdl;
 
 /// <summary>
 /// The device side on the desktop, with the phone library's classes and methods: permissions (only the camera can

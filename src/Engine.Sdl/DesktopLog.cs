@@ -1,6 +1,6 @@
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
-namespace Vennel.Engine.Sdl;
+namespace VennelEngine.Sdl;
 
 /// <summary>
 /// Sends the application log to the console and to a log file that each run starts afresh, after keeping the previous

@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Sdl;
+namespace VennelEngine.Sdl;
 
 /// <summary>Where a desktop user's per-application data lives on each OS.</summary>
 public static class DesktopPaths

@@ -1,6 +1,6 @@
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
-namespace Vennel.Engine.Sdl;
+namespace VennelEngine.Sdl;
 
 /// <summary>
 /// Sharing on the desktop: the picture goes onto the clipboard as PNG, ready to paste into any program. A named
@@ -18,7 +18,7 @@ public sealed class DesktopSharing(Func<byte[], bool> putPng, Func<string, bool>
     {
         try
         {
-            return putPng(BoundedFile.ReadAllBytes(imagePath, Vennel.Engine.Graphics.PhotoLimits.Default.MaxFileBytes));
+            return putPng(BoundedFile.ReadAllBytes(imagePath, VennelEngine.Graphics.PhotoLimits.Default.MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -1,7 +1,7 @@
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Input;
+using VennelEngine.Graphics;
+using VennelEngine.Input;
 
-namespace Vennel.Engine.Sdl;
+namespace VennelEngine.Sdl;
 
 /// <summary>
 /// Window content that draws what a callback puts into the draw list each frame, and keeps the input it

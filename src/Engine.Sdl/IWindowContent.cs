@@ -1,7 +1,7 @@
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Input;
+using VennelEngine.Graphics;
+using VennelEngine.Input;
 
-namespace Vennel.Engine.Sdl;
+namespace VennelEngine.Sdl;
 
 /// <summary>
 /// What the window shows and feeds: the backend fills <see cref="Input"/>, steps a frame, then draws

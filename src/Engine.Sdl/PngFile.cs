@@ -1,8 +1,8 @@
 using System.Runtime.InteropServices;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Platform;
+using VennelEngine.Graphics;
+using VennelEngine.Platform;
 
-namespace Vennel.Engine.Sdl;
+namespace VennelEngine.Sdl;
 
 /// <summary>Writes RGBA pixels (rows from the top, as read back from the window) as a PNG file.</summary>
 public static class PngFile

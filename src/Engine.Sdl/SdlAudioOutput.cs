@@ -1,11 +1,11 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SDL;
-using Vennel.Engine.Audio;
-using Vennel.Engine.Platform;
+using VennelEngine.Audio;
+using VennelEngine.Platform;
 using static SDL.SDL3;
 
-namespace Vennel.Engine.Sdl;
+namespace VennelEngine.Sdl;
 
 /// <summary>
 /// Sounds on SDL's default playback device: each voice is an audio stream of its own bound to the one opened

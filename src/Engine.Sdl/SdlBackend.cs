@@ -1,9 +1,9 @@
 using System.Numerics;
 using SDL;
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 using static SDL.SDL3;
 
-namespace Vennel.Engine.Sdl;
+namespace VennelEngine.Sdl;
 
 /// <summary>
 /// Runs content in a native window: each frame it turns SDL's queued events into input and window

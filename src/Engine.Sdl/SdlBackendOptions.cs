@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Sdl;
+namespace VennelEngine.Sdl;
 
 public sealed class SdlBackendOptions
 {

@@ -1,9 +1,9 @@
 using SDL;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Platform;
+using VennelEngine.Graphics;
+using VennelEngine.Platform;
 using static SDL.SDL3;
 
-namespace Vennel.Engine.Sdl;
+namespace VennelEngine.Sdl;
 
 /// <summary>One opened SDL camera: each poll acquires the newest frame, copies it and releases it at once.</summary>
 internal sealed unsafe class SdlCameraFeed : ICameraFeed

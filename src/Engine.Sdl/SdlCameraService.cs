@@ -1,8 +1,8 @@
 using SDL;
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 using static SDL.SDL3;
 
-namespace Vennel.Engine.Sdl;
+namespace VennelEngine.Sdl;
 
 /// <summary>
 /// Cameras through SDL's camera API (V4L2 on Linux, the system's on Windows and macOS). Started on first use; a

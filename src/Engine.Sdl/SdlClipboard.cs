@@ -1,10 +1,10 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SDL;
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 using static SDL.SDL3;
 
-namespace Vennel.Engine.Sdl;
+namespace VennelEngine.Sdl;
 
 /// <summary>
 /// Images on the system clipboard by MIME type. An image put there is offered as "image/png" and handed over when

@@ -1,11 +1,11 @@
 using System.Numerics;
 using SDL;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
+using VennelEngine.Graphics;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
 using static SDL.SDL3;
 
-namespace Vennel.Engine.Sdl;
+namespace VennelEngine.Sdl;
 
 /// <summary>
 /// Draws an engine draw list with the SDL renderer: quads as triangle pairs (batched while the texture

@@ -1,8 +1,8 @@
 using System.Numerics;
 using SDL;
-using Vennel.Engine.Input;
+using VennelEngine.Input;
 
-namespace Vennel.Engine.Sdl;
+namespace VennelEngine.Sdl;
 
 /// <summary>
 /// Turns SDL events into the engine's raw input (window pixels, y up) and window actions. It holds the

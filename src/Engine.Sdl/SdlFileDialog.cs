@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using SDL;
 using static SDL.SDL3;
 
-namespace Vennel.Engine.Sdl;
+namespace VennelEngine.Sdl;
 
 /// <summary>
 /// The system's open-file dialog for one image. SDL may answer on another thread, later or at once (at once with an
@@ -58,7 +58,7 @@ public static unsafe class SdlFileDialog
         catch (Exception e)
         {
             // Nothing may escape into native code.
-            Vennel.Engine.Platform.Log.Error("[FileDialog] The answer failed: " + e);
+            VennelEngine.Platform.Log.Error("[FileDialog] The answer failed: " + e);
         }
     }
 }

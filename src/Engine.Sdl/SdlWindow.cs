@@ -1,8 +1,8 @@
 using SDL;
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 using static SDL.SDL3;
 
-namespace Vennel.Engine.Sdl;
+namespace VennelEngine.Sdl;
 
 /// <summary>The native window and its renderer. Made by <see cref="Open"/>; the only owner of SDL's video state.</summary>
 public sealed unsafe class SdlWindow : IDisposable

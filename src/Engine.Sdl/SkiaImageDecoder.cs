@@ -1,9 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using SkiaSharp;
-using Vennel.Engine.Graphics;
+using VennelEngine.Graphics;
 
-namespace Vennel.Engine.Sdl;
+namespace VennelEngine.Sdl;
 
 /// <summary>
 /// Photos through Skia's codecs: PNG, JPEG, BMP, GIF (its first frame) and WebP, turned upright by their orientation

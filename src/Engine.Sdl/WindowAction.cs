@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Sdl;
+namespace VennelEngine.Sdl;
 
 /// <summary>What a window event means for the run, beside the input it queued.</summary>
 public enum WindowAction

@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Sdl;
+namespace VennelEngine.Sdl;
 
 /// <summary>
 /// Where the window was and how large, in window coordinates, and whether it was full screen. The position is

@@ -1,5 +1,5 @@
 using Quoril.Vennel;
-using Vennel.Engine.Sdl;
+using VennelEngine.Sdl;
 
 namespace Vennel.Desktop;
 

@@ -1,7 +1,7 @@
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Host;
-using Vennel.Engine.Input;
-using Vennel.Engine.Sdl;
+using VennelEngine.Graphics;
+using VennelEngine.Host;
+using VennelEngine.Input;
+using VennelEngine.Sdl;
 
 namespace Vennel.Desktop;
 

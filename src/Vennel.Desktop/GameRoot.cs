@@ -1,6 +1,6 @@
 using Quoril.Vennel;
-using Vennel.Engine.Host;
-using Vennel.Engine.Platform;
+using VennelEngine.Host;
+using VennelEngine.Platform;
 
 namespace Vennel.Desktop;
 

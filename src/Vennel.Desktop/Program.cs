@@ -1,6 +1,6 @@
 using Quoril.Vennel;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Sdl;
+using VennelEngine.Platform;
+using VennelEngine.Sdl;
 
 namespace Vennel.Desktop;
 

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Vennel.Engine.Sdl;
+using VennelEngine.Sdl;
 
 namespace Vennel.Desktop;
 

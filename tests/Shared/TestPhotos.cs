@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 using StbImageWriteSharp;
-using Vennel.Engine.Graphics;
+using VennelEngine.Graphics;
 
 namespace Vennel.Tests.Shared;
 

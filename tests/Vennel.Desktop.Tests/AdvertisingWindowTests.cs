@@ -1,10 +1,10 @@
 using Quoril;
 using Quoril.Vennel;
 using SDL;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Scene;
-using Vennel.Engine.Sdl;
 using Vennel.Tests.Services;
+using VennelEngine.Graphics;
+using VennelEngine.Scene;
+using VennelEngine.Sdl;
 using static Vennel.Desktop.Tests.PlayWindowInput;
 
 namespace Vennel.Desktop.Tests;

@@ -1,9 +1,9 @@
 using Quoril;
 using Quoril.Vennel;
 using SDL;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
-using Vennel.Engine.Sdl;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
+using VennelEngine.Sdl;
 using static Vennel.Desktop.Tests.PlayWindowInput;
 
 namespace Vennel.Desktop.Tests;

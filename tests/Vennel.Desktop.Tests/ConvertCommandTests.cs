@@ -1,7 +1,7 @@
 using Quoril.Vennel;
-using Vennel.Engine.Graphics;
 using Vennel.Tests.Create;
 using Vennel.Tests.Shared;
+using VennelEngine.Graphics;
 
 namespace Vennel.Desktop.Tests;
 

@@ -4,10 +4,10 @@ using System.Runtime.InteropServices;
 using Quoril;
 using Quoril.Vennel;
 using SDL;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Scene;
-using Vennel.Engine.Sdl;
 using Vennel.Tests.Shared;
+using VennelEngine.Graphics;
+using VennelEngine.Scene;
+using VennelEngine.Sdl;
 using static SDL.SDL3;
 using static Vennel.Desktop.Tests.PlayWindowInput;
 

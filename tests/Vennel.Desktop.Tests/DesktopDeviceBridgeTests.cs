@@ -1,7 +1,7 @@
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Sdl;
 using Vennel.Tests.Shared;
+using VennelEngine.Graphics;
+using VennelEngine.Platform;
+using VennelEngine.Sdl;
 
 namespace Vennel.Desktop.Tests;
 

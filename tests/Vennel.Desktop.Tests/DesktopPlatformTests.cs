@@ -1,6 +1,6 @@
-using Vennel.Engine.Platform;
-using Vennel.Engine.Sdl;
 using Vennel.Tests.Shared;
+using VennelEngine.Platform;
+using VennelEngine.Sdl;
 
 namespace Vennel.Desktop.Tests;
 

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using SDL;
-using Vennel.Engine.Sdl;
+using VennelEngine.Sdl;
 
 namespace Vennel.Desktop.Tests;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SDL;
-using Vennel.Engine.Input;
-using Vennel.Engine.Sdl;
+using VennelEngine.Input;
+using VennelEngine.Sdl;
 
 namespace Vennel.Desktop.Tests;
 

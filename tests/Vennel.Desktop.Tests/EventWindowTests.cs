@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vennel.Engine.Input;
+using VennelEngine.Input;
 
 namespace Vennel.Desktop.Tests;
 

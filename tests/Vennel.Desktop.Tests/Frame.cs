@@ -1,5 +1,5 @@
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Sdl;
+using VennelEngine.Graphics;
+using VennelEngine.Sdl;
 
 namespace Vennel.Desktop.Tests;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Quoril;
 using Quoril.Vennel;
 using SDL;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Sdl;
+using VennelEngine.Graphics;
+using VennelEngine.Sdl;
 using static Vennel.Desktop.Tests.PlayWindowInput;
 
 namespace Vennel.Desktop.Tests;
@@ -199,10 +199,10 @@ public sealed class LibraryWindowTests : IDisposable
         return rect.AnchoredPosition.X + ((0.5f - rect.Pivot.X) * rect.Size.X);
     }
 
-    private static Vennel.Engine.Scene.SceneObject Descendant(Vennel.Engine.Scene.SceneObject obj, string name) =>
+    private static VennelEngine.Scene.SceneObject Descendant(VennelEngine.Scene.SceneObject obj, string name) =>
         FindOrNull(obj, name) ?? throw new InvalidOperationException("no " + name);
 
-    private static Vennel.Engine.Scene.SceneObject? FindOrNull(Vennel.Engine.Scene.SceneObject obj, string name)
+    private static VennelEngine.Scene.SceneObject? FindOrNull(VennelEngine.Scene.SceneObject obj, string name)
     {
         if (obj.Name == name)
         {

@@ -1,7 +1,7 @@
 using SkiaSharp;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Sdl;
 using Vennel.Tests.Shared;
+using VennelEngine.Graphics;
+using VennelEngine.Sdl;
 
 namespace Vennel.Desktop.Tests;
 

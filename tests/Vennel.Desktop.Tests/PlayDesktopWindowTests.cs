@@ -2,7 +2,7 @@ using System.Numerics;
 using Quoril;
 using Quoril.Vennel;
 using SDL;
-using Vennel.Engine.Sdl;
+using VennelEngine.Sdl;
 using static Vennel.Desktop.Tests.PlayWindowInput;
 
 namespace Vennel.Desktop.Tests;

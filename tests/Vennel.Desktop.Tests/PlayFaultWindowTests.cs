@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quoril.Vennel;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 using static Vennel.Desktop.Tests.PlayWindowInput;
 
 namespace Vennel.Desktop.Tests;
@@ -24,7 +24,7 @@ public sealed class PlayFaultWindowTests : IDisposable
         }
     }
 
-    private static bool Contains(Vennel.Engine.Scene.SceneObject element, Vector2 pixel)
+    private static bool Contains(VennelEngine.Scene.SceneObject element, Vector2 pixel)
     {
         var corners = new Vector3[4];
         element.RectTransform.GetWorldCorners(corners);
@@ -61,11 +61,11 @@ public sealed class PlayFaultWindowTests : IDisposable
         script.Then(b => Wheel(b, Centre(G().pictureScrollArea!.SceneObject), notches: 7), wait: 5)
             .Then(_ => AssertNumbersOnCells("zoomed in"))
             .Then(b => b.Window!.Resize(640, 360), wait: 1)
-            .When(_ => G().Scene.FindComponent<Vennel.Engine.UI.Canvas>()!.ScreenSize.X > G().Scene.FindComponent<Vennel.Engine.UI.Canvas>()!.ScreenSize.Y, wait: 1)
+            .When(_ => G().Scene.FindComponent<VennelEngine.UI.Canvas>()!.ScreenSize.X > G().Scene.FindComponent<VennelEngine.UI.Canvas>()!.ScreenSize.Y, wait: 1)
             .Then(_ => AssertNumbersOnCells("landscape"))
             .Shot("resized-landscape")
             .Then(b => b.Window!.Resize(360, 640), wait: 1)
-            .When(_ => G().Scene.FindComponent<Vennel.Engine.UI.Canvas>()!.ScreenSize.X < G().Scene.FindComponent<Vennel.Engine.UI.Canvas>()!.ScreenSize.Y, wait: 1)
+            .When(_ => G().Scene.FindComponent<VennelEngine.UI.Canvas>()!.ScreenSize.X < G().Scene.FindComponent<VennelEngine.UI.Canvas>()!.ScreenSize.Y, wait: 1)
             .Then(b => Wheel(b, Centre(G().pictureScrollArea!.SceneObject), notches: 7), wait: 3)
             .Then(_ => AssertNumbersOnCells("portrait again"));
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quoril.Vennel;
 using SDL;
-using Vennel.Engine.Graphics;
+using VennelEngine.Graphics;
 using static Vennel.Desktop.Tests.PlayWindowInput;
 
 namespace Vennel.Desktop.Tests;

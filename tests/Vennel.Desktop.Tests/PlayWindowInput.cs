@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quoril.Vennel;
 using SDL;
-using Vennel.Engine.Scene;
-using Vennel.Engine.Sdl;
+using VennelEngine.Scene;
+using VennelEngine.Sdl;
 
 namespace Vennel.Desktop.Tests;
 

@@ -1,6 +1,6 @@
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Sdl;
+using VennelEngine.Sdl;
 
 namespace Vennel.Desktop.Tests;
 

@@ -56,9 +56,9 @@ public sealed class ProgramOptionsTests
     {
         var folder = Directory.CreateTempSubdirectory("vennel-convert-").FullName;
         var photo = Path.Combine(folder, "photo.png");
-        var texture = new Engine.Graphics.Texture(64, 64);
-        texture.Fill(new Engine.Graphics.Color32(200, 80, 40));
-        File.WriteAllBytes(photo, Engine.Graphics.ImageCodec.EncodePng(texture));
+        var texture = new VennelEngine.Graphics.Texture(64, 64);
+        texture.Fill(new VennelEngine.Graphics.Color32(200, 80, 40));
+        File.WriteAllBytes(photo, VennelEngine.Graphics.ImageCodec.EncodePng(texture));
         var output = Path.Combine(folder, "out");
 
         Assert.Equal(0, Program.Main(["convert", photo, "--out", output, "--data-dir", Path.Combine(folder, "data")]));

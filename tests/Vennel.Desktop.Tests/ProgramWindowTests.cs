@@ -2,9 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using Quoril.Vennel;
 using StbImageSharp;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Host;
-using Vennel.Engine.Scene;
+using VennelEngine.Graphics;
+using VennelEngine.Host;
+using VennelEngine.Scene;
 
 namespace Vennel.Desktop.Tests;
 

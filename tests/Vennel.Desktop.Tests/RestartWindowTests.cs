@@ -1,6 +1,6 @@
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Sdl;
+using VennelEngine.Sdl;
 using static Vennel.Desktop.Tests.PlayWindowInput;
 
 namespace Vennel.Desktop.Tests;
@@ -53,7 +53,7 @@ public sealed class RestartWindowTests : IDisposable
         Assert.Equal((123, 45), position);
 
         // A remembered size no display can hold is dropped: the window fits the display again.
-        var preferences = new Vennel.Engine.Platform.FilePreferences(Path.Combine(Data, "preferences.json"));
+        var preferences = new VennelEngine.Platform.FilePreferences(Path.Combine(Data, "preferences.json"));
         WindowPlacementPreferences.Write(preferences, new WindowPlacement(0, 0, 9000, 9000, false));
         var third = new PlayWindowScript().Then(b =>
         {

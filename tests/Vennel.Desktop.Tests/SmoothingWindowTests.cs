@@ -1,10 +1,10 @@
 using Quoril.Vennel;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
-using Vennel.Engine.Sdl;
-using Vennel.Engine.UI;
 using Vennel.Tests.Create;
+using VennelEngine.Graphics;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
+using VennelEngine.Sdl;
+using VennelEngine.UI;
 using static Vennel.Desktop.Tests.PlayWindowInput;
 
 namespace Vennel.Desktop.Tests;

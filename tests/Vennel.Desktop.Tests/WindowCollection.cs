@@ -1,4 +1,4 @@
-using Vennel.Engine.Sdl;
+using VennelEngine.Sdl;
 
 namespace Vennel.Desktop.Tests;
 

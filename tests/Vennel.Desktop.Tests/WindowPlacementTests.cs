@@ -1,5 +1,5 @@
-using Vennel.Engine.Platform;
-using Vennel.Engine.Sdl;
+using VennelEngine.Platform;
+using VennelEngine.Sdl;
 
 namespace Vennel.Desktop.Tests;
 

@@ -1,6 +1,6 @@
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Sdl;
+using VennelEngine.Graphics;
+using VennelEngine.Platform;
+using VennelEngine.Sdl;
 
 namespace Vennel.Desktop.Tests;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quoril.Vennel;
-using Vennel.Engine.Graphics;
+using VennelEngine.Graphics;
 
 namespace Vennel.CatalogueBuilder;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Quoril.Vennel;
-using Vennel.Engine.Graphics;
+using VennelEngine.Graphics;
 
 namespace Vennel.SmoothingReport;
 

@@ -1,5 +1,5 @@
-using Vennel.Engine.Audio;
 using Vennel.SoundBuilder;
+using VennelEngine.Audio;
 
 // Writes the game's sound effects and its music loop as 16-bit mono WAVE files. Everything is computed from
 // fixed numbers and a seeded noise source, so a run writes the same files every time.

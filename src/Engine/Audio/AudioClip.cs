@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Audio;
+namespace VennelEngine.Audio;
 
 /// <summary>
 /// A decoded sound: signed 16-bit little-endian PCM, interleaved when it has two channels. Immutable once made,

@@ -1,7 +1,7 @@
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.Audio;
+namespace VennelEngine.Audio;
 
 /// <summary>
 /// Plays one clip on the platform's audio output, at once or after a delay in scene time. Destroying or

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Vennel.Engine.Audio;
+namespace VennelEngine.Audio;
 
 /// <summary>Reads and writes RIFF WAVE files of 16-bit PCM, the one format the game ships its sounds in.</summary>
 public static class WavFile

@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Graphics;
+namespace VennelEngine.Graphics;
 
 /// <summary>
 /// A glyph rasterised into an atlas page: its box in pixels relative to the pen on the baseline (y down,

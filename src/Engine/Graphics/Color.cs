@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vennel.Engine.Graphics;
+namespace VennelEngine.Graphics;
 
 /// <summary>A colour of four floats in 0..1, as the game's data and files use them.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

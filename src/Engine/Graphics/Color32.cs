@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Graphics;
+namespace VennelEngine.Graphics;
 
 /// <summary>A colour of four bytes, the storage of texture pixels.</summary>
 public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Vennel.Engine.Scene;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.Graphics;
+namespace VennelEngine.Graphics;
 
 /// <summary>
 /// One entry of the draw list. Positions are window pixels with y up: P0 bottom-left, P1 top-left,

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Vennel.Engine.Scene;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.Graphics;
+namespace VennelEngine.Graphics;
 
 /// <summary>What one frame draws, in order; the backend turns it into pixels and keeps no game state.</summary>
 public sealed class DrawList

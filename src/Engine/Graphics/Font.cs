@@ -1,7 +1,7 @@
 using StbTrueTypeSharp;
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
-namespace Vennel.Engine.Graphics;
+namespace VennelEngine.Graphics;
 
 /// <summary>
 /// A TrueType font. Metrics are given for a font size in any unit (the em size); glyphs are rasterised per

@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Graphics;
+namespace VennelEngine.Graphics;
 
 /// <summary>
 /// The glyphs of one font at one pixel size, rasterised on first use into white textures whose alpha is the

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Vennel.Engine.Graphics;
+namespace VennelEngine.Graphics;
 
 /// <summary>Decodes a photo's bytes into an upright texture (row 0 at the bottom), within the given limits.</summary>
 public interface IImageDecoder

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 using StbImageSharp;
 using StbImageWriteSharp;
 
-namespace Vennel.Engine.Graphics;
+namespace VennelEngine.Graphics;
 
 /// <summary>
 /// Managed PNG and JPEG decoding into <see cref="Texture"/> (row 0 at the bottom) and PNG encoding. The header is

@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Graphics;
+namespace VennelEngine.Graphics;
 
 /// <summary>
 /// Turns an image as stored into the image as it is meant to be seen, by its orientation tag (the EXIF values 1 to

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Vennel.Engine.Graphics;
+namespace VennelEngine.Graphics;
 
 /// <summary>
 /// The decoder without native code: PNG and JPEG only, orientation tags not applied. The headless default; the

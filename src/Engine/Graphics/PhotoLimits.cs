@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Graphics;
+namespace VennelEngine.Graphics;
 
 /// <summary>
 /// How much of a photo is read and kept. A photo up to <see cref="MaxPixels"/> is accepted; one whose shorter side

@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Graphics;
+namespace VennelEngine.Graphics;
 
 /// <summary>
 /// White shapes with smooth (one-pixel) edges in their alpha, for round buttons, badges and popups; tint them

@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Graphics;
+namespace VennelEngine.Graphics;
 
 /// <summary>
 /// A CPU pixel buffer, RGBA, row 0 at the bottom. The backend uploads it when <see cref="Version"/> has

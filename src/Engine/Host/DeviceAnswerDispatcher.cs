@@ -1,6 +1,6 @@
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
-namespace Vennel.Engine.Host;
+namespace VennelEngine.Host;
 
 /// <summary>
 /// Hands the device bridge's waiting answers to their scene objects at the start of each frame, on the main thread,

@@ -1,10 +1,10 @@
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Input;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Graphics;
+using VennelEngine.Input;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
-namespace Vennel.Engine.Host;
+namespace VennelEngine.Host;
 
 /// <summary>
 /// Everything a frontend drives: the scene, its root canvas, the raw input queue and the event system that

@@ -1,6 +1,6 @@
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
-namespace Vennel.Engine.Host;
+namespace VennelEngine.Host;
 
 /// <summary>
 /// A window-less host for tests and tools: a fixed frame time, a wall clock that moves only with the frames,

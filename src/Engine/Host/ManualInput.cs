@@ -1,8 +1,8 @@
 using System.Numerics;
-using Vennel.Engine.Input;
-using Vennel.Engine.Scene;
+using VennelEngine.Input;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.Host;
+namespace VennelEngine.Host;
 
 /// <summary>
 /// Drives a <see cref="HeadlessHost"/> as a user would: events go into the host's real input queue and reach

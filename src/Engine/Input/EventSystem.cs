@@ -1,10 +1,10 @@
 using System.Buffers;
 using System.Numerics;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
-namespace Vennel.Engine.Input;
+namespace VennelEngine.Input;
 
 /// <summary>
 /// Turns the raw <see cref="InputQueue"/> into UI events at the start of every frame (it runs on

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vennel.Engine.Input;
+namespace VennelEngine.Input;
 
 /// <summary>
 /// One raw input event, positions in window pixels with y up. Pointer 0 is the mouse's left button

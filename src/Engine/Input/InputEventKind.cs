@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Input;
+namespace VennelEngine.Input;
 
 public enum InputEventKind
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vennel.Engine.Input;
+namespace VennelEngine.Input;
 
 /// <summary>
 /// Raw events in arrival order. The backend (or a test) fills it between frames; the event system drains

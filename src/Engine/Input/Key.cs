@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Input;
+namespace VennelEngine.Input;
 
 /// <summary>The keys the game reacts to; the backend maps its key codes onto these.</summary>
 public enum Key

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Vennel.Engine.Scene;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.Input;
+namespace VennelEngine.Input;
 
 /// <summary>What a pointer handler is told: which pointer, where (window pixels, y up), and the press it belongs to.</summary>
 public sealed class PointerEventData

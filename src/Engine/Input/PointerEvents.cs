@@ -1,6 +1,6 @@
-using Vennel.Engine.Scene;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.Input;
+namespace VennelEngine.Input;
 
 /// <summary>
 /// An event dispatcher placed on an element: other components register callbacks for its pointer events

@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Input;
+namespace VennelEngine.Input;
 
 // Components implement these to take pointer events. An event goes to the topmost element under the
 // pointer and bubbles to the nearest ancestor (itself included) that implements the handler.

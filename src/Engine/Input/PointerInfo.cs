@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vennel.Engine.Input;
+namespace VennelEngine.Input;
 
 /// <summary>A pressed pointer as components poll it: where it is, where it went down, and its movement this frame.</summary>
 public readonly record struct PointerInfo(int Id, Vector2 Position, Vector2 PressPosition, Vector2 FrameDelta);

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>
 /// Writes a file so that a crash or power cut leaves either the old or the new contents, never a torn file:

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>
 /// Reads outside files safely: only regular files are opened (a named pipe would block the open for ever, a device

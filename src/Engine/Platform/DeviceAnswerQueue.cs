@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>The answers of a bridge, put from any thread and taken on the main thread.</summary>
 public sealed class DeviceAnswerQueue

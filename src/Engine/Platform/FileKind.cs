@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>What a path names, as far as reading it is concerned.</summary>
 public enum FileKind

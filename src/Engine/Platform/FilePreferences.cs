@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>Preferences kept as a JSON object of strings in one file, written atomically on every change.</summary>
 public sealed class FilePreferences : MemoryPreferences

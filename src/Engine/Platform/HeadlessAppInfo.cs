@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>App info for tests and the headless host: URLs opened are recorded, not opened.</summary>
 public sealed class HeadlessAppInfo(string persistentDataPath, string version = "1.0.0", string platform = "Headless") : IAppInfo

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>
 /// The bridge without a device: every permission granted unless <see cref="DeniedPermissions"/> holds it, the

@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>The application's place on the machine: data folder, version, platform, quit and URLs.</summary>
 public interface IAppInfo

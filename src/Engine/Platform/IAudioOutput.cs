@@ -1,6 +1,6 @@
-using Vennel.Engine.Audio;
+using VennelEngine.Audio;
 
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>Where sounds are heard. Each voice mixes with the others; a device that is missing or lost plays silently.</summary>
 public interface IAudioOutput

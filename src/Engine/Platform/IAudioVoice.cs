@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>One clip playing on an audio output.</summary>
 public interface IAudioVoice

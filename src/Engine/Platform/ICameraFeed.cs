@@ -1,6 +1,6 @@
-using Vennel.Engine.Graphics;
+using VennelEngine.Graphics;
 
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>One opened camera. Polled on the main thread once a frame; disposing it closes the camera.</summary>
 public interface ICameraFeed : IDisposable

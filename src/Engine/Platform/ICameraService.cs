@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>The machine's cameras. Most desktops have none; that is no error.</summary>
 public interface ICameraService

@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>The wall clock. Game code reads time only through this or the scene's frame time.</summary>
 public interface IClock

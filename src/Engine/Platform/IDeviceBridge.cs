@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>
 /// Calls static methods of device-side classes by name, with string arguments. Some answer later: their answers

@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>A component that takes the device side's answers addressed to its scene object, on the main thread.</summary>
 public interface IDeviceMessageReceiver

@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>
 /// The application log. Lines go to every sink (console, the log file) and to the captures open on the

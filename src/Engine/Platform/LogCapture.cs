@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>Lines logged on one thread while the capture is open; see <see cref="Log.Capture"/>.</summary>
 public sealed class LogCapture : IDisposable

@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 public readonly record struct LogEntry(LogLevel Level, string Message)
 {

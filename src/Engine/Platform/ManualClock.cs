@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>A wall clock that moves only when told; the headless host advances it with each frame.</summary>
 public sealed class ManualClock(double startUnixMilliseconds = 1_800_000_000_000) : IClock

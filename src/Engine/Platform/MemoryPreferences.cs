@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>Preferences held in memory; the base of the file-backed store.</summary>
 public class MemoryPreferences : IPreferences

@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>A machine without cameras: the headless default.</summary>
 public sealed class NoCameras : ICameraService

@@ -1,6 +1,6 @@
-using Vennel.Engine.Graphics;
+using VennelEngine.Graphics;
 
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>
 /// What the platform offers the game. Each member has a headless default; the desktop backend

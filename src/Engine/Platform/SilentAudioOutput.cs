@@ -1,6 +1,6 @@
-using Vennel.Engine.Audio;
+using VennelEngine.Audio;
 
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>
 /// Plays nothing, but keeps each voice playing for as long as its clip lasts by the given clock, so the game

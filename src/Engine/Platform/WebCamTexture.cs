@@ -1,6 +1,6 @@
-using Vennel.Engine.Graphics;
+using VennelEngine.Graphics;
 
-namespace Vennel.Engine.Platform;
+namespace VennelEngine.Platform;
 
 /// <summary>
 /// A live camera picture: the newest frame of the chosen camera, taken at most once a frame of the scene. The

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Vennel.Engine.Scene;
+namespace VennelEngine.Scene;
 
 /// <summary>
 /// A behaviour attached to a scene object. Lifecycle, in order:

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
-namespace Vennel.Engine.Scene;
+namespace VennelEngine.Scene;
 
 /// <summary>
 /// Actions handed over from other threads (network answers, client callbacks) to run on the scene's thread at

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vennel.Engine.Scene;
+namespace VennelEngine.Scene;
 
 /// <summary>An axis-aligned rectangle: X, Y at its lower-left corner.</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vennel.Engine.Scene;
+namespace VennelEngine.Scene;
 
 /// <summary>
 /// An anchor/pivot rectangle. Its size follows the parent rect's size between the anchors plus

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Vennel.Engine.Scene;
+namespace VennelEngine.Scene;
 
 /// <summary>
 /// A stepwise routine: an iterator that yields null (next frame), <see cref="WaitFrames"/>,

@@ -1,7 +1,7 @@
 using System.Collections;
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
-namespace Vennel.Engine.Scene;
+namespace VennelEngine.Scene;
 
 /// <summary>Advances the scene's stepwise routines; owned by <see cref="Scene"/>.</summary>
 public sealed class RoutineRunner

@@ -1,6 +1,6 @@
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
-namespace Vennel.Engine.Scene;
+namespace VennelEngine.Scene;
 
 /// <summary>
 /// The live scene: root objects, the frame loop, routines, single-instance registrations and platform services.

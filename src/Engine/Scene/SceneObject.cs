@@ -1,5 +1,5 @@
 using System.Buffers;
-namespace Vennel.Engine.Scene;
+namespace VennelEngine.Scene;
 
 /// <summary>
 /// A named node of the scene with a transform (a <see cref="RectTransform"/> unless made plain),

@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Scene;
+namespace VennelEngine.Scene;
 
 /// <summary>
 /// A template scene object (a prefab): a factory that builds a fresh object tree each time it is copied.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vennel.Engine.Scene;
+namespace VennelEngine.Scene;
 
 /// <summary>
 /// The position node of a scene object: parent, ordered children, local position, rotation and scale.

@@ -1,4 +1,4 @@
-namespace Vennel.Engine.Scene;
+namespace VennelEngine.Scene;
 
 /// <summary>Resumes after the given number of frames (1 = next frame).</summary>
 public sealed record WaitFrames(int Frames);

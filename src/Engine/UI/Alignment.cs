@@ -1,4 +1,4 @@
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>Where content sits inside a rectangle: text in its box, children in a layout group.</summary>
 public enum Alignment

@@ -1,6 +1,6 @@
-using Vennel.Engine.Scene;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>
 /// Fades and gates a whole subtree: alpha multiplies down the hierarchy; a group that is not interactable

@@ -1,6 +1,6 @@
-using Vennel.Engine.Input;
+using VennelEngine.Input;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>
 /// A control that raises <see cref="OnClick"/> when pressed and released on it without a drag in between

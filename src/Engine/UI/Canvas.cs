@@ -1,7 +1,7 @@
 using System.Numerics;
-using Vennel.Engine.Scene;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>
 /// The root of the UI: lays the reference layout (1080 x 1920 units by default) into the window.

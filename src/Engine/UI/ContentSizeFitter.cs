@@ -1,6 +1,6 @@
-using Vennel.Engine.Scene;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>
 /// Resizes its own rectangle to what the layout elements on the same object want, e.g. a scroll view's content

@@ -1,4 +1,4 @@
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>Easing of a value towards a target over frames, shared by the scrolling controls.</summary>
 internal static class Damping

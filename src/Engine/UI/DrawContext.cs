@@ -1,8 +1,8 @@
 using System.Numerics;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Scene;
+using VennelEngine.Graphics;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>Handed to <see cref="Graphic.Populate"/>: the list being built, the alpha inherited from groups and the clip.</summary>
 public sealed class DrawContext

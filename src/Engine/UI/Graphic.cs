@@ -1,8 +1,8 @@
 using System.Numerics;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Scene;
+using VennelEngine.Graphics;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>A visible UI element: it has a colour and can be the target of pointer events.</summary>
 public abstract class Graphic : Component

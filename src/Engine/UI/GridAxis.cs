@@ -1,4 +1,4 @@
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>Which way a grid fills first: along a row, or down a column.</summary>
 public enum GridAxis

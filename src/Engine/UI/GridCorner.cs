@@ -1,4 +1,4 @@
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>The corner of a grid that holds its first cell.</summary>
 public enum GridCorner

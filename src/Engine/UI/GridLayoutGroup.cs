@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>
 /// Places children in cells of one size. The columns come from the constraint, or, when flexible, from how many

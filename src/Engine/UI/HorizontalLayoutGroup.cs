@@ -1,4 +1,4 @@
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>Places children left to right.</summary>
 public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup

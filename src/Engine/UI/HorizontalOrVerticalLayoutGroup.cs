@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>Places children one after another along one axis, with spacing, aligned on the other.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup

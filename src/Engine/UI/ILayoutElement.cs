@@ -1,4 +1,4 @@
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>
 /// A component that tells layout how large its element wants to be. Negative values mean "no opinion".

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Scene;
+using VennelEngine.Graphics;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>
 /// Draws a texture (or, without one, a solid rectangle) tinted by <see cref="Graphic.Color"/>. A slice border

@@ -1,6 +1,6 @@
-using Vennel.Engine.Scene;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>Overrides the sizes layout groups see for its element, or takes the element out of layout.</summary>
 public sealed class LayoutElement : Component, ILayoutElement

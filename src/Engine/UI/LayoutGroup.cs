@@ -1,7 +1,7 @@
 using System.Numerics;
-using Vennel.Engine.Scene;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>
 /// Places its active children (those not ignoring layout). A placed child is anchored at the group's

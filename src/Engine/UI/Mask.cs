@@ -1,6 +1,6 @@
-using Vennel.Engine.Scene;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>
 /// Shows the object's subtree only where the graphic on the same object is opaque: where its texture's

@@ -1,4 +1,4 @@
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>Space kept free inside a layout group's rectangle, in its own units.</summary>
 public readonly record struct Padding(float Left, float Right, float Top, float Bottom)

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Vennel.Engine.Graphics;
+using VennelEngine.Graphics;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>
 /// A burst of square particles drawn in the element's local space: each starts at the pivot with a velocity in

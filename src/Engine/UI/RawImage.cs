@@ -1,7 +1,7 @@
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Scene;
+using VennelEngine.Graphics;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>Draws a texture stretched over the rectangle, showing <see cref="UvRect"/> of it; nothing without a texture.</summary>
 public sealed class RawImage : Graphic

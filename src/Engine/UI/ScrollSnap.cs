@@ -1,9 +1,9 @@
 using System.Numerics;
-using Vennel.Engine.Input;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
+using VennelEngine.Input;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>
 /// A horizontal pager: panels of the viewport's width side by side in <see cref="Content"/>, dragged with the

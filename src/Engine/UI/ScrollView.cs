@@ -1,9 +1,9 @@
 using System.Numerics;
-using Vennel.Engine.Input;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
+using VennelEngine.Input;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>
 /// A scrolling area: the <see cref="Content"/> rectangle moves inside the <see cref="Viewport"/> (which carries a

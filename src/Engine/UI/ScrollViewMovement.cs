@@ -1,4 +1,4 @@
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>What a <see cref="ScrollView"/> does at the edges of its content.</summary>
 public enum ScrollViewMovement

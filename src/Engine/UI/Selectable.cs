@@ -1,8 +1,8 @@
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Input;
-using Vennel.Engine.Scene;
+using VennelEngine.Graphics;
+using VennelEngine.Input;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>
 /// The shared part of buttons, toggles and sliders: whether the control can be used, and a tint over its target

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Vennel.Engine.Input;
-using Vennel.Engine.Scene;
+using VennelEngine.Input;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>
 /// A horizontal slider, left to right: pressing or dragging on it sets the value from the pointer's position.

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Scene;
+using VennelEngine.Graphics;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>
 /// A text label. The glyph layout is a list of <see cref="UIVertex"/>, six per laid-out character (line breaks

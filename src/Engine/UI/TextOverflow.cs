@@ -1,4 +1,4 @@
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>What a text does with lines that do not fit its rectangle's height (or width, without wrapping).</summary>
 public enum TextOverflow

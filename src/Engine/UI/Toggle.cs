@@ -1,6 +1,6 @@
-using Vennel.Engine.Input;
+using VennelEngine.Input;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>
 /// An on/off control flipped by a click. <see cref="Checkmark"/> is shown while on. In a <see cref="ToggleGroup"/>

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Vennel.Engine.Graphics;
+using VennelEngine.Graphics;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>
 /// One corner of a laid-out glyph, in the element's local units (origin at its pivot). A glyph is six

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Scene;
-using SceneGraph = Vennel.Engine.Scene.Scene;
+using VennelEngine.Graphics;
+using VennelEngine.Scene;
+using SceneGraph = VennelEngine.Scene.Scene;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>
 /// Builds the frame's <see cref="DrawList"/> from the scene: every root with a <see cref="Canvas"/> is laid out

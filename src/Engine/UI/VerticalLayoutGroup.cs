@@ -1,4 +1,4 @@
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>Places children top to bottom.</summary>
 public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup

@@ -1,6 +1,6 @@
-using Vennel.Engine.Scene;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.UI;
+namespace VennelEngine.UI;
 
 /// <summary>
 /// Keeps an element at <see cref="Width"/>, or narrower when its parent (less <see cref="Margin"/> on each side)

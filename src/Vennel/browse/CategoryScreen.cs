@@ -1,7 +1,7 @@
-using Vennel.Engine.Input;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Input;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
 namespace Quoril.Vennel;
 

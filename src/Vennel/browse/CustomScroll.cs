@@ -1,7 +1,7 @@
 using System.Numerics;
-using Vennel.Engine.Input;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Input;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
 namespace Quoril.Vennel;
 

@@ -1,6 +1,6 @@
-using Vennel.Engine.Input;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Input;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
 namespace Quoril.Vennel;
 

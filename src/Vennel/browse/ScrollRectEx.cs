@@ -1,5 +1,5 @@
-using Vennel.Engine.Input;
-using Vennel.Engine.UI;
+using VennelEngine.Input;
+using VennelEngine.UI;
 
 namespace Quoril.Vennel;
 

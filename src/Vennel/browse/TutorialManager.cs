@@ -1,4 +1,4 @@
-using Vennel.Engine.Scene;
+using VennelEngine.Scene;
 
 namespace Quoril.Vennel;
 

@@ -1,5 +1,5 @@
-using Vennel.Engine.Platform;
-using Vennel.Engine.UI;
+using VennelEngine.Platform;
+using VennelEngine.UI;
 
 namespace Quoril;
 

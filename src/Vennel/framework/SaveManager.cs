@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
 
 namespace Quoril;
 

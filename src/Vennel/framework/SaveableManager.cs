@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Vennel.Engine.Scene;
+using VennelEngine.Scene;
 
 namespace Quoril;
 

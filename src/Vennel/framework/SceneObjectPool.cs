@@ -1,6 +1,6 @@
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
 namespace Quoril;
 

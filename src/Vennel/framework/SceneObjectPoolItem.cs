@@ -1,5 +1,5 @@
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
 namespace Quoril;
 

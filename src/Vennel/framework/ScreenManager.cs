@@ -1,6 +1,6 @@
-using Vennel.Engine.Input;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
+using VennelEngine.Input;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
 
 namespace Quoril;
 

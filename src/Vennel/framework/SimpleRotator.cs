@@ -1,4 +1,4 @@
-using Vennel.Engine.Scene;
+using VennelEngine.Scene;
 
 /// <summary>Spins its object about the axis into the screen; a positive speed turns it clockwise (busy indicators).</summary>
 public sealed class SimpleRotator : Component

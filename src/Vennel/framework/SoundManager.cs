@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Vennel.Engine.Audio;
-using Vennel.Engine.Scene;
+using VennelEngine.Audio;
+using VennelEngine.Scene;
 
 namespace Quoril;
 

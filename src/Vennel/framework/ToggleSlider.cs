@@ -1,8 +1,8 @@
 using System.Numerics;
-using Vennel.Engine.Input;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
-using EngineColor = Vennel.Engine.Graphics.Color;
+using VennelEngine.Input;
+using VennelEngine.Scene;
+using VennelEngine.UI;
+using EngineColor = VennelEngine.Graphics.Color;
 
 namespace Quoril;
 

@@ -1,7 +1,7 @@
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
-using EngineColor = Vennel.Engine.Graphics.Color;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
+using VennelEngine.UI;
+using EngineColor = VennelEngine.Graphics.Color;
 
 namespace Quoril;
 

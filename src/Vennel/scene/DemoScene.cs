@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quoril;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Host;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Graphics;
+using VennelEngine.Host;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
 namespace Quoril.Vennel;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Graphics;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 using static Quoril.Vennel.SceneWidgets;
 
 namespace Quoril.Vennel;
@@ -221,7 +221,7 @@ public static class GamePopups
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            global::Vennel.Engine.Platform.Log.Warning("[GamePopups] Cannot read " + path + ": " + e.Message);
+            VennelEngine.Platform.Log.Warning("[GamePopups] Cannot read " + path + ": " + e.Message);
             return "Vennel. Pictures: Twemoji by Twitter, Inc. and other contributors, CC BY 4.0, changed.";
         }
     }

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using Vennel.Engine.Audio;
-using Vennel.Engine.Platform;
+using VennelEngine.Audio;
+using VennelEngine.Platform;
 
 namespace Quoril.Vennel;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 using static Quoril.Vennel.SceneWidgets;
 
 namespace Quoril.Vennel;

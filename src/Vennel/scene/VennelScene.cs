@@ -1,8 +1,8 @@
 using System.Numerics;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Host;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Graphics;
+using VennelEngine.Host;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 using static Quoril.Vennel.SceneWidgets;
 
 namespace Quoril.Vennel;

@@ -1,5 +1,5 @@
 using Quoril.Vennel;
-using Vennel.Engine.Scene;
+using VennelEngine.Scene;
 
 namespace Quoril;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Quoril.Vennel;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
 
 /// <summary>
 /// The game's advertising: an interstitial on entering a picture and on coming home, a banner after an

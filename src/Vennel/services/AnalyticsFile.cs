@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
 namespace Quoril.Vennel;
 

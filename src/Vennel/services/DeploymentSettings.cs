@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
 namespace Quoril.Vennel;
 

@@ -1,5 +1,5 @@
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
 
 namespace Quoril.Vennel;
 

@@ -1,4 +1,4 @@
-using Vennel.Engine.Graphics;
+using VennelEngine.Graphics;
 
 namespace Quoril.Vennel;
 

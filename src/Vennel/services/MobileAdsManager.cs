@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Quoril.Vennel;
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
 namespace Quoril;
 

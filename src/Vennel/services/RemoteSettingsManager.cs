@@ -1,7 +1,7 @@
 using Quoril.Vennel;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
 /// <summary>
 /// Reads the settings record once at start-up and compares the store's version with the running one: a newer

@@ -1,7 +1,7 @@
 using System.Text;
-using Vennel.Engine.Audio;
+using VennelEngine.Audio;
 
-namespace Vennel.Engine.Tests.Audio;
+namespace VennelEngine.Tests.Audio;
 
 public sealed class WavFileTests
 {

@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
 using StbImageWriteSharp;
-using Vennel.Engine.Graphics;
+using VennelEngine.Graphics;
 
-namespace Vennel.Engine.Tests.Graphics;
+namespace VennelEngine.Tests.Graphics;
 
 public class ImageCodecTests
 {

@@ -1,7 +1,7 @@
-using Vennel.Engine.Graphics;
 using Vennel.Tests.Shared;
+using VennelEngine.Graphics;
 
-namespace Vennel.Engine.Tests.Graphics;
+namespace VennelEngine.Tests.Graphics;
 
 /// <summary>The managed decoder's limits: sizes, and compressed data that would inflate past what the image declares.</summary>
 public sealed class PhotoLimitsTests

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Host;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Graphics;
+using VennelEngine.Host;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
-namespace Vennel.Engine.Tests.Host;
+namespace VennelEngine.Tests.Host;
 
 public sealed class HostTests
 {
@@ -108,7 +108,7 @@ public sealed class HostTests
         host.Dispose();
 
         Assert.True(probe.Destroyed);
-        Assert.Null(Vennel.Engine.Input.EventSystem.Of(host.Scene));
+        Assert.Null(VennelEngine.Input.EventSystem.Of(host.Scene));
         Assert.Throws<ObjectDisposedException>(() => host.Host.Step(0.016f));
     }
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Vennel.Engine.Host;
-using Vennel.Engine.Scene;
-using Vennel.Engine.Tests.Support;
-using Vennel.Engine.UI;
+using VennelEngine.Host;
+using VennelEngine.Scene;
+using VennelEngine.Tests.Support;
+using VennelEngine.UI;
 
-namespace Vennel.Engine.Tests.Input;
+namespace VennelEngine.Tests.Input;
 
 /// <summary>Buttons reached through the real queue and event system, alone and inside a scrolling list.</summary>
 public sealed class ButtonDispatchTests : IDisposable

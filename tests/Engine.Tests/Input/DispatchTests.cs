@@ -1,11 +1,11 @@
 using System.Numerics;
-using Vennel.Engine.Host;
-using Vennel.Engine.Input;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
-using Vennel.Engine.Tests.Support;
+using VennelEngine.Host;
+using VennelEngine.Input;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
+using VennelEngine.Tests.Support;
 
-namespace Vennel.Engine.Tests.Input;
+namespace VennelEngine.Tests.Input;
 
 public sealed class DispatchTests : IDisposable
 {

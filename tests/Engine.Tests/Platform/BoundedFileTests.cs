@@ -1,7 +1,7 @@
-using Vennel.Engine.Platform;
 using Vennel.Tests.Shared;
+using VennelEngine.Platform;
 
-namespace Vennel.Engine.Tests.Platform;
+namespace VennelEngine.Tests.Platform;
 
 public sealed class BoundedFileTests : IDisposable
 {

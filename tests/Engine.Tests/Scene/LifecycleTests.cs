@@ -1,11 +1,11 @@
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.Tests.Scene;
+namespace VennelEngine.Tests.Scene;
 
 public sealed class LifecycleTests : IDisposable
 {
-    private readonly Engine.Scene.Scene scene = new();
+    private readonly VennelEngine.Scene.Scene scene = new();
     private readonly List<string> log = [];
 
     public void Dispose() => scene.Dispose();
@@ -160,16 +160,16 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["c:disable", "c:destroy"], log[^2..]);
         Assert.Empty(scene.Singletons);
         Assert.Empty(scene.Roots);
-        Assert.Null(Engine.Scene.Scene.Current);
+        Assert.Null(VennelEngine.Scene.Scene.Current);
     }
 
     [Fact]
     public void Scenes_keep_their_registrations_apart()
     {
         scene.Singletons[typeof(Recorder)] = "first";
-        using var second = new Engine.Scene.Scene();
+        using var second = new VennelEngine.Scene.Scene();
 
-        Assert.Same(second, Engine.Scene.Scene.Current);
+        Assert.Same(second, VennelEngine.Scene.Scene.Current);
         Assert.Empty(second.Singletons);
         Assert.Equal("first", scene.Singletons[typeof(Recorder)]);
     }

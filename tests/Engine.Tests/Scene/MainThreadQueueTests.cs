@@ -1,10 +1,10 @@
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
-namespace Vennel.Engine.Tests.Scene;
+namespace VennelEngine.Tests.Scene;
 
 public sealed class MainThreadQueueTests : IDisposable
 {
-    private readonly Engine.Scene.Scene scene = new(clock: new ManualClock());
+    private readonly VennelEngine.Scene.Scene scene = new(clock: new ManualClock());
 
     public void Dispose() => scene.Dispose();
 

@@ -1,13 +1,13 @@
 using System.Collections;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.Tests.Scene;
+namespace VennelEngine.Tests.Scene;
 
 public sealed class RoutineTests : IDisposable
 {
     private const float Frame = 1f / 60f;
-    private readonly Engine.Scene.Scene scene = new(clock: new ManualClock());
+    private readonly VennelEngine.Scene.Scene scene = new(clock: new ManualClock());
     private readonly List<string> log = [];
     private readonly Host owner;
 

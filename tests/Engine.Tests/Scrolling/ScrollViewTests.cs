@@ -1,11 +1,11 @@
 using System.Numerics;
-using Vennel.Engine.Host;
-using Vennel.Engine.Input;
-using Vennel.Engine.Scene;
-using Vennel.Engine.Tests.Support;
-using Vennel.Engine.UI;
+using VennelEngine.Host;
+using VennelEngine.Input;
+using VennelEngine.Scene;
+using VennelEngine.Tests.Support;
+using VennelEngine.UI;
 
-namespace Vennel.Engine.Tests.Scrolling;
+namespace VennelEngine.Tests.Scrolling;
 
 public sealed class ScrollViewTests : IDisposable
 {

@@ -1,7 +1,7 @@
-using Vennel.Engine.Input;
-using Vennel.Engine.Scene;
+using VennelEngine.Input;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.Tests.Support;
+namespace VennelEngine.Tests.Support;
 
 /// <summary>Takes clicks and nothing else, like a plain button.</summary>
 public sealed class ClickOnly : Component, IPointerClickHandler

@@ -1,7 +1,7 @@
-using Vennel.Engine.Input;
-using Vennel.Engine.Scene;
+using VennelEngine.Input;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.Tests.Support;
+namespace VennelEngine.Tests.Support;
 
 /// <summary>Writes every pointer event it gets into <see cref="Events"/> as "name:kind", with the event data kept alongside.</summary>
 public sealed class EventRecorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,

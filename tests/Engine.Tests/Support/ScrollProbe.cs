@@ -1,8 +1,8 @@
 using System.Numerics;
-using Vennel.Engine.Input;
-using Vennel.Engine.Scene;
+using VennelEngine.Input;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.Tests.Support;
+namespace VennelEngine.Tests.Support;
 
 /// <summary>Keeps the wheel deltas it is sent.</summary>
 public sealed class ScrollProbe(List<Vector2> deltas) : Component, IScrollHandler

@@ -1,6 +1,6 @@
-using Vennel.Engine.UI;
+using VennelEngine.UI;
 
-namespace Vennel.Engine.Tests.Support;
+namespace VennelEngine.Tests.Support;
 
 /// <summary>A hit-testable element that draws nothing.</summary>
 public sealed class TestGraphic : Graphic

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Vennel.Engine.Host;
-using Vennel.Engine.Scene;
+using VennelEngine.Host;
+using VennelEngine.Scene;
 
-namespace Vennel.Engine.Tests.Support;
+namespace VennelEngine.Tests.Support;
 
 /// <summary>Builds rectangles in pixel units on a headless host whose canvas is the window (scale 1).</summary>
 public static class UiFixture

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Input;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Graphics;
+using VennelEngine.Input;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
-namespace Vennel.Engine.Tests.UI;
+namespace VennelEngine.Tests.UI;
 
 public class ControlTests
 {

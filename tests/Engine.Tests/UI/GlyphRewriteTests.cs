@@ -1,8 +1,8 @@
 using System.Numerics;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.UI;
+using VennelEngine.Graphics;
+using VennelEngine.UI;
 
-namespace Vennel.Engine.Tests.UI;
+namespace VennelEngine.Tests.UI;
 
 public class GlyphRewriteTests
 {

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
-namespace Vennel.Engine.Tests.UI;
+namespace VennelEngine.Tests.UI;
 
 public class LayoutTests
 {

@@ -1,6 +1,6 @@
-using Vennel.Engine.UI;
+using VennelEngine.UI;
 
-namespace Vennel.Engine.Tests.UI;
+namespace VennelEngine.Tests.UI;
 
 public sealed class PixelSnapTests
 {

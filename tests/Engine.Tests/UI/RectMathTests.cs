@@ -1,9 +1,9 @@
 using System.Numerics;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
-using SceneGraph = Vennel.Engine.Scene.Scene;
+using VennelEngine.Scene;
+using VennelEngine.UI;
+using SceneGraph = VennelEngine.Scene.Scene;
 
-namespace Vennel.Engine.Tests.UI;
+namespace VennelEngine.Tests.UI;
 
 public class RectMathTests
 {

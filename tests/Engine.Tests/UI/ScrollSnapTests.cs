@@ -1,11 +1,11 @@
 using System.Numerics;
-using Vennel.Engine.Host;
-using Vennel.Engine.Input;
-using Vennel.Engine.Scene;
-using Vennel.Engine.Tests.Support;
-using Vennel.Engine.UI;
+using VennelEngine.Host;
+using VennelEngine.Input;
+using VennelEngine.Scene;
+using VennelEngine.Tests.Support;
+using VennelEngine.UI;
 
-namespace Vennel.Engine.Tests.UI;
+namespace VennelEngine.Tests.UI;
 
 /// <summary>A 500 x 400 pager of four panels inside a parent that records what the pager hands up.</summary>
 public sealed class ScrollSnapTests : IDisposable

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Graphics;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
-namespace Vennel.Engine.Tests.UI;
+namespace VennelEngine.Tests.UI;
 
 public class UiRendererTests
 {

@@ -1,23 +1,23 @@
 using System.Numerics;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Graphics;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
-namespace Vennel.Engine.Tests.UI;
+namespace VennelEngine.Tests.UI;
 
 /// <summary>A fresh scene with one canvas fitted to a window and a renderer hooked to it.</summary>
 internal sealed class UiScene : IDisposable
 {
     public UiScene(int width = 1080, int height = 1920)
     {
-        Scene = new Vennel.Engine.Scene.Scene();
+        Scene = new VennelEngine.Scene.Scene();
         Root = new SceneObject("canvas");
         Canvas = Root.AddComponent<Canvas>();
         Canvas.SetScreenSize(width, height);
         Renderer = new UiRenderer(Scene);
     }
 
-    public Vennel.Engine.Scene.Scene Scene { get; }
+    public VennelEngine.Scene.Scene Scene { get; }
 
     public SceneObject Root { get; }
 

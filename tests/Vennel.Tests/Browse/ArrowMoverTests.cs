@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quoril.Vennel;
-using Vennel.Engine.Scene;
+using VennelEngine.Scene;
 
 namespace Vennel.Tests.Browse;
 

@@ -2,11 +2,11 @@ using System.Numerics;
 using System.Text;
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Host;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
 using Vennel.Tests.EndToEnd;
+using VennelEngine.Host;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
 namespace Vennel.Tests.Browse;
 

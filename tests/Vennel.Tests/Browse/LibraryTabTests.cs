@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Host;
-using Vennel.Engine.Input;
+using VennelEngine.Host;
+using VennelEngine.Input;
 
 namespace Vennel.Tests.Browse;
 
@@ -23,7 +23,7 @@ public sealed class LibraryTabTests : IDisposable
         Assert.Equal(f.Carousel.sprite_index_no.Count, f.Carousel.Items.Count);
         Assert.Equal(4, f.Carousel.Items.Count);
         Assert.Equal(4, f.Carousel.dynamic!.PaginationToggles.Count);
-        Assert.All(f.Carousel.Items, item => Assert.NotNull(item.GetComponentInChildren<Vennel.Engine.UI.RawImage>()!.Texture));
+        Assert.All(f.Carousel.Items, item => Assert.NotNull(item.GetComponentInChildren<VennelEngine.UI.RawImage>()!.Texture));
     }
 
     [Theory]
@@ -265,7 +265,7 @@ public sealed class LibraryTabTests : IDisposable
         Assert.All(f.Items(f.Page(0)), i => Assert.NotNull(i.textureImage!.Texture));
     }
 
-    private Vennel.Engine.Scene.SceneObject FindTab(string name) =>
+    private VennelEngine.Scene.SceneObject FindTab(string name) =>
         EndToEnd.GameSession.Descendants(f.Main.SceneObject).First(o => o.Name == name);
 
     private void AssertIndicatorUnder(int tab)

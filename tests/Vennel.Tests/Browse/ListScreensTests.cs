@@ -21,7 +21,7 @@ public sealed class ListScreensTests : IDisposable
         game.StartLevel(game.PictureInfos[5]);
         game.StartLevel(game.UserPictureInfos[1]);
         game.StartLevel(game.PictureInfos[40]);
-        f.Input.Key(Vennel.Engine.Input.Key.Escape);
+        f.Input.Key(VennelEngine.Input.Key.Escape);
         f.Settle();
 
         f.Main.ShowSubScreen(MainScreen.MyWorksId);

@@ -1,7 +1,7 @@
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Host;
-using Vennel.Engine.Scene;
+using VennelEngine.Host;
+using VennelEngine.Scene;
 
 namespace Vennel.Tests.Browse;
 

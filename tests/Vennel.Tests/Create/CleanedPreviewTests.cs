@@ -1,6 +1,6 @@
 using Quoril.Vennel;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Platform;
+using VennelEngine.Graphics;
+using VennelEngine.Platform;
 
 namespace Vennel.Tests.Create;
 

@@ -1,9 +1,9 @@
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Host;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
+using VennelEngine.Graphics;
+using VennelEngine.Host;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
 
 namespace Vennel.Tests.Create;
 

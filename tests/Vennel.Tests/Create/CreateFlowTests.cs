@@ -1,8 +1,8 @@
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Input;
-using Vennel.Engine.Platform;
+using VennelEngine.Graphics;
+using VennelEngine.Input;
+using VennelEngine.Platform;
 using State = Quoril.Vennel.CreatePictureController.State;
 
 namespace Vennel.Tests.Create;

@@ -1,7 +1,7 @@
 using Quoril.Vennel;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
+using VennelEngine.Graphics;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
 
 namespace Vennel.Tests.Create;
 

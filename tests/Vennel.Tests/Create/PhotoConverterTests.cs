@@ -1,5 +1,5 @@
 using Quoril.Vennel;
-using Vennel.Engine.Graphics;
+using VennelEngine.Graphics;
 
 namespace Vennel.Tests.Create;
 

@@ -1,6 +1,6 @@
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Graphics;
+using VennelEngine.Graphics;
 
 namespace Vennel.Tests.Create;
 

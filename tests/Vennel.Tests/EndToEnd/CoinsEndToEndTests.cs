@@ -1,6 +1,6 @@
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.UI;
+using VennelEngine.UI;
 
 namespace Vennel.Tests.EndToEnd;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Host;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
+using VennelEngine.Host;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
 
 namespace Vennel.Tests.EndToEnd;
 

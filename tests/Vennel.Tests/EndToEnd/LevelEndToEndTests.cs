@@ -1,8 +1,8 @@
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Input;
-using Vennel.Engine.UI;
+using VennelEngine.Graphics;
+using VennelEngine.Input;
+using VennelEngine.UI;
 
 namespace Vennel.Tests.EndToEnd;
 

@@ -1,6 +1,6 @@
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Input;
+using VennelEngine.Input;
 
 namespace Vennel.Tests.EndToEnd;
 

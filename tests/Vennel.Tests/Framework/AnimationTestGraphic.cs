@@ -1,4 +1,4 @@
-using Vennel.Engine.UI;
+using VennelEngine.UI;
 
 namespace Vennel.Tests.Framework;
 

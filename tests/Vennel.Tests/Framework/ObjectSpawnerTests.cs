@@ -1,6 +1,6 @@
 using Quoril;
-using Vennel.Engine.Host;
-using Vennel.Engine.Scene;
+using VennelEngine.Host;
+using VennelEngine.Scene;
 
 namespace Vennel.Tests.Framework;
 

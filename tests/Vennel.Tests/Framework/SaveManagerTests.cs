@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Quoril;
-using Vennel.Engine.Platform;
 using Vennel.Tests.Shared;
+using VennelEngine.Platform;
 
 namespace Vennel.Tests.Framework;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quoril;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
 namespace Vennel.Tests.Framework;
 

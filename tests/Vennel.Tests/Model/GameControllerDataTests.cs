@@ -1,6 +1,6 @@
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
 namespace Vennel.Tests.Model;
 
@@ -125,7 +125,7 @@ public class GameControllerDataTests
     public void Without_the_players_folder_there_are_no_created_pictures()
     {
         using var f = new GameStateFixture();
-        var creator = new Vennel.Engine.Scene.SceneObject("CreatePictureController", rect: false, f.Scene.Scene).AddComponent<CreatePictureController>();
+        var creator = new VennelEngine.Scene.SceneObject("CreatePictureController", rect: false, f.Scene.Scene).AddComponent<CreatePictureController>();
 
         Assert.False(Directory.Exists(f.CustomFolder));
         Assert.Empty(creator.GetUserCreatedPictureContents());
@@ -138,8 +138,8 @@ public class GameControllerDataTests
         f.WriteCatalogue(TwoCategories);
         f.WriteSave("{\"picture_infos\":[],\"currency_amount\":1,\"bomb_count\":3,\"magic_wand_count\":7}");
         f.Scene.AddStore();
-        new Vennel.Engine.Scene.SceneObject("CreatePictureController", rect: false, f.Scene.Scene).AddComponent<CreatePictureController>();
-        var obj = new Vennel.Engine.Scene.SceneObject("GameController", rect: false, f.Scene.Scene);
+        new VennelEngine.Scene.SceneObject("CreatePictureController", rect: false, f.Scene.Scene).AddComponent<CreatePictureController>();
+        var obj = new VennelEngine.Scene.SceneObject("GameController", rect: false, f.Scene.Scene);
         obj.SetActive(false);
         var game = obj.AddComponent<GameController>();
         game.catalogueFolder = f.CatalogueFolder;
@@ -152,8 +152,8 @@ public class GameControllerDataTests
 
         PowerUpButton Button(string name)
         {
-            var button = new Vennel.Engine.Scene.SceneObject(name, rect: true, f.Scene.Scene).AddComponent<PowerUpButton>();
-            button.costText = button.SceneObject.CreateChild("cost").AddComponent<Vennel.Engine.UI.Text>();
+            var button = new VennelEngine.Scene.SceneObject(name, rect: true, f.Scene.Scene).AddComponent<PowerUpButton>();
+            button.costText = button.SceneObject.CreateChild("cost").AddComponent<VennelEngine.UI.Text>();
             return button;
         }
     }
@@ -273,7 +273,7 @@ public class GameControllerDataTests
         var game = f.Start();
         using var log = Log.Capture();
 
-        var extra = new Vennel.Engine.Scene.SceneObject("GameController2", rect: false, f.Scene.Scene).AddComponent<GameController>();
+        var extra = new VennelEngine.Scene.SceneObject("GameController2", rect: false, f.Scene.Scene).AddComponent<GameController>();
         extra.Destroy();
         f.Scene.Scene.Step(0.1f);
 
@@ -323,9 +323,9 @@ public class GameControllerDataTests
     {
         using var f = new GameStateFixture();
         f.WriteCatalogue(TwoCategories);
-        new Vennel.Engine.Scene.SceneObject("CreatePictureController", rect: false, f.Scene.Scene).AddComponent<CreatePictureController>();
+        new VennelEngine.Scene.SceneObject("CreatePictureController", rect: false, f.Scene.Scene).AddComponent<CreatePictureController>();
 
-        var game = new Vennel.Engine.Scene.SceneObject("GameController", rect: false, f.Scene.Scene).AddComponent<GameController>();
+        var game = new VennelEngine.Scene.SceneObject("GameController", rect: false, f.Scene.Scene).AddComponent<GameController>();
 
         Assert.True(SaveManager.Exists);
         Assert.Contains(game, SaveManager.Instance!.Saveables);

@@ -1,8 +1,8 @@
 using System.Text;
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Scene;
 using Vennel.Tests.Framework;
+using VennelEngine.Scene;
 
 namespace Vennel.Tests.Model;
 

@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Platform;
+using VennelEngine.Graphics;
+using VennelEngine.Platform;
 
 namespace Vennel.Tests.Model;
 

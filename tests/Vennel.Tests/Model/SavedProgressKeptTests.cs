@@ -1,9 +1,9 @@
 using System.Text.Json.Nodes;
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Platform;
 using Vennel.Tests.Shared;
+using VennelEngine.Graphics;
+using VennelEngine.Platform;
 
 namespace Vennel.Tests.Model;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using Quoril.Vennel;
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
 namespace Vennel.Tests.Model;
 

@@ -1,6 +1,6 @@
 using Quoril.Vennel;
-using Vennel.Engine.Platform;
 using Vennel.Tests.Shared;
+using VennelEngine.Platform;
 
 namespace Vennel.Tests.Model;
 

@@ -1,7 +1,7 @@
 using System.Text;
 using Quoril.Vennel;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Platform;
+using VennelEngine.Graphics;
+using VennelEngine.Platform;
 
 namespace Vennel.Tests.Play;
 

@@ -1,10 +1,10 @@
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Host;
-using Vennel.Engine.Input;
-using Vennel.Engine.Platform;
-using Vennel.Engine.UI;
+using VennelEngine.Graphics;
+using VennelEngine.Host;
+using VennelEngine.Input;
+using VennelEngine.Platform;
+using VennelEngine.UI;
 
 namespace Vennel.Tests.Play;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Quoril.Vennel;
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
 namespace Vennel.Tests.Play;
 

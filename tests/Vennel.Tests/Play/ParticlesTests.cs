@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quoril.Vennel;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Graphics;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
 namespace Vennel.Tests.Play;
 

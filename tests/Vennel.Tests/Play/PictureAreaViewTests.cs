@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Host;
-using Vennel.Engine.Scene;
+using VennelEngine.Graphics;
+using VennelEngine.Host;
+using VennelEngine.Scene;
 
 namespace Vennel.Tests.Play;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Host;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Graphics;
+using VennelEngine.Host;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
 namespace Vennel.Tests.Play;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quoril.Vennel;
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 using static Vennel.Tests.Play.PlayScreenFixture;
 
 namespace Vennel.Tests.Play;

@@ -1,8 +1,8 @@
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Input;
-using Vennel.Engine.Platform;
 using Vennel.Tests.EndToEnd;
+using VennelEngine.Input;
+using VennelEngine.Platform;
 
 namespace Vennel.Tests.Services;
 
@@ -287,7 +287,7 @@ public sealed class AdvertisingTests
             ads.WaitForInterstitial();
             ads.Session.Pick("bar");
             var panel = ads.ShownInterstitial!;
-            var title = GameSession.Descendants(panel.SceneObject).First(o => o.Name == "title").GetComponent<Vennel.Engine.UI.Text>()!.Value;
+            var title = GameSession.Descendants(panel.SceneObject).First(o => o.Name == "title").GetComponent<VennelEngine.UI.Text>()!.Value;
             Assert.Equal("Colour the gem", title);
             ads.CloseInterstitial(panel);
             ads.WaitForInterstitial();

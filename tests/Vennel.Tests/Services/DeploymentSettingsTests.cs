@@ -1,5 +1,5 @@
 using Quoril.Vennel;
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
 namespace Vennel.Tests.Services;
 

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
 namespace Vennel.Tests.Services;
 

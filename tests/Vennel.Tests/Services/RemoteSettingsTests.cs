@@ -1,6 +1,6 @@
 using Quoril.Vennel;
-using Vennel.Engine.Platform;
 using Vennel.Tests.EndToEnd;
+using VennelEngine.Platform;
 
 namespace Vennel.Tests.Services;
 

@@ -1,6 +1,6 @@
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
 namespace Vennel.Tests.Sound;
 

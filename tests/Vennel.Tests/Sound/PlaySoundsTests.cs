@@ -1,8 +1,8 @@
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
 using Vennel.Tests.Play;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
 using static Vennel.Tests.Play.PlayScreenFixture;
 
 namespace Vennel.Tests.Sound;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Host;
-using Vennel.Engine.Platform;
+using VennelEngine.Host;
+using VennelEngine.Platform;
 
 namespace Vennel.Tests.Sound;
 

@@ -1,8 +1,8 @@
 using Quoril;
-using Vennel.Engine.Audio;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
 using Vennel.Tests.Framework;
+using VennelEngine.Audio;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
 
 namespace Vennel.Tests.Sound;
 

@@ -1,5 +1,5 @@
 using Quoril;
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
 namespace Vennel.Tests.Sound;
 

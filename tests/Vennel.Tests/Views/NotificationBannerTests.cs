@@ -1,6 +1,6 @@
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Host;
+using VennelEngine.Host;
 
 namespace Vennel.Tests.Views;
 
@@ -84,7 +84,7 @@ public sealed class NotificationBannerTests : IDisposable
         // The banner goes; the empty library keeps saying why.
         host.RunFrames(60 * 8);
         Assert.Null(Banner.Message);
-        var note = host.Host.Root.GetComponentsInChildren<Vennel.Engine.UI.Text>().Single(t => t.SceneObject.Name == "empty_list_note");
+        var note = host.Host.Root.GetComponentsInChildren<VennelEngine.UI.Text>().Single(t => t.SceneObject.Name == "empty_list_note");
         Assert.Equal(GameController.LibraryUnreadableMessage, note.Value);
         Assert.True(note.SceneObject.ActiveInHierarchy);
     }

@@ -1,8 +1,8 @@
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Graphics;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
 namespace Vennel.Tests.Views;
 

@@ -1,7 +1,7 @@
 using Quoril;
-using Vennel.Engine.Input;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
+using VennelEngine.Input;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
 
 namespace Vennel.Tests.Views;
 

@@ -1,8 +1,8 @@
 using Quoril;
 using Quoril.Vennel;
-using Vennel.Engine.Host;
-using Vennel.Engine.Input;
-using Vennel.Engine.Platform;
+using VennelEngine.Host;
+using VennelEngine.Input;
+using VennelEngine.Platform;
 
 namespace Vennel.Tests.Views;
 

@@ -1,5 +1,5 @@
-using Vennel.Engine.Graphics;
-using Vennel.Engine.UI;
+using VennelEngine.Graphics;
+using VennelEngine.UI;
 
 namespace Quoril.Vennel;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
 namespace Quoril.Vennel;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.Intrinsics;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Platform;
+using VennelEngine.Graphics;
+using VennelEngine.Platform;
 
 namespace Quoril.Vennel;
 

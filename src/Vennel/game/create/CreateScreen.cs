@@ -1,4 +1,4 @@
-using Vennel.Engine.Input;
+using VennelEngine.Input;
 
 namespace Quoril.Vennel;
 

@@ -1,4 +1,4 @@
-using Vennel.Engine.Graphics;
+using VennelEngine.Graphics;
 
 /// <summary>One palette colour of a conversion and the cells that carry it. Compared by identity, never by colour.</summary>
 public sealed class PaletteItem

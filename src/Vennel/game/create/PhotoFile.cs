@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Platform;
+using VennelEngine.Graphics;
+using VennelEngine.Platform;
 
 namespace Quoril.Vennel;
 

@@ -1,4 +1,4 @@
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
 namespace Quoril.Vennel;
 

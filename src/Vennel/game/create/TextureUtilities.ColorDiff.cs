@@ -1,4 +1,4 @@
-using Vennel.Engine.Graphics;
+using VennelEngine.Graphics;
 
 /// <summary>Colour and texture operations shared by the palette, popups, lists and the photo conversion.</summary>
 public static partial class TextureUtilities

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Platform;
+using VennelEngine.Graphics;
+using VennelEngine.Platform;
 
 /// <summary>Static colour and texture operations: the RGB distance of the conversion and the picture-file writer.</summary>
 public static partial class TextureUtilities

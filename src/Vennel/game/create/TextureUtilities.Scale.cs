@@ -1,7 +1,7 @@
 using System.Numerics;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
+using VennelEngine.Graphics;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
 
 public static partial class TextureUtilities
 {

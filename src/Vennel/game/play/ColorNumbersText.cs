@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vennel.Engine.UI;
+using VennelEngine.UI;
 
 namespace Quoril.Vennel;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
 
 namespace Quoril.Vennel;
 

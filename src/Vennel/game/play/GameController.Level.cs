@@ -1,5 +1,5 @@
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Platform;
+using VennelEngine.Graphics;
+using VennelEngine.Platform;
 
 namespace Quoril.Vennel;
 

@@ -1,5 +1,5 @@
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Scene;
+using VennelEngine.Graphics;
+using VennelEngine.Scene;
 
 namespace Quoril.Vennel;
 

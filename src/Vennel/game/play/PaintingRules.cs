@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vennel.Engine.Platform;
+using VennelEngine.Platform;
 
 namespace Quoril.Vennel;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vennel.Engine.Scene;
+using VennelEngine.Scene;
 
 namespace Quoril.Vennel;
 

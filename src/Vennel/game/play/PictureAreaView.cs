@@ -1,8 +1,8 @@
 using System.Numerics;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
-using Log = Vennel.Engine.Platform.Log;
+using VennelEngine.Graphics;
+using VennelEngine.Scene;
+using VennelEngine.UI;
+using Log = VennelEngine.Platform.Log;
 
 namespace Quoril.Vennel;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Vennel.Engine.Input;
-using Vennel.Engine.Platform;
-using Vennel.Engine.Scene;
+using VennelEngine.Input;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
 
 namespace Quoril.Vennel;
 

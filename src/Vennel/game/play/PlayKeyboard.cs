@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vennel.Engine.Input;
-using Vennel.Engine.Scene;
+using VennelEngine.Input;
+using VennelEngine.Scene;
 
 namespace Quoril.Vennel;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.Input;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Graphics;
+using VennelEngine.Input;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
 namespace Quoril.Vennel;
 

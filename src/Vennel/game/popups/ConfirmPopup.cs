@@ -1,4 +1,4 @@
-using Vennel.Engine.UI;
+using VennelEngine.UI;
 
 namespace Quoril.Vennel;
 
@@ -39,7 +39,7 @@ public sealed class ConfirmPopup : Popup
     {
         if (!PopupManager.Exists || PopupManager.Instance?.GetPopupById(Id) is null)
         {
-            global::Vennel.Engine.Platform.Log.Warning("[ConfirmPopup] No confirmation popup in the scene; the action is not taken.");
+            VennelEngine.Platform.Log.Warning("[ConfirmPopup] No confirmation popup in the scene; the action is not taken.");
             return;
         }
 

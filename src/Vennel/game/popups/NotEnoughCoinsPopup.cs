@@ -1,6 +1,6 @@
 using System.Globalization;
-using Vennel.Engine.Scene;
-using Vennel.Engine.UI;
+using VennelEngine.Scene;
+using VennelEngine.UI;
 
 namespace Quoril.Vennel;
 

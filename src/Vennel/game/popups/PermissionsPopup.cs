@@ -1,5 +1,5 @@
 using System.Globalization;
-using Vennel.Engine.UI;
+using VennelEngine.UI;
 
 namespace Quoril.Vennel;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Vennel.Engine.Graphics;
-using Vennel.Engine.UI;
+using VennelEngine.Graphics;
+using VennelEngine.UI;
 
 namespace Quoril.Vennel;
 
