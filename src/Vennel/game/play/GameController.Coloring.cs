@@ -67,7 +67,6 @@ public partial class GameController
             case PowerUp.Wand when Wallet.TryUse(PowerUp.Wand):
                 PowerUpUsed?.Invoke(PowerUp.Wand);
                 FillCluster(x, y);
-                Palette?.ShowCompleted();
                 CheckCompleted();
                 break;
             case PowerUp.Bomb when Wallet.TryUse(PowerUp.Bomb):
@@ -75,13 +74,11 @@ public partial class GameController
                 PowerUpUsed?.Invoke(PowerUp.Bomb);
                 PlayBoomEffect();
                 FillArea(x, y);
-                Palette?.ShowCompleted();
                 CheckCompleted();
                 _boom = false;
                 break;
             case PowerUp.None:
                 ColorCell(x, y, selectedColorIndex);
-                Palette?.ShowCompleted();
                 CheckCompleted();
                 break;
         }
@@ -152,13 +149,10 @@ public partial class GameController
         }
 
         CurrentLevel?.Arm(armed);
-
         if (pictureScrollArea is { } area)
         {
             area.PowerUpMode = selectedPowerUp != PowerUp.None;
         }
-
-        Palette?.ShowArmed(selectedPowerUp);
     }
 
     /// <summary>The refill offer: watching the video pays the refill once it has run to the end; declining drops it.</summary>
