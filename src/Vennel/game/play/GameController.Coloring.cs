@@ -98,6 +98,8 @@ public partial class GameController
                 CheckCompleted();
                 _boom = false;
                 break;
+            case PowerUp.None when paintingDrag && !rules.IsNumber(x, y, selectedColorIndex):
+                break;
             case PowerUp.None:
                 ColorCell(x, y, selectedColorIndex);
                 Palette?.ShowCompleted();

@@ -137,7 +137,7 @@ public partial class GameController
         }
 
         gameTextures = textures.LoadGameTextures(pictureInfo, grayscaleColorAlpha, selectionColorAlpha, incorrectColorAlpha);
-        PictureView?.ShowLevelTextures(MaskTexture, GrayscaleTexture, ColoredTexture);
+        PictureView?.ShowLevelTextures(MaskTexture, GrayscaleTexture, ColoredTexture, NumbersBackdrop);
         Palette?.ShowColors(pictureInfo);
         SelectColor(0);
         StartPictureAreaSetup(pictureInfo);
