@@ -261,6 +261,10 @@ public sealed class PictureAreaView : Component
         }
 
         SetGridAlpha(1f - t);
+        if (NumbersText is { Backdrop: { } backdrop })
+        {
+            NumbersText.Backdrop = backdrop with { GreyAlpha = t };
+        }
     }
 
     private void SetGridAlpha(float alpha)
@@ -269,11 +273,6 @@ public sealed class PictureAreaView : Component
         {
             GridLineContainer.Alpha = alpha;
             GridFadeChanged?.Invoke(alpha);
-        }
-
-        if (NumbersText is { Backdrop: { } backdrop })
-        {
-            NumbersText.Backdrop = backdrop with { GreyAlpha = t };
         }
     }
 
