@@ -116,7 +116,7 @@ public sealed class DesktopDeviceBridge : IDeviceBridge
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return "ERROR: the chosen file cannot be read: " + e.Message;
+            return "ERROR: the chosen file cannot be read: " + SafeText.Message(e);
         }
     }
 
@@ -130,7 +130,7 @@ public sealed class DesktopDeviceBridge : IDeviceBridge
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            return "ERROR: the photo could not be stored: " + e.Message;
+            return "ERROR: the photo could not be stored: " + SafeText.Message(e);
         }
     }
 
@@ -164,7 +164,7 @@ public sealed class DesktopDeviceBridge : IDeviceBridge
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error("[DeviceBridge] Could not save the picture: " + e.Message);
+            Log.Error("[DeviceBridge] Could not save the picture: " + SafeText.Message(e));
             return false;
         }
     }

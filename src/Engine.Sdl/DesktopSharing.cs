@@ -22,7 +22,7 @@ public sealed class DesktopSharing(Func<byte[], bool> putPng, Func<string, bool>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Error("[DeviceBridge] Could not read " + imagePath + ": " + e.Message);
+            Log.Error("[DeviceBridge] Could not read " + imagePath + ": " + SafeText.Message(e));
             return false;
         }
     }

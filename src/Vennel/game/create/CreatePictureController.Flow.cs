@@ -219,7 +219,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
 
         if (message.StartsWith("ERROR", StringComparison.Ordinal))
         {
-            var reason = PhotoFile.Clean(message);
+            var reason = SafeText.Line(message);
             Log.Error("[CreatePictureController] Error when trying to get device image: " + reason);
             var restore = textureColors is not null && state == State.Previewing;
             if (!restore)
@@ -361,7 +361,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
         var decoder = Scene.Platform.ImageDecoder;
         if (!PhotoFile.TryLoad(path, decoder, photoLimits, out var texture, out var error))
         {
-            Log.Error("[CreatePictureController] Could not use the photo " + PhotoFile.Clean(path) + ": " + error);
+            Log.Error("[CreatePictureController] Could not use the photo " + SafeText.Line(path) + ": " + error);
             if (state != State.Previewing)
             {
                 StartCapturing();

@@ -1,4 +1,5 @@
 using VennelEngine.Graphics;
+using VennelEngine.Platform;
 
 namespace Quoril.Vennel;
 
@@ -84,7 +85,7 @@ public static class PhotoConverter
     {
         if (!PhotoFile.TryLoad(photo, decoder, PhotoLimits.Default, out var texture, out var loadError))
         {
-            error = $"cannot use '{PhotoFile.Clean(photo)}': {loadError}";
+            error = $"cannot use '{SafeText.Line(photo)}': {loadError}";
             return null;
         }
 
@@ -104,14 +105,14 @@ public static class PhotoConverter
         }
         catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException or System.Security.SecurityException)
         {
-            error = $"cannot write into '{PhotoFile.Clean(folder)}': {PhotoFile.Clean(e.Message)}";
+            error = $"cannot write into '{SafeText.Line(folder)}': {SafeText.Message(e)}";
             return null;
         }
 
         var text = CreatePictureController.SavePicture(full, full + "/next_id.txt", palette, size, size);
         if (text is null)
         {
-            error = $"could not write the picture into '{PhotoFile.Clean(full)}'";
+            error = $"could not write the picture into '{SafeText.Line(full)}'";
             return null;
         }
 
