@@ -165,9 +165,16 @@ public partial class GameController
         onDemandHighlight = -1;
     }
 
-    public void DeleteLevelProgress(PictureInformation pictureInformation) => pictureInformation.ClearProgress();
+    public void DeleteLevelProgress(PictureInformation pictureInformation) => StartAfresh(pictureInformation);
 
-    public void OnPictureItemDeleted(PictureInformation pictureInfo) => pictureInfo.ClearProgress();
+    public void OnPictureItemDeleted(PictureInformation pictureInfo) => StartAfresh(pictureInfo);
+
+    /// <summary>A restart or delete: the progress and the replay of it go together.</summary>
+    private static void StartAfresh(PictureInformation pictureInfo)
+    {
+        pictureInfo.ClearProgress();
+        pictureInfo.ClearReplay();
+    }
 
     /// <summary>Paints every remaining cell of the active level right and completes it (a developer control).</summary>
     public void CompleteActiveLevel()
@@ -232,7 +239,7 @@ public partial class GameController
                 OnPictureItemClicked(pictureInfo);
                 break;
             case "restart":
-                pictureInfo.ClearProgress();
+                StartAfresh(pictureInfo);
                 OnPictureItemClicked(pictureInfo);
                 break;
             case "delete":
