@@ -110,6 +110,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
         CreateNewDisplayTexture();
         textureColors = null;
         textureSize = 0;
+        OfferPixels(null);
         var playing = webCamTexture.Play();
         SetState(State.Capturing);
         ShowMessage(playing ? string.Empty : NoCameraMessage);
@@ -252,6 +253,12 @@ public partial class CreatePictureController : IDeviceMessageReceiver
             return;
         }
 
+        if (UsesPixels)
+        {
+            ProcessPixels();
+            return;
+        }
+
         var s = PictureSize;
         worker = new CreatePictureWorker
         {
@@ -303,7 +310,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
         }
 
         prevPictureSize = size;
-        if (sizeText is not null)
+        if (sizeText is not null && !UsesPixels)
         {
             sizeText.Value = FormattableString.Invariant($"Size: {size} x {size}");
         }
@@ -320,13 +327,23 @@ public partial class CreatePictureController : IDeviceMessageReceiver
                 CellSampler.Preview(textureColors, textureSize, displayTexture);
             }
 
-            RefreshCleanedPreview(size);
+            if (ShowPixelPreview())
+            {
+                cleanedPreview.Cancel();
+            }
+            else
+            {
+                RefreshCleanedPreview(size);
+            }
 
             prevPictureSize = size;
             updateDisplayTexture = false;
         }
 
-        ShowCleanedPreview();
+        if (!UsesPixels)
+        {
+            ShowCleanedPreview();
+        }
 
         if (state == State.Processing && worker is { Stopped: true })
         {
@@ -338,6 +355,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
     {
         webCamTexture?.Stop();
         displayTexture?.Release();
+        ReleasePixelPreview();
         base.OnDestroy();
     }
 
@@ -373,6 +391,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
 
         webCamTexture?.Stop();
         textureColors = CameraSquare.Centred(texture, out textureSize);
+        OfferPixels(texture);
         SetState(State.Previewing);
         ShowCameraControls();
         ShowMessage(string.Empty);
@@ -398,6 +417,12 @@ public partial class CreatePictureController : IDeviceMessageReceiver
             return;
         }
 
+        OpenNewPicture(text);
+    }
+
+    /// <summary>A new picture of the player's, saved as <paramref name="text"/>, joins My works and opens for colouring.</summary>
+    private void OpenNewPicture(string text)
+    {
         var record = new PictureInformation(text);
         record.InitProgress();
         state = State.None;
