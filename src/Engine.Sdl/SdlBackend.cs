@@ -46,6 +46,10 @@ public sealed unsafe class SdlBackend : IDisposable
         }
 
         window = SdlWindow.Open(options.Title, options.WindowSize?.Width, options.WindowSize?.Height, options.Placement);
+        if (window is not null && options.IconPath is { } icon)
+        {
+            window.SetIcon(icon);
+        }
         if (window is null)
         {
             return false;

@@ -432,12 +432,9 @@ public partial class CreatePictureController : IDeviceMessageReceiver
             return;
         }
 
-        game.UserPictureInfos.Add(record);
+        // Starting the level shows the play screen.
+        game.AddPlayerPicture(record);
         game.StartLevel(record);
-        if (ScreenManager.Exists || Scene.FindComponent<ScreenManager>() is not null)
-        {
-            ScreenManager.Instance?.Show("game");
-        }
     }
 
     private void Fail(string message)
