@@ -24,10 +24,15 @@ fill() { sed -e "s/@VERSION@/$version/g" -e "s/@DATE@/$today/g" "$1" > "$2"; }
 for rid in "${rids[@]}"; do
   echo "== $rid"
   out="$work/$rid"
-  # ReadyToRun: code compiled ahead, so the start spends less time in the JIT (figures in docs/benchmarks.md).
-  dotnet publish "$project" -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true -p:DebugType=none \
+  # Compiled ahead so the start spends no time in the JIT (figures in docs/benchmarks.md): fully native on Linux,
+  # where this machine can link it; ReadyToRun for the others, whose native linkers only run on their own systems.
+  case "$rid" in
+    linux-*) ahead=(-p:PublishAot=true -p:StripSymbols=true "-p:CppCompilerAndLinker=$(command -v clang >/dev/null && echo clang || echo gcc)") ;;
+    *) ahead=(-p:PublishReadyToRun=true) ;;
+  esac
+  dotnet publish "$project" -c Release -r "$rid" --self-contained "${ahead[@]}" -p:DebugType=none \
     -o "$out" -nologo -v quiet
-  find "$out" -name '*.pdb' -delete
+  find "$out" \( -name '*.pdb' -o -name '*.dbg' \) -delete
   case "$rid" in
     linux-*)
       name="vennel-$version-$rid"

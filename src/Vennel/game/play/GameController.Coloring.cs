@@ -79,6 +79,8 @@ public partial class GameController
                 CheckCompleted();
                 _boom = false;
                 break;
+            case PowerUp.None when paintingDrag && !level.Rules.IsNumber(x, y, selectedColorIndex):
+                break;
             case PowerUp.None:
                 ColorCell(x, y, selectedColorIndex);
                 Palette?.ShowCompleted();

@@ -147,7 +147,7 @@ public partial class GameController
         CurrentLevel = level;
         level.CellsPainted += OnCellsPainted;
         level.SelectionChanged += OnSelectionChanged;
-        PictureView?.ShowLevelTextures(MaskTexture, GrayscaleTexture, ColoredTexture);
+        PictureView?.ShowLevelTextures(MaskTexture, GrayscaleTexture, ColoredTexture, NumbersBackdrop);
         Palette?.ShowColors(pictureInfo);
         LevelStarted?.Invoke(level);
         SelectColor(0);

@@ -32,6 +32,12 @@ public partial class GameController : SaveableManager<GameController>
     public float incorrectColorAlpha = 0.3f;
     public int numbersTextFontSize = 65;
     public int numbersTextLetterSpacing;
+
+    /// <summary>
+    /// Cell sizes over which the numbers fade in past <see cref="minCellSizeForNumbers"/>; null fades them over
+    /// 1/1.25 of the way to <see cref="maxCellSize"/>.
+    /// </summary>
+    public float? numbersFadeLength;
     public Color numbersTextColor = Color.Black;
     public float gridLineWidth = 6f;
     public Color gridLineColor = Color.Black;
