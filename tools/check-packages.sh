@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Checks what tools/publish.sh made: the Linux package starts on a machine without .NET and draws its home
 # screen with the build's version in its log; the Windows zip and the macOS bundles hold the program, its
-# native libraries and the icon. Needs Xvfb, ImageMagick's identify, python3.
+# native libraries and the icon; the trimmed native build converts photos exactly as the Release build. Needs Xvfb, ImageMagick (/usr/bin/convert, identify), python3.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 dist="$root/dist"
@@ -31,9 +31,26 @@ log="$work/home/.local/share/Vennel/vennel.log"
 [ -f "$log" ] || fail "no log in the per-user data folder"
 grep -q "\[Vennel\] $version on Linux" "$log" || fail "the log does not name version $version: $(head -3 "$log")"
 (cd "$app" && find . | sort) | diff "$work/before.txt" - >/dev/null || fail "the program wrote beside itself: $( (cd "$app" && find . | sort) | diff "$work/before.txt" - | head -3)"
-colours="$(identify -format '%k' "$work/shot.png")"
+colours="$(/usr/bin/identify -format '%k' "$work/shot.png")"
 [ "$colours" -gt 100 ] || fail "the home screen was not drawn (the screenshot has $colours colours)"
 echo "check-packages: linux-x64 starts without .NET, version $version, home screen drawn ($colours colours)"
+
+# The native build is trimmed: its conversions must give the very files the Release build gives.
+release_dll="$root/src/Vennel.Desktop/bin/Release/net10.0/Vennel.Desktop.dll"
+if [ -f "$release_dll" ]; then
+  /usr/bin/convert -size 320x240 gradient:'#d04020-#2040c0' -fill '#f0d020' -draw 'circle 160,120 160,60' \
+    -fill '#208040' -draw 'rectangle 20,20 90,200' "$work/photo.png"
+  /usr/bin/convert "$work/photo.png" -quality 90 "$work/photo.jpg"
+  /usr/bin/convert -size 24x16 xc:white -fill red -draw 'rectangle 2,2 10,10' -fill blue -draw 'point 20,5' -scale 400% "$work/pixels.png"
+  for build in native release; do
+    run=("$app/vennel"); [ "$build" = release ] && run=(dotnet "$release_dll")
+    "${run[@]}" convert "$work/photo.png" --size 60 --clean --out "$work/$build/png" >/dev/null
+    "${run[@]}" convert "$work/photo.jpg" --out "$work/$build/jpeg" >/dev/null
+    "${run[@]}" convert "$work/pixels.png" --pixels --out "$work/$build/pixels" >/dev/null
+  done
+  diff -r "$work/native" "$work/release" >/dev/null || fail "the native build converts photos differently from the Release build"
+  echo "check-packages: the native build's conversions equal the Release build's"
+fi
 
 # Windows and macOS: what each archive must hold; the 256 px icon must be the one embedded or shipped.
 python3 - "$dist" "$version" "$root/packaging/icon" <<'PY'

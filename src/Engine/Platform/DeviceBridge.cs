@@ -15,6 +15,9 @@ public sealed class DeviceBridge(PlatformServices services) : IDeviceBridge
     public const string ImagePickerClass = "com.brindle.imagepicker.ImagePicker";
     public const string ShareClass = "com.brindle.share.Share";
 
+    /// <summary>The start of the picker's answer when no chooser exists here; the technical reason follows it.</summary>
+    public const string NoChooserAnswer = "ERROR: no file chooser";
+
     /// <summary>The chosen files and shared images read at most.</summary>
     public PhotoLimits Limits { get; init; } = PhotoLimits.Default;
 
@@ -48,6 +51,11 @@ public sealed class DeviceBridge(PlatformServices services) : IDeviceBridge
         if (chosen.Failure == ServiceFailure.Cancelled)
         {
             return string.Empty;
+        }
+
+        if (chosen.Failure == ServiceFailure.Unavailable)
+        {
+            return NoChooserAnswer + ": " + chosen.Reason;
         }
 
         if (!chosen.Succeeded || chosen.Value is not { } source)

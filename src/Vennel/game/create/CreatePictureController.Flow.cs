@@ -27,6 +27,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
     public const string ConversionFailedMessage = "Sorry, that photo could not be made into a picture. Please try again.";
     public const string SaveFailedMessage = "The picture could not be saved in your data folder. Please try again.";
     public const string CameraPendingMessage = "Allow Vennel to use the camera to see it here, or choose a photo.";
+    public const string NoChooserMessage = "This desktop has no file chooser. Drop a photo onto the window or paste one with Ctrl+V.";
     public const string ReadingClipboardMessage = "Reading the clipboard...";
     public const string PickerHint = " You can also drop a photo onto the window, or copy one and press Ctrl+V.";
 
@@ -238,7 +239,8 @@ public partial class CreatePictureController : IDeviceMessageReceiver
                 StartCapturing();
             }
 
-            ShowMessage(Reason(reason) + PickerHint);
+            // The technical reason is for the log; the player is told what to do instead.
+            ShowMessage(message.StartsWith(DeviceBridge.NoChooserAnswer, StringComparison.Ordinal) ? NoChooserMessage : Reason(reason) + PickerHint);
             return;
         }
 
