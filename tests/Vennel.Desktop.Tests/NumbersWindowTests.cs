@@ -29,11 +29,11 @@ public sealed class NumbersWindowTests : IDisposable
     [WindowFact]
     public void Numbers_read_on_light_and_dark_cells_from_the_zoom_where_they_appear()
     {
-        // The digits are read over the whole area: the overview stays out of the way.
-        var data = TutorialDone.WithoutOverviewIn(Path.Combine(folder, "data"));
+        var data = TutorialDone.In(Path.Combine(folder, "data"));
 
         // The narrow window the complaint came from.
-        File.WriteAllText(Path.Combine(data, "preferences.json"), """{"pixel_tutorial_shown":"true","window_width":"489","window_height":"870"}""");
+        // The digits are read over the whole area: the overview stays out of the way.
+        File.WriteAllText(Path.Combine(data, "preferences.json"), """{"pixel_tutorial_shown":"true","window_width":"489","window_height":"870","overview":"0"}""");
         var catalogue = Catalogue();
         var script = new PlayWindowScript().OpenFirstPicture();
         GameController G() => script.Game;
