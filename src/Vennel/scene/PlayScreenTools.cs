@@ -35,7 +35,7 @@ public static class PlayScreenTools
         tools.Transform.SetParent(screen, false);
 
         var progress = tools.AddComponent<PlayProgressView>();
-        progress.game = game;
+        progress.Follow(game);
         if (screen.Find("top_bar") is RectTransform top)
         {
             BuildProgressLine(top, progress);
@@ -72,8 +72,8 @@ public static class PlayScreenTools
             keys.overview = tools.GetComponent<OverviewView>();
         }
 
-        tools.AddComponent<WrongCellMarks>().game = game;
-        tools.AddComponent<NumberOutlines>().game = game;
+        tools.AddComponent<WrongCellMarks>().Follow(game);
+        tools.AddComponent<NumberOutlines>().Follow(game);
         tools.AddComponent<PictureAreaResizeFit>().game = game;
     }
 
