@@ -41,6 +41,10 @@ public sealed class DrawListContent(Action<DrawList, int> build) : IWindowConten
         build(DrawList, frame);
     }
 
+    public void SetWake(Action wake)
+    {
+    }
+
     public void Pause(bool paused) => Pauses.Add(paused);
 
     public void Quit() => Quitted = true;

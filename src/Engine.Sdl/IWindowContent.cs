@@ -19,6 +19,12 @@ public interface IWindowContent
 
     void Resize(int pixelWidth, int pixelHeight);
 
+    /// <summary>
+    /// Given once before the first frame: an action, safe from any thread, that wakes the window's loop when it
+    /// waits for events, for work handed to the main thread from elsewhere.
+    /// </summary>
+    void SetWake(Action wake);
+
     void Step(float deltaTime);
 
     void Pause(bool paused);

@@ -46,6 +46,10 @@ public sealed unsafe class SdlBackend : IDisposable
         }
 
         window = SdlWindow.Open(options.Title, options.WindowSize?.Width, options.WindowSize?.Height, options.Placement);
+        if (window is not null && options.IconPath is { } icon)
+        {
+            window.SetIcon(icon);
+        }
         if (window is null)
         {
             return false;
@@ -70,6 +74,7 @@ public sealed unsafe class SdlBackend : IDisposable
 
         var (w, h) = window!.PixelSize;
         content.Resize(w, h);
+        content.SetWake(Wake);
         var frequency = (double)SDL_GetPerformanceFrequency();
         var last = SDL_GetPerformanceCounter();
         var paused = false;
@@ -154,6 +159,22 @@ public sealed unsafe class SdlBackend : IDisposable
         LastPlacement = window.Placement;
         content.Quit();
         return result;
+    }
+
+    /// <summary>The event that only wakes the loop; registered once per process.</summary>
+    public static uint WakeEventType { get; } = SDL_RegisterEvents(1);
+
+    /// <summary>Pushes a wake event so a wait for events returns; safe from any thread.</summary>
+    public static void Wake()
+    {
+        if (WakeEventType == 0)
+        {
+            return;
+        }
+
+        var e = default(SDL_Event);
+        e.user.type = WakeEventType;
+        SDL_PushEvent(&e);
     }
 
     /// <summary>Writes the frame just drawn as PNG; false (logged) when it cannot be read or written.</summary>

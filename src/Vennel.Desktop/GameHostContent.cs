@@ -18,6 +18,8 @@ public sealed class GameHostContent(GameHost host) : IWindowContent, IDisposable
 
     public void Resize(int pixelWidth, int pixelHeight) => Host.Resize(pixelWidth, pixelHeight);
 
+    public void SetWake(Action wake) => Host.Scene.MainThread.Wake = wake;
+
     public void Step(float deltaTime) => Host.Step(deltaTime);
 
     public void Pause(bool paused) => Host.Pause(paused);

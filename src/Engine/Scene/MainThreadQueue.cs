@@ -5,7 +5,8 @@ namespace VennelEngine.Scene;
 
 /// <summary>
 /// Actions handed over from other threads (network answers, client callbacks) to run on the scene's thread at
-/// the start of the next frame, so nothing but the frame loop ever touches scene state.
+/// the start of the next frame, so nothing but the frame loop ever touches scene state. It is the one hand-over
+/// from other threads: device answers (clipboard, chooser), network answers and client callbacks all come here.
 /// </summary>
 public sealed class MainThreadQueue
 {
@@ -16,7 +17,14 @@ public sealed class MainThreadQueue
     {
         ArgumentNullException.ThrowIfNull(action);
         pending.Enqueue(action);
+        Wake?.Invoke();
     }
+
+    /// <summary>
+    /// Called after every <see cref="Post"/>, on the posting thread: a frontend that sleeps while nothing moves sets it
+    /// to wake its loop (the desktop pushes an event into SDL's queue). It must be safe from any thread.
+    /// </summary>
+    public Action? Wake { get; set; }
 
     public bool IsEmpty => pending.IsEmpty;
 

@@ -156,7 +156,7 @@ public sealed class CreateFlowTests
     {
         using var f = new CreateFlowFixture();
         var photo = f.WritePhoto(1000, 600);
-        f.Bridge.PickerAnswer = answer == "PHOTO" ? photo : answer;
+        f.ChooserAnswers(answer == "PHOTO" ? photo : answer);
         f.OpenCreateTab();
         using var log = Log.Capture();
 
@@ -189,12 +189,12 @@ public sealed class CreateFlowTests
     {
         using var f = new CreateFlowFixture();
         var photo = f.WritePhoto(120, 100);
-        f.Bridge.PickerAnswer = null;
+        f.ChooserAnswers(null);
         f.OpenCreateTab();
         f.Host.Input.Click(f.Named("choose_photo"));
         f.Host.RunFrames(2);
 
-        var answering = new Thread(() => f.Bridge.Answer("create_picture_controller", "OnDeviceImagePicked", photo));
+        var answering = new Thread(() => f.Chooser.Complete(ServiceResult<string>.Ok(photo)));
         answering.Start();
         answering.Join();
 
@@ -220,14 +220,17 @@ public sealed class CreateFlowTests
         }
         else
         {
+            // An empty clipboard: the answer is an error, and capturing goes on.
             f.Host.Input.Key(Key.Paste);
-            f.Host.Step();
-            Assert.Contains(f.Bridge.Calls, c => c.StartsWith("com.brindle.imagepicker.ImagePicker.pasteImage(create_picture_controller, OnDeviceImagePicked, ", StringComparison.Ordinal));
-
-            // The headless clipboard holds nothing: the answer is an error, and capturing goes on.
+            f.Host.RunFrames(2);
             Assert.Equal(State.Capturing, f.Flow.CurrentState);
-            f.Bridge.Answer("create_picture_controller", "OnDeviceImagePicked", photo);
-            f.Host.Step();
+            Assert.StartsWith("The clipboard holds no picture.", f.Flow.Message, StringComparison.Ordinal);
+
+            // The pasted image stays in memory: nothing is written into the data folder for it.
+            f.Clipboard.Image = new ClipboardImage(File.ReadAllBytes(photo), "image/png");
+            f.Host.Input.Key(Key.Paste);
+            f.Host.RunFrames(2);
+            Assert.False(File.Exists(Path.Combine(f.Folder, "device_image.png")));
         }
 
         Assert.Equal(State.Previewing, f.Flow.CurrentState);
@@ -384,7 +387,7 @@ public sealed class CreateFlowTests
     public void A_refused_camera_permission_keeps_the_create_tab_closed_and_explains()
     {
         using var f = new CreateFlowFixture("front");
-        f.Bridge.DeniedPermissions.Add("android.permission.CAMERA");
+        f.Permissions.Denied.Add("android.permission.CAMERA");
 
         f.OpenCreateTab();
 
@@ -399,7 +402,7 @@ public sealed class CreateFlowTests
     public void A_refused_storage_permission_opens_the_permissions_popup_and_capturing_goes_on()
     {
         using var f = new CreateFlowFixture("front");
-        f.Bridge.DeniedPermissions.Add("android.permission.READ_EXTERNAL_STORAGE");
+        f.Permissions.Denied.Add("android.permission.READ_EXTERNAL_STORAGE");
         f.OpenCreateTab();
 
         f.Host.Input.Click(f.Named("choose_photo"));
