@@ -31,7 +31,7 @@ public sealed unsafe class SdlFileDialog : IPhotoChooser
     /// <summary>The dialog's answer as a result: a path, cancelled (""), or no dialog (null, with SDL's reason).</summary>
     public static ServiceResult<string> ToResult(string? path, string? error) => path switch
     {
-        null => ServiceResult<string>.Fail(ServiceFailure.Unavailable, "no file chooser is available on this system (" + error + ")"),
+        null => ServiceResult<string>.Fail(ServiceFailure.Unavailable, "SDL has no file dialog here (" + error + ")"),
         "" => ServiceResult<string>.Fail(ServiceFailure.Cancelled, "cancelled"),
         _ => ServiceResult<string>.Ok(path),
     };

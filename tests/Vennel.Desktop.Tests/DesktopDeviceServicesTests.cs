@@ -77,7 +77,7 @@ public sealed class DesktopDeviceServicesTests : IDisposable
                 Assert.Equal("", message);
                 break;
             case "no dialog":
-                Assert.Equal("ERROR: no file chooser is available on this system (File dialog driver unsupported)", message);
+                Assert.Equal("ERROR: no file chooser: SDL has no file dialog here (File dialog driver unsupported)", message);
                 break;
             default:
                 Assert.StartsWith("ERROR: the chosen file cannot be read: it is " + (outcome == "fifo" ? "a named pipe" : "a device"), message, StringComparison.Ordinal);

@@ -15,6 +15,9 @@ public sealed class DeviceBridge(PlatformServices services) : IDeviceBridge
     public const string ImagePickerClass = "com.brindle.imagepicker.ImagePicker";
     public const string ShareClass = "com.brindle.share.Share";
 
+    /// <summary>The start of the picker's answer when no chooser exists here; the technical reason follows it.</summary>
+    public const string NoChooserAnswer = "ERROR: no file chooser";
+
     /// <summary>The chosen files and shared images read at most.</summary>
     public PhotoLimits Limits { get; init; } = PhotoLimits.Default;
 
@@ -50,6 +53,11 @@ public sealed class DeviceBridge(PlatformServices services) : IDeviceBridge
             return string.Empty;
         }
 
+        if (chosen.Failure == ServiceFailure.Unavailable)
+        {
+            return NoChooserAnswer + ": " + chosen.Reason;
+        }
+
         if (!chosen.Succeeded || chosen.Value is not { } source)
         {
             return "ERROR: " + chosen.Reason;
@@ -64,7 +72,7 @@ public sealed class DeviceBridge(PlatformServices services) : IDeviceBridge
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return "ERROR: the chosen file cannot be read: " + e.Message;
+            return "ERROR: the chosen file cannot be read: " + SafeText.Message(e);
         }
     }
 
@@ -119,7 +127,7 @@ public sealed class DeviceBridge(PlatformServices services) : IDeviceBridge
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error("[DeviceBridge] Could not read " + imagePath + ": " + e.Message);
+            Log.Error("[DeviceBridge] Could not read " + imagePath + ": " + SafeText.Message(e));
             return null;
         }
     }

@@ -185,6 +185,43 @@ public sealed class CreateFlowTests
     }
 
     [Fact]
+    public void Without_a_file_chooser_the_player_reads_one_plain_sentence_and_the_reason_goes_to_the_log()
+    {
+        using var f = new CreateFlowFixture();
+        f.Chooser.Answer = ServiceResult<string>.Fail(ServiceFailure.Unavailable, "SDL has no file dialog here (File dialog driver unsupported (supported values for SDL_HINT_FILE_DIALOG_DRIVER are ...))");
+        f.OpenCreateTab();
+        using var log = Log.Capture();
+
+        f.Host.Input.Click(f.Named("choose_photo"));
+        f.Host.RunFrames(2);
+
+        Assert.Equal(CreatePictureController.NoChooserMessage, f.Flow.Message);
+        Assert.Contains(log.Errors, e => e.Contains("File dialog driver unsupported (supported values for SDL_HINT_FILE_DIALOG_DRIVER", StringComparison.Ordinal));
+        Assert.Equal(State.Capturing, f.Flow.CurrentState);
+    }
+
+    [Theory]
+    [InlineData("tab_library")]
+    [InlineData("tab_myworks")]
+    [InlineData("tab_create")]
+    public void Ctrl_V_on_any_home_tab_opens_create_with_the_pasted_photo(string tab)
+    {
+        using var f = new CreateFlowFixture();
+        var photo = f.WritePhoto(90, 60);
+        f.Clipboard.Image = new ClipboardImage(File.ReadAllBytes(photo), "image/png");
+        f.Host.Input.Click(f.Named(tab));
+        f.Host.RunFrames(20);
+
+        f.Host.Input.Key(Key.Paste);
+        f.Host.RunFrames(3);
+
+        Assert.Equal(CreateTab.Id, f.CurrentSubScreen);
+        Assert.Equal(State.Previewing, f.Flow.CurrentState);
+        Assert.Equal(60, f.Flow.textureSize);
+        Assert.Equal(1, f.Clipboard.Reads);
+    }
+
+    [Fact]
     public void A_picker_answer_from_another_thread_waits_for_the_next_frame_on_the_main_thread()
     {
         using var f = new CreateFlowFixture();

@@ -27,6 +27,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
     public const string ConversionFailedMessage = "Sorry, that photo could not be made into a picture. Please try again.";
     public const string SaveFailedMessage = "The picture could not be saved in your data folder. Please try again.";
     public const string CameraPendingMessage = "Allow Vennel to use the camera to see it here, or choose a photo.";
+    public const string NoChooserMessage = "This desktop has no file chooser. Drop a photo onto the window or paste one with Ctrl+V.";
     public const string ReadingClipboardMessage = "Reading the clipboard...";
     public const string PickerHint = " You can also drop a photo onto the window, or copy one and press Ctrl+V.";
 
@@ -229,7 +230,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
 
         if (message.StartsWith("ERROR", StringComparison.Ordinal))
         {
-            var reason = PhotoFile.Clean(message);
+            var reason = SafeText.Line(message);
             Log.Error("[CreatePictureController] Error when trying to get device image: " + reason);
             var restore = textureColors is not null && state == State.Previewing;
             if (!restore)
@@ -237,7 +238,8 @@ public partial class CreatePictureController : IDeviceMessageReceiver
                 StartCapturing();
             }
 
-            ShowMessage(Reason(reason) + PickerHint);
+            // The technical reason is for the log; the player is told what to do instead.
+            ShowMessage(message.StartsWith(DeviceBridge.NoChooserAnswer, StringComparison.Ordinal) ? NoChooserMessage : Reason(reason) + PickerHint);
             return;
         }
 
@@ -387,7 +389,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
 
         if (!PhotoFile.TryDecode(image.Data, Scene.Platform.ImageDecoder, photoLimits, out var texture, out var error))
         {
-            RefusePhoto("the clipboard's " + PhotoFile.Clean(image.MimeType) + " picture", error);
+            RefusePhoto("the clipboard's " + SafeText.Line(image.MimeType) + " picture", error);
             return;
         }
 
@@ -399,7 +401,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
         var decoder = Scene.Platform.ImageDecoder;
         if (!PhotoFile.TryLoad(path, decoder, photoLimits, out var texture, out var error))
         {
-            RefusePhoto(PhotoFile.Clean(path), error);
+            RefusePhoto(SafeText.Line(path), error);
             return;
         }
 
