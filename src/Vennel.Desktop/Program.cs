@@ -11,6 +11,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         if (args.Length > 0 && args[0] == "convert")
         {
             return ConvertCommand.Run(args[1..]);
@@ -46,7 +47,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Cannot use the data folder {dataFolder}: {e.Message}");
+            Console.Error.WriteLine($"Cannot use the data folder {dataFolder}: {SafeText.Message(e)}");
             return 1;
         }
 

@@ -10,6 +10,9 @@ namespace Quoril.Vennel;
 /// </summary>
 public sealed class MyWorksScreen : Screen
 {
+    /// <summary>The game whose pictures are listed; handed over by the scene.</summary>
+    public GameController? game;
+
     public Template? pictureListItemTemplate;
     public RectTransform? myWorksListContainer;
     public ScrollView? myWorksListScrollRect;
@@ -45,7 +48,7 @@ public sealed class MyWorksScreen : Screen
     /// <summary>Builds the list the first time, then gives it the current works (which scrolls it back to the top).</summary>
     public int UpdateList()
     {
-        if (GameController.Instance is not { } game)
+        if (game is null)
         {
             return 0;
         }
@@ -60,7 +63,7 @@ public sealed class MyWorksScreen : Screen
 
             grid.onScreen = () => ScreenState is State.Showing or State.Shown
                 && (!ScreenManager.Exists || ScreenManager.Instance!.CurrentScreenId == ScreenManager.Instance.MainScreenId);
-            listHandler = grid.CreateList(works, pictureListItemTemplate, OnListItemClicked);
+            listHandler = grid.CreateList(works, pictureListItemTemplate, OnListItemClicked, game.Library);
         }
         else
         {
@@ -70,5 +73,5 @@ public sealed class MyWorksScreen : Screen
         return works.Count;
     }
 
-    public void OnListItemClicked(PictureInformation pictureInfo) => GameController.Instance?.PictureSelected(pictureInfo);
+    public void OnListItemClicked(PictureInformation pictureInfo) => game?.PictureSelected(pictureInfo);
 }

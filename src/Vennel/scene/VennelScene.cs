@@ -58,6 +58,8 @@ public static class VennelScene
         TutorialOverlay.Build(play.Screen.RectT, game);
         gameObj.SetActive(true);
         new SceneObject("play_sounds", rect: false, scene).AddComponent<PlaySounds>().Attach(game, sounds);
+        HandOver(screensRoot.SceneObject, game);
+
         if (main.SceneObject.GetComponentInChildren<CarouselController>(includeInactive: true) is { } carousel)
         {
             carousel.sprite_index_no = LibraryTabLayout.Featured(game.CategoryInfos.Count);
@@ -102,6 +104,35 @@ public static class VennelScene
         managerObj.SetActive(true);
 
         OnlineServices.Build(scene, root, screensRoot, game, screens, deployment ?? DeploymentSettings.None);
+    }
+
+    /// <summary>The views built before the game get it, or the state they follow, once here.</summary>
+    private static void HandOver(SceneObject screens, GameController game)
+    {
+        foreach (var coins in screens.GetComponentsInChildren<CurrencyAmountText>(includeInactive: true))
+        {
+            coins.Follow(game.Wallet);
+        }
+
+        foreach (var categories in screens.GetComponentsInChildren<CategoryScreen>(includeInactive: true))
+        {
+            categories.game = game;
+        }
+
+        foreach (var works in screens.GetComponentsInChildren<MyWorksScreen>(includeInactive: true))
+        {
+            works.game = game;
+        }
+
+        foreach (var list in screens.GetComponentsInChildren<LibraryScreen>(includeInactive: true))
+        {
+            list.game = game;
+        }
+
+        foreach (var carousel in screens.GetComponentsInChildren<CarouselController>(includeInactive: true))
+        {
+            carousel.game = game;
+        }
     }
 
     /// <summary>A service object built inactive, configured, then activated, so its Awake sees the configuration.</summary>

@@ -149,6 +149,7 @@ public partial class GameController
         level.SelectionChanged += OnSelectionChanged;
         PictureView?.ShowLevelTextures(MaskTexture, GrayscaleTexture, ColoredTexture, NumbersBackdrop);
         Palette?.ShowColors(pictureInfo);
+        Palette?.Follow(level);
         LevelStarted?.Invoke(level);
         SelectColor(0);
         StartPictureAreaSetup(pictureInfo);
@@ -186,7 +187,6 @@ public partial class GameController
 
         level.FillAll();
         CheckCompleted();
-        Palette?.ShowCompleted();
     }
 
     public void InitializeAnalytics()
