@@ -4,7 +4,7 @@ using VennelEngine.UI;
 namespace Quoril.Vennel;
 
 /// <summary>
-/// My works: every picture the player has started, most recently first-started first, then the player's own
+/// My works: every picture the player has started, most recently played first, then the player's own
 /// pictures that were never started, newest first, so nothing the player made is out of reach. The empty-state
 /// content shows while there is nothing to list.
 /// </summary>
@@ -38,9 +38,38 @@ public sealed class MyWorksScreen : Screen
         return works;
     }
 
+    private PictureLibrary? library;
+
     public override void OnShowing(bool back, object[]? data)
     {
         base.OnShowing(back, data);
+        Refresh();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        library = GameController.Instance?.Library;
+        library?.PlayerPictureRemoved += OnPictureRemoved;
+    }
+
+    protected override void OnDestroy()
+    {
+        library?.PlayerPictureRemoved -= OnPictureRemoved;
+        base.OnDestroy();
+    }
+
+    // A removed picture leaves the list while it shows, without waiting for the tab to be shown again.
+    private void OnPictureRemoved(PictureInformation picture)
+    {
+        if (listHandler is not null)
+        {
+            Refresh();
+        }
+    }
+
+    private void Refresh()
+    {
         var count = UpdateList();
         myWorksNoLevelsContainer?.SetActive(count == 0);
     }

@@ -17,6 +17,9 @@ public static class VennelScene
     /// <summary>Seconds between automatic saves, so progress also survives a crash.</summary>
     public const float AutoSaveInterval = 15f;
 
+    /// <summary>What the back key on the home screen asks.</summary>
+    public const string QuitQuestion = "Quit Vennel?";
+
     /// <summary>What the player reads when a save fails, followed by the reason.</summary>
     public const string SaveFailedMessage = "Your progress could not be saved: ";
 
@@ -86,6 +89,7 @@ public static class VennelScene
         }
 
         game.PictureRefused += _ => banner.Show(GameController.PictureUnreadableMessage);
+        game.PictureNotRemoved += reason => banner.Show(GameController.PictureNotRemovedMessage + reason);
         if (game.LibraryProblem is { } problem)
         {
             banner.Show(problem);
@@ -100,7 +104,9 @@ public static class VennelScene
         var screens = managerObj.AddComponent<ScreenManager>();
         screens.mainScreenId = "main";
         screens.screens = [main, play.Screen];
-        screens.OnQuitRequested = host.Scene.Platform.AppInfo.Quit;
+        // The back key on the home screen asks first (a second back key or Enter says yes); the window's close quits at once.
+        var appInfo = host.Scene.Platform.AppInfo;
+        screens.OnQuitRequested = () => ConfirmPopup.Ask(QuitQuestion, "Quit", appInfo.Quit, backConfirms: true, keepLabel: "Stay");
         managerObj.SetActive(true);
 
         OnlineServices.Build(scene, root, screensRoot, game, screens, deployment ?? DeploymentSettings.None);
