@@ -69,6 +69,11 @@ public static class VennelScene
         popupsRoot.SceneObject.SetActive(false);
         var popups = popupsRoot.SceneObject.AddComponent<PopupManager>();
         popups.popupInfos = GamePopups.Build(popupsRoot);
+        foreach (var offer in popupsRoot.SceneObject.GetComponentsInChildren<NotEnoughCoinsPopup>(includeInactive: true))
+        {
+            offer.game = game;
+        }
+
         popupsRoot.SceneObject.SetActive(true);
 
         // Above the popups; told once when saving starts failing, and when the library could not be read.

@@ -13,6 +13,9 @@ public sealed class NotEnoughCoinsPopup : Popup
 {
     public const string RefillAction = "refill_for_coins";
 
+    /// <summary>The game whose refill the popup offers; handed over by the scene.</summary>
+    public GameController? game;
+
     public Text? messageText;
     public Text? refillLabel;
     public Button? refillButton;
@@ -57,7 +60,7 @@ public sealed class NotEnoughCoinsPopup : Popup
     /// <summary>Pays for the refill; the popup closes once the coins are spent.</summary>
     public void OnRefillClicked()
     {
-        if (GameController.Instance is { } game && game.RefillPowerUpForCoins())
+        if (game is not null && game.RefillPowerUpForCoins())
         {
             Hide(false, [RefillAction]);
         }
@@ -66,7 +69,7 @@ public sealed class NotEnoughCoinsPopup : Popup
     /// <summary>Declined: the run-out power-up is no longer up for a refill.</summary>
     public void OnDeclineClicked()
     {
-        GameController.Instance?.ResetRefillPowerUp();
+        game?.ResetRefillPowerUp();
         Hide(true);
     }
 }
