@@ -16,12 +16,15 @@ public static class SceneWidgets
 
     private static Texture? rounded;
     private static Texture? circle;
+    private static Texture? checkMark;
     private static Texture? gear;
     private static Texture? clear;
 
     public static Texture Rounded => rounded ??= ShapeTextures.RoundedRect(96, 96, 32f);
 
     public static Texture Circle => circle ??= ShapeTextures.Circle(96);
+
+    public static Texture CheckMark => checkMark ??= ShapeTextures.Check(64, 9f);
 
     public static Texture Gear => gear ??= ShapeTextures.Gear(96);
 
