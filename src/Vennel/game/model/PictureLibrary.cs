@@ -177,10 +177,11 @@ public sealed class PictureLibrary
         }
     }
 
-    /// <summary>Forgets a picture's progress; it stays in the played list.</summary>
+    /// <summary>Forgets a picture's progress and the replay of it (a restart or a delete); it stays in the played list.</summary>
     public void ClearProgress(PictureInformation picture)
     {
         picture.ClearProgress();
+        picture.ClearReplay();
         PictureChanged?.Invoke(picture);
     }
 
