@@ -15,6 +15,9 @@ public static class PlayScreenTools
 {
     public const string HelpPopupId = "help_popup";
 
+    /// <summary>The overview's frame in the picture area.</summary>
+    public const string OverviewName = "overview";
+
     /// <summary>The keys and buttons, one per row as the help overlay lists them: what to press, and what it does.</summary>
     public static readonly (string Keys, string Action)[] HelpRows =
     [
@@ -30,6 +33,8 @@ public static class PlayScreenTools
         ("Tab, Shift + Tab", "next or previous colour left"),
         ("B, W", "bomb, magic wand"),
         ("H", "hint"),
+        ("O", "overview on or off"),
+        ("Ctrl+D", "favourite"),
         ("F11", "full screen"),
         ("F1 or ?", "this help"),
         ("Esc", "back"),
@@ -77,6 +82,12 @@ public static class PlayScreenTools
         cursor.ring.RaycastTarget = false;
         ring.SceneObject.SetActive(false);
 
+        if (layout.ScrollArea is { } area)
+        {
+            BuildOverview(tools, area, game);
+            keys.overview = tools.GetComponent<OverviewView>();
+        }
+
         tools.AddComponent<WrongCellMarks>().Follow(game);
         tools.AddComponent<NumberOutlines>().Follow(game);
         tools.AddComponent<PictureAreaResizeFit>().game = game;
@@ -87,7 +98,7 @@ public static class PlayScreenTools
     {
         var rect = Fill(parent, HelpPopupId);
         Solid(rect, Shade).RaycastTarget = true;
-        var panel = Fixed(rect, "panel", new Vector2(0.5f, 0.5f), new Vector2(960f, 1000f));
+        var panel = Fixed(rect, "panel", new Vector2(0.5f, 0.5f), new Vector2(960f, 1200f));
         Solid(panel, Panel, Rounded, 32f);
         var popup = rect.SceneObject.AddComponent<Popup>();
         popup.animType = Popup.AnimType.Fade;
@@ -141,6 +152,31 @@ public static class PlayScreenTools
             text.Overflow = TextOverflow.Shrink;
             text.MinFontSize = 20f;
         }
+    }
+
+    /// <summary>The overview in the picture area's top-right corner, over the picture: grey, then colours, then the view's outline.</summary>
+    private static void BuildOverview(SceneObject tools, PictureScrollArea area, GameController game)
+    {
+        var view = tools.AddComponent<OverviewView>();
+        view.game = game;
+        view.area = area;
+        var frame = Fixed(area.RectT, OverviewName, Vector2.One, new Vector2(view.side, view.side), new Vector2(-24f, -24f));
+        Solid(frame, Panel);
+        var picture = Rect(frame, "picture", Vector2.Zero, Vector2.One, new Vector2(6f, 6f), new Vector2(-6f, -6f));
+        view.grey = picture.SceneObject.AddComponent<RawImage>();
+        view.grey.RaycastTarget = false;
+        var colours = Fill(picture, "colours");
+        view.coloured = colours.SceneObject.AddComponent<RawImage>();
+        view.coloured.RaycastTarget = false;
+        var inView = Fill(picture, "in_view");
+        view.viewRect = inView;
+        const float line = 4f;
+        Solid(Rect(inView, "left", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(line, 0f)), Accent).RaycastTarget = false;
+        Solid(Rect(inView, "right", new Vector2(1f, 0f), Vector2.One, new Vector2(-line, 0f), Vector2.Zero), Accent).RaycastTarget = false;
+        Solid(Rect(inView, "bottom", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, line)), Accent).RaycastTarget = false;
+        Solid(Rect(inView, "top", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -line), Vector2.Zero), Accent).RaycastTarget = false;
+        view.frame = frame;
+        frame.SceneObject.SetActive(false);
     }
 
     private static void Tool(RectTransform bar, string name, Vector2 position, string label, Action onClick)
