@@ -18,6 +18,7 @@ public static class SceneWidgets
     private static Texture? circle;
     private static Texture? checkMark;
     private static Texture? gear;
+    private static Texture? heart;
     private static Texture? clear;
 
     public static Texture Rounded => rounded ??= ShapeTextures.RoundedRect(96, 96, 32f);
@@ -27,6 +28,8 @@ public static class SceneWidgets
     public static Texture CheckMark => checkMark ??= ShapeTextures.Check(64, 9f);
 
     public static Texture Gear => gear ??= ShapeTextures.Gear(96);
+
+    public static Texture Heart => heart ??= ShapeTextures.Heart(96);
 
     /// <summary>One fully transparent pixel: an image that shows nothing but keeps its place.</summary>
     public static Texture ClearTexture => clear ??= new Texture(1, 1, FilterMode.Point, "clear");
