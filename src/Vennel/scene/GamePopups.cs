@@ -253,9 +253,13 @@ public static class GamePopups
 
     private static void Notification(PicturePopup popup, RectTransform panel)
     {
-        var strip = Fixed(panel, "notification", new Vector2(0.5f, 1f), new Vector2(800f, 100f), new Vector2(0f, 40f));
+        // Under the panel, clear of its title and buttons.
+        var strip = Fixed(panel, "notification", new Vector2(0.5f, 0f), new Vector2(900f, 100f), new Vector2(0f, -130f));
         Solid(strip, Ink, Rounded, 32f).RaycastTarget = false;
-        popup.notificationText = Label(Fill(strip, "text"), string.Empty, 44f, Color.White);
+        popup.notificationText = Label(Fill(strip, "text"), string.Empty, 40f, Color.White);
+        popup.notificationText.Wrap = false;
+        popup.notificationText.Overflow = TextOverflow.Shrink;
+        popup.notificationText.MinFontSize = 26f;
         popup.notificationContainer = strip.SceneObject.AddComponent<AlphaGroup>();
         popup.notificationContainer.Alpha = 0f;
         popup.notificationContainer.BlocksRaycasts = false;

@@ -106,10 +106,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
             webCamTexture.DeviceName = devices.Count > 0 ? devices[0] : string.Empty;
         }
 
-        if (difficultySlider is not null)
-        {
-            difficultySlider.Value = 0.5f;
-        }
+        difficultySlider?.SetValueWithoutNotify(RememberedSliderValue());
 
         CreateNewDisplayTexture();
         textureColors = null;
