@@ -1,5 +1,6 @@
 using VennelEngine.Graphics;
 using VennelEngine.Input;
+using VennelEngine.Scene;
 
 namespace VennelEngine.Sdl;
 
@@ -17,6 +18,18 @@ public sealed class DrawListContent(Action<DrawList, int> build) : IWindowConten
 
     public bool QuitRequested { get; set; }
 
+    /// <summary>What <see cref="IdleSeconds"/> answers after each frame; a still list by default.</summary>
+    public double Idle { get; set; } = double.PositiveInfinity;
+
+    public double IdleSeconds => Idle;
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    MainThreadQueue? IWindowContent.MainThread => MainThread;
+
+    /// <summary>Every rest the backend reported, in seconds.</summary>
+    public List<double> Rests { get; } = [];
+
     public bool Quitted { get; private set; }
 
     public List<bool> Pauses { get; } = [];
@@ -29,9 +42,12 @@ public sealed class DrawListContent(Action<DrawList, int> build) : IWindowConten
         DrawList.Height = pixelHeight;
     }
 
+    public void Rest(double seconds) => Rests.Add(seconds);
+
     public void Step(float deltaTime)
     {
         frame++;
+        MainThread.RunPending();
         while (Input.TryDequeue(out var e))
         {
             Received.Add(e);

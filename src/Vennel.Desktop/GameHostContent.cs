@@ -1,6 +1,7 @@
 using VennelEngine.Graphics;
 using VennelEngine.Host;
 using VennelEngine.Input;
+using VennelEngine.Scene;
 using VennelEngine.Sdl;
 
 namespace Vennel.Desktop;
@@ -16,7 +17,13 @@ public sealed class GameHostContent(GameHost host) : IWindowContent, IDisposable
 
     public bool QuitRequested => Host.QuitRequested;
 
+    public double IdleSeconds => Host.Scene.IdleSeconds;
+
+    public MainThreadQueue MainThread => Host.Scene.MainThread;
+
     public void Resize(int pixelWidth, int pixelHeight) => Host.Resize(pixelWidth, pixelHeight);
+
+    public void Rest(double seconds) => Host.Scene.Rest(seconds);
 
     public void Step(float deltaTime) => Host.Step(deltaTime);
 

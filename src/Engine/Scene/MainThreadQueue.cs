@@ -16,12 +16,16 @@ public sealed class MainThreadQueue
     {
         ArgumentNullException.ThrowIfNull(action);
         pending.Enqueue(action);
+        Wake?.Invoke();
     }
+
+    /// <summary>Called on the posting thread after each <see cref="Post"/>: a frontend resting in a wait sets it to be woken.</summary>
+    public Action? Wake { get; set; }
 
     public bool IsEmpty => pending.IsEmpty;
 
     /// <summary>Runs what was queued before this call; actions queued while running wait for the next frame.</summary>
-    internal void RunPending()
+    public void RunPending()
     {
         var count = pending.Count;
         for (var i = 0; i < count && pending.TryDequeue(out var action); i++)
