@@ -7,8 +7,6 @@ namespace VennelEngine.Sdl;
 /// <summary>App info of the desktop program: its data folder, its assembly's version, the OS, quit and the browser.</summary>
 public sealed class DesktopAppInfo : IAppInfo
 {
-    private static readonly string[] OpenableSchemes = ["https", "http", "mailto"];
-
     public DesktopAppInfo(string dataFolder, string? version = null, string? platform = null)
     {
         PersistentDataPath = Path.GetFullPath(dataFolder).TrimEnd('/', '\\');
@@ -41,8 +39,7 @@ public sealed class DesktopAppInfo : IAppInfo
         }
     }
 
-    public static bool IsOpenable(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && OpenableSchemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase);
+    public static bool IsOpenable(string url) => UrlRules.IsOpenable(url);
 
     /// <summary>The informational version without its source revision suffix ("1.2.0+abc" reads "1.2.0").</summary>
     public static string AssemblyVersion(Assembly? assembly)

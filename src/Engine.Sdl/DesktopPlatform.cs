@@ -12,6 +12,8 @@ public static class DesktopPlatform
     {
         var clock = new SystemClock();
         var camera = new SdlCameraService();
+        var clipboard = new SdlClipboard();
+        var browser = new SdlUrlOpener();
         return new PlatformServices
         {
             Clock = clock,
@@ -19,7 +21,12 @@ public static class DesktopPlatform
             Preferences = new FilePreferences(Path.Combine(dataFolder, "preferences.json")),
             Audio = audio ?? new SilentAudioOutput(clock),
             Camera = camera,
-            DeviceBridge = new DesktopDeviceBridge(camera, picturesFolder),
+            Permissions = new CameraPermissions(camera),
+            Clipboard = clipboard,
+            PhotoChooser = new SdlFileDialog(),
+            Sharing = new DesktopSharing(clipboard, browser),
+            PhotoLibrary = new DesktopPhotoLibrary(picturesFolder),
+            UrlOpener = browser,
             ImageDecoder = new SkiaImageDecoder(),
         };
     }

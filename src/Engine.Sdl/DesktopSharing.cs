@@ -4,9 +4,9 @@ namespace VennelEngine.Sdl;
 
 /// <summary>
 /// Sharing on the desktop: the picture goes onto the clipboard as PNG, ready to paste into any program. A named
-/// target with a web share page opens it as well (the picture is pasted there); one without reports false.
+/// target with a web share page opens it as well (the picture is pasted there); one without is unavailable.
 /// </summary>
-public sealed class DesktopSharing(Func<byte[], bool> putPng, Func<string, bool> openWebPage)
+public sealed class DesktopSharing(IClipboard clipboard, IUrlOpener browser) : IImageSharing
 {
     /// <summary>The page that starts a post; a setting so a deployment can change it.</summary>
     public string TwitterSharePage { get; init; } = "https://twitter.com/intent/tweet";
@@ -14,22 +14,20 @@ public sealed class DesktopSharing(Func<byte[], bool> putPng, Func<string, bool>
     /// <summary>Instagram has no web page that takes a picture; empty means none.</summary>
     public string InstagramSharePage { get; init; } = string.Empty;
 
-    public bool ToClipboard(string imagePath)
+    public ServiceResult Share(ShareTarget target, byte[] png)
     {
-        try
+        var page = target switch
         {
-            return putPng(BoundedFile.ReadAllBytes(imagePath, VennelEngine.Graphics.PhotoLimits.Default.MaxFileBytes));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            ShareTarget.Twitter => TwitterSharePage,
+            ShareTarget.Instagram => InstagramSharePage,
+            _ => null,
+        };
+        if (page is { Length: 0 })
         {
-            Log.Error("[DeviceBridge] Could not read " + imagePath + ": " + e.Message);
-            return false;
+            return ServiceResult.Fail(ServiceFailure.Unavailable, target + " has no share page");
         }
+
+        var copied = clipboard.WriteImage(png);
+        return !copied.Succeeded || page is null ? copied : browser.OpenWebPage(page);
     }
-
-    public bool ToTwitter(string imagePath) => ToTarget(TwitterSharePage, imagePath);
-
-    public bool ToInstagram(string imagePath) => ToTarget(InstagramSharePage, imagePath);
-
-    private bool ToTarget(string page, string imagePath) => page.Length > 0 && ToClipboard(imagePath) && openWebPage(page);
 }

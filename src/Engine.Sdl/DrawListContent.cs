@@ -23,9 +23,8 @@ public sealed class DrawListContent(Action<DrawList, int> build) : IWindowConten
 
     public double IdleSeconds => Idle;
 
+    /// <summary>Work handed over from other threads, run at the start of each frame; posting wakes the window.</summary>
     public MainThreadQueue MainThread { get; } = new();
-
-    MainThreadQueue? IWindowContent.MainThread => MainThread;
 
     /// <summary>Every rest the backend reported, in seconds.</summary>
     public List<double> Rests { get; } = [];
@@ -56,6 +55,8 @@ public sealed class DrawListContent(Action<DrawList, int> build) : IWindowConten
         DrawList.Clear();
         build(DrawList, frame);
     }
+
+    public void SetWake(Action wake) => MainThread.Wake = wake;
 
     public void Pause(bool paused) => Pauses.Add(paused);
 

@@ -1,6 +1,5 @@
 using VennelEngine.Graphics;
 using VennelEngine.Input;
-using VennelEngine.Scene;
 
 namespace VennelEngine.Sdl;
 
@@ -24,13 +23,16 @@ public interface IWindowContent
     /// </summary>
     double IdleSeconds { get; }
 
-    /// <summary>Where other threads hand work over; the backend wakes from a rest when work is posted. Null when there is none.</summary>
-    MainThreadQueue? MainThread { get; }
-
     void Resize(int pixelWidth, int pixelHeight);
 
     /// <summary>The window rested this long unstepped before the coming <see cref="Step"/>; timers count it.</summary>
     void Rest(double seconds);
+
+    /// <summary>
+    /// Given once before the first frame: an action, safe from any thread, that wakes the window's loop when it
+    /// waits for events, for work handed to the main thread from elsewhere.
+    /// </summary>
+    void SetWake(Action wake);
 
     void Step(float deltaTime);
 

@@ -43,8 +43,6 @@ public sealed unsafe class SdlBackend : IDisposable
     /// <summary>Frames drawn and presented; a still frame adds none.</summary>
     public int Draws { get; private set; }
 
-    /// <summary>The event type that wakes a resting run (pushed by <see cref="Wake"/>).</summary>
-    public static uint WakeEventType { get; } = SDL_RegisterEvents(1);
 
 
     /// <summary>Opens the window; false (with a logged reason) when no display or renderer is available.</summary>
@@ -56,6 +54,10 @@ public sealed unsafe class SdlBackend : IDisposable
         }
 
         window = SdlWindow.Open(options.Title, options.WindowSize?.Width, options.WindowSize?.Height, options.Placement);
+        if (window is not null && options.IconPath is { } icon)
+        {
+            window.SetIcon(icon);
+        }
         if (window is null)
         {
             return false;
@@ -85,6 +87,7 @@ public sealed unsafe class SdlBackend : IDisposable
 
         var (w, h) = window!.PixelSize;
         content.Resize(w, h);
+        content.SetWake(Wake);
         var frequency = (double)SDL_GetPerformanceFrequency();
         var last = SDL_GetPerformanceCounter();
         var result = 0;
@@ -93,94 +96,78 @@ public sealed unsafe class SdlBackend : IDisposable
         var restSeconds = 0.0;
         var framesMode = options.MaxFrames > 0;
         var budget = FrameBudget();
-        var queue = content.MainThread;
-        if (queue is not null)
+        while (!quit)
         {
-            queue.Wake = Wake;
-        }
-
-        try
-        {
-            while (!quit)
+            FrameStarting?.Invoke(this, Frames + 1);
+            translator!.PixelDensity = window.PixelDensity;
+            SDL_Event e = default;
+            var waited = resting && SDL_WaitEventTimeout(&e, Milliseconds(framesMode ? budget : Math.Min(restSeconds, options.LongestRest)));
+            var have = waited || SDL_PollEvent(&e);
+            while (!quit && have)
             {
-                FrameStarting?.Invoke(this, Frames + 1);
-                translator!.PixelDensity = window.PixelDensity;
-                SDL_Event e = default;
-                var waited = resting && SDL_WaitEventTimeout(&e, Milliseconds(framesMode ? budget : Math.Min(restSeconds, options.LongestRest)));
-                var have = waited || SDL_PollEvent(&e);
-                while (!quit && have)
-                {
-                    quit = Handle(e, content);
-                    have = !quit && SDL_PollEvent(&e);
-                }
-
-                if (quit || content.QuitRequested)
-                {
-                    break;
-                }
-
-                if (window.IsMinimized && !framesMode)
-                {
-                    // Nothing is seen and the game is paused: wait for the window to come back.
-                    SDL_WaitEventTimeout(null, Milliseconds(options.LongestRest));
-                    last = SDL_GetPerformanceCounter();
-                    resting = false;
-                    continue;
-                }
-
-                var now = SDL_GetPerformanceCounter();
-                var elapsed = (now - last) / frequency;
-                last = now;
-                if (resting)
-                {
-                    // The rest is time that passed for the timers, not one long frame for the animations that start now.
-                    var frame = Math.Min(elapsed, budget > 0 ? budget : 1.0 / 60);
-                    content.Rest(elapsed - frame);
-                    elapsed = frame;
-                }
-
-                content.Step((float)elapsed);
-                Frames++;
-                var lastFrame = framesMode && Frames >= options.MaxFrames;
-                var changed = !onScreen.Matches(content.DrawList);
-                if (changed || FrameDrawn is not null || (lastFrame && options.ScreenshotPath is not null))
-                {
-                    renderer!.Draw(content.DrawList);
-                    Draws++;
-                    FrameDrawn?.Invoke(this, Frames);
-                    if (lastFrame && options.ScreenshotPath is { } shot && !SaveScreenshot(shot))
-                    {
-                        result = 1;
-                    }
-
-                    window.Present();
-                    onScreen.Take(content.DrawList);
-                }
-
-                if (lastFrame || content.QuitRequested)
-                {
-                    break;
-                }
-
-                restSeconds = content.IdleSeconds;
-                resting = !changed && restSeconds > 0;
-                var presented = changed || FrameDrawn is not null;
-                if (!resting && budget > 0 && (!presented || !window.VSync))
-                {
-                    // Keep the display's pace when the present did not (no vsync, or nothing was presented).
-                    var spent = (SDL_GetPerformanceCounter() - now) / frequency;
-                    if (spent < budget)
-                    {
-                        SDL_DelayNS((ulong)((budget - spent) * 1e9));
-                    }
-                }
+                quit = Handle(e, content);
+                have = !quit && SDL_PollEvent(&e);
             }
-        }
-        finally
-        {
-            if (queue is not null)
+
+            if (quit || content.QuitRequested)
             {
-                queue.Wake = null;
+                break;
+            }
+
+            if (window.IsMinimized && !framesMode)
+            {
+                // Nothing is seen and the game is paused: wait for the window to come back.
+                SDL_WaitEventTimeout(null, Milliseconds(options.LongestRest));
+                last = SDL_GetPerformanceCounter();
+                resting = false;
+                continue;
+            }
+
+            var now = SDL_GetPerformanceCounter();
+            var elapsed = (now - last) / frequency;
+            last = now;
+            if (resting)
+            {
+                // The rest is time that passed for the timers, not one long frame for the animations that start now.
+                var frame = Math.Min(elapsed, budget > 0 ? budget : 1.0 / 60);
+                content.Rest(elapsed - frame);
+                elapsed = frame;
+            }
+
+            content.Step((float)elapsed);
+            Frames++;
+            var lastFrame = framesMode && Frames >= options.MaxFrames;
+            var changed = !onScreen.Matches(content.DrawList);
+            if (changed || FrameDrawn is not null || (lastFrame && options.ScreenshotPath is not null))
+            {
+                renderer!.Draw(content.DrawList);
+                Draws++;
+                FrameDrawn?.Invoke(this, Frames);
+                if (lastFrame && options.ScreenshotPath is { } shot && !SaveScreenshot(shot))
+                {
+                    result = 1;
+                }
+
+                window.Present();
+                onScreen.Take(content.DrawList);
+            }
+
+            if (lastFrame || content.QuitRequested)
+            {
+                break;
+            }
+
+            restSeconds = content.IdleSeconds;
+            resting = !changed && restSeconds > 0;
+            var presented = changed || FrameDrawn is not null;
+            if (!resting && budget > 0 && (!presented || !window.VSync))
+            {
+                // Keep the display's pace when the present did not (no vsync, or nothing was presented).
+                var spent = (SDL_GetPerformanceCounter() - now) / frequency;
+                if (spent < budget)
+                {
+                    SDL_DelayNS((ulong)((budget - spent) * 1e9));
+                }
             }
         }
 
@@ -189,11 +176,19 @@ public sealed unsafe class SdlBackend : IDisposable
         return result;
     }
 
-    /// <summary>Wakes a run resting in its event wait; safe from any thread.</summary>
-    public void Wake()
+    /// <summary>The event that only wakes the loop; registered once per process.</summary>
+    public static uint WakeEventType { get; } = SDL_RegisterEvents(1);
+
+    /// <summary>Pushes a wake event so a wait for events returns; safe from any thread.</summary>
+    public static void Wake()
     {
+        if (WakeEventType == 0)
+        {
+            return;
+        }
+
         var e = default(SDL_Event);
-        e.type = WakeEventType;
+        e.user.type = WakeEventType;
         SDL_PushEvent(&e);
     }
 

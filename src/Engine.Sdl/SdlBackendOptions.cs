@@ -10,6 +10,9 @@ public sealed class SdlBackendOptions
     /// <summary>Where the last frame is saved as PNG, or null.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>A PNG for the window's and the taskbar's icon, or null for the system's default.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>A fixed window size in window coordinates; null fits the window to the display.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 

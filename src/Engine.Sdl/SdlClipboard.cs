@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SDL;
 using VennelEngine.Platform;
+using VennelEngine.Scene;
 using static SDL.SDL3;
 
 namespace VennelEngine.Sdl;
@@ -10,12 +11,34 @@ namespace VennelEngine.Sdl;
 /// Images on the system clipboard by MIME type. An image put there is offered as "image/png" and handed over when
 /// another program asks for it; the bytes stay pinned until the clipboard lets them go.
 /// </summary>
-public static unsafe class SdlClipboard
+public sealed unsafe class SdlClipboard : IClipboard
 {
     /// <summary>The image types taken from the clipboard, most wanted first; any other "image/" type comes after.</summary>
     public static readonly string[] ImageTypes = ["image/png", "image/jpeg", "image/webp", "image/bmp", "image/gif", "image/x-png", "image/jpg", "image/x-bmp"];
 
-    /// <summary>The clipboard's image, the first type offered of <see cref="ImageTypes"/>; false when it holds none (or a larger one than allowed).</summary>
+    public void ReadImage(int maxBytes, MainThreadQueue answers, Action<ServiceResult<ClipboardImage>> answer)
+    {
+        var result = Read(maxBytes);
+        answers.Post(() => answer(result));
+    }
+
+    public ServiceResult WriteImage(byte[] png) =>
+        SetPng(png) ? ServiceResult.Ok : ServiceResult.Fail(ServiceFailure.Failed, "the system refused the clipboard: " + SDL_GetError());
+
+    /// <summary>The clipboard's image read with SDL, on the main thread.</summary>
+    public static ServiceResult<ClipboardImage> Read(int maxBytes)
+    {
+        if (TryGetImage(maxBytes, out var data, out var type))
+        {
+            return ServiceResult<ClipboardImage>.Ok(new ClipboardImage(data, type));
+        }
+
+        return type.Length > 0
+            ? ServiceResult<ClipboardImage>.Fail(ServiceFailure.TooLarge, $"the clipboard's picture is larger than the limit of {maxBytes / (1024 * 1024)} MB")
+            : ServiceResult<ClipboardImage>.Fail(ServiceFailure.Empty, "the clipboard holds no picture");
+    }
+
+    /// <summary>The clipboard's image, the first type offered of <see cref="ImageTypes"/>; false when it holds none, or a larger one than allowed (its type set).</summary>
     public static bool TryGetImage(int maxBytes, out byte[] data, out string mimeType)
     {
         data = [];
@@ -39,6 +62,7 @@ public static unsafe class SdlClipboard
                 if (size > (uint)maxBytes)
                 {
                     Log.Warning($"[Clipboard] The clipboard's {type} image is {size} bytes; the limit is {maxBytes}.");
+                    mimeType = type;
                     return false;
                 }
 

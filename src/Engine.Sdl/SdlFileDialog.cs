@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SDL;
+using VennelEngine.Platform;
+using VennelEngine.Scene;
 using static SDL.SDL3;
 
 namespace VennelEngine.Sdl;
@@ -8,9 +10,9 @@ namespace VennelEngine.Sdl;
 /// <summary>
 /// The system's open-file dialog for one image. SDL may answer on another thread, later or at once (at once with an
 /// error where no dialog exists, as without a desktop portal or helper): the answer goes to a callback that must not
-/// touch the scene.
+/// touch the scene, so the chooser posts it to the main-thread queue.
 /// </summary>
-public static unsafe class SdlFileDialog
+public sealed unsafe class SdlFileDialog : IPhotoChooser
 {
     public const string ImagePatterns = "png;jpg;jpeg;bmp;gif;webp";
 
@@ -18,6 +20,21 @@ public static unsafe class SdlFileDialog
     private static readonly byte* FilterName = (byte*)Marshal.StringToCoTaskMemUTF8("Images");
     private static readonly byte* FilterPattern = (byte*)Marshal.StringToCoTaskMemUTF8(ImagePatterns);
     private static readonly SDL_DialogFileFilter* Filters = CreateFilters();
+
+    public void Choose(MainThreadQueue answers, Action<ServiceResult<string>> answer) =>
+        ShowOpenImage((path, error) =>
+        {
+            var result = ToResult(path, error);
+            answers.Post(() => answer(result));
+        });
+
+    /// <summary>The dialog's answer as a result: a path, cancelled (""), or no dialog (null, with SDL's reason).</summary>
+    public static ServiceResult<string> ToResult(string? path, string? error) => path switch
+    {
+        null => ServiceResult<string>.Fail(ServiceFailure.Unavailable, "SDL has no file dialog here (" + error + ")"),
+        "" => ServiceResult<string>.Fail(ServiceFailure.Cancelled, "cancelled"),
+        _ => ServiceResult<string>.Ok(path),
+    };
 
     /// <summary>Shows the dialog; <paramref name="answer"/> gets (path, null), ("", null) when cancelled, or (null, reason).</summary>
     public static void ShowOpenImage(Action<string?, string?> answer)
@@ -58,7 +75,7 @@ public static unsafe class SdlFileDialog
         catch (Exception e)
         {
             // Nothing may escape into native code.
-            VennelEngine.Platform.Log.Error("[FileDialog] The answer failed: " + e);
+            Log.Error("[FileDialog] The answer failed: " + e);
         }
     }
 }

@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using SDL;
+using VennelEngine.Graphics;
 using VennelEngine.Platform;
 using static SDL.SDL3;
 
@@ -144,6 +146,50 @@ public sealed unsafe class SdlWindow : IDisposable
     }
 
     /// <summary>A portrait window, 9:16 at most 85% of the usable display height and 90% of its width.</summary>
+    /// <summary>Shows the PNG at <paramref name="path"/> as the window's icon; a missing or broken file keeps the default, with a log line.</summary>
+    public void SetIcon(string path)
+    {
+        Texture? icon = null;
+        string? error;
+        try
+        {
+            var data = BoundedFile.ReadAllBytes(path, 4 * 1024 * 1024);
+            ImageCodec.TryDecode(data, out icon, out error, maxSide: 1024);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+        }
+
+        if (icon is null)
+        {
+            Log.Warning($"[SdlWindow] The window icon {Path.GetFileName(path)} could not be read ({error}); the system's default stays.");
+            return;
+        }
+
+        var surface = SDL_CreateSurface(icon.Width, icon.Height, BitConverter.IsLittleEndian ? SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888 : SDL_PixelFormat.SDL_PIXELFORMAT_RGBA8888);
+        if (surface == null)
+        {
+            Log.Warning($"[SdlWindow] No surface for the window icon: {SDL_GetError()}");
+            return;
+        }
+
+        // Textures keep their bottom row first; surfaces their top row.
+        var pixels = icon.ReadPixels;
+        for (var y = 0; y < icon.Height; y++)
+        {
+            var row = MemoryMarshal.AsBytes(pixels.Slice((icon.Height - 1 - y) * icon.Width, icon.Width));
+            row.CopyTo(new Span<byte>((byte*)surface->pixels + (y * surface->pitch), row.Length));
+        }
+
+        if (!SDL_SetWindowIcon(window, surface))
+        {
+            Log.Warning($"[SdlWindow] The window icon was not taken: {SDL_GetError()}");
+        }
+
+        SDL_DestroySurface(surface);
+    }
+
     public static (int Width, int Height) FitSize(int usableWidth, int usableHeight)
     {
         if (usableWidth <= 0 || usableHeight <= 0)

@@ -3,10 +3,10 @@ using Quoril.Vennel;
 
 namespace Vennel.Desktop;
 
-/// <summary>The convert command's arguments: <c>PHOTO [--size 50..100] [--clean] [--out DIR] [--data-dir DIR]</c>.</summary>
+/// <summary>The convert command's arguments: <c>PHOTO [--size 50..100] [--clean] [--out DIR] [--data-dir DIR]</c>, or <c>IMAGE --pixels [--out DIR] [--data-dir DIR]</c>.</summary>
 public sealed record ConvertOptions
 {
-    public const string Usage = "usage: convert PHOTO [--size 50..100] [--clean] [--out DIR] [--data-dir DIR]\n       PHOTO: a PNG, JPEG, BMP, GIF or WebP file of up to 50 megapixels and 64 MB";
+    public const string Usage = "usage: convert PHOTO [--size 50..100] [--clean] [--out DIR] [--data-dir DIR]\n       convert IMAGE --pixels [--out DIR] [--data-dir DIR]\n       PHOTO, IMAGE: a PNG, JPEG, BMP, GIF or WebP file of up to 50 megapixels and 64 MB\n       --pixels: take pixel art as it is, each pixel a cell (at most 256 x 256 and 256 colours once a whole enlargement up to 32 times is undone)";
 
     public required string Photo { get; init; }
 
@@ -20,6 +20,9 @@ public sealed record ConvertOptions
     /// <summary>--clean: specks join their neighbours after the conversion.</summary>
     public bool Clean { get; init; }
 
+    /// <summary>--pixels: the image is pixel art, taken cell for cell at its own size.</summary>
+    public bool Pixels { get; init; }
+
     /// <summary>The folder the picture is written into: --out, else the player's folder under the data folder.</summary>
     public string TargetFolder(string defaultDataFolder) => OutDir ?? Path.Combine(DataDir ?? defaultDataFolder, "CustomPictures");
 
@@ -30,6 +33,8 @@ public sealed record ConvertOptions
         string? photo = null, outDir = null, dataDir = null;
         var size = PhotoConverter.DefaultSize;
         var clean = false;
+        var pixels = false;
+        var sized = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -50,6 +55,7 @@ public sealed record ConvertOptions
 
                 if (arg == "--size")
                 {
+                    sized = true;
                     if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out size) || size < PhotoConverter.MinSize || size > PhotoConverter.MaxSize)
                     {
                         error = $"convert: --size must be a whole number from {PhotoConverter.MinSize} to {PhotoConverter.MaxSize}, not '{value}'";
@@ -69,6 +75,10 @@ public sealed record ConvertOptions
             {
                 clean = true;
             }
+            else if (arg == "--pixels")
+            {
+                pixels = true;
+            }
             else if (arg.StartsWith("--", StringComparison.Ordinal) || photo is not null)
             {
                 error = $"convert: unexpected argument '{arg}'\n{Usage}";
@@ -86,6 +96,12 @@ public sealed record ConvertOptions
             return null;
         }
 
-        return new ConvertOptions { Photo = photo, Size = size, OutDir = outDir, DataDir = dataDir, Clean = clean };
+        if (pixels && (sized || clean))
+        {
+            error = $"convert: --pixels keeps the image's own size and every pixel; it takes neither {(sized ? "--size" : "--clean")}\n{Usage}";
+            return null;
+        }
+
+        return new ConvertOptions { Photo = photo, Size = size, OutDir = outDir, DataDir = dataDir, Clean = clean, Pixels = pixels };
     }
 }

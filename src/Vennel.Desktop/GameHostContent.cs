@@ -1,7 +1,6 @@
 using VennelEngine.Graphics;
 using VennelEngine.Host;
 using VennelEngine.Input;
-using VennelEngine.Scene;
 using VennelEngine.Sdl;
 
 namespace Vennel.Desktop;
@@ -19,11 +18,11 @@ public sealed class GameHostContent(GameHost host) : IWindowContent, IDisposable
 
     public double IdleSeconds => Host.Scene.IdleSeconds;
 
-    public MainThreadQueue MainThread => Host.Scene.MainThread;
-
     public void Resize(int pixelWidth, int pixelHeight) => Host.Resize(pixelWidth, pixelHeight);
 
     public void Rest(double seconds) => Host.Scene.Rest(seconds);
+
+    public void SetWake(Action wake) => Host.Scene.MainThread.Wake = wake;
 
     public void Step(float deltaTime) => Host.Step(deltaTime);
 

@@ -61,6 +61,7 @@ public static class Program
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.Screenshot,
                 Placement = WindowPlacementPreferences.Read(platform.Preferences),
+                IconPath = AssetFolder.PathOf("icons", "vennel.png"),
                 Audio = audio,
             });
             if (!backend.Open())
@@ -92,7 +93,7 @@ public static class Program
     /// <summary>The deployment settings shipped next to the program, with the command line's settings URL over them.</summary>
     public static DeploymentSettings Deployment(ProgramOptions options)
     {
-        var deployment = DeploymentSettings.Load(Path.Combine(AppContext.BaseDirectory, "assets", DeploymentSettings.FileName));
+        var deployment = DeploymentSettings.Load(AssetFolder.PathOf(DeploymentSettings.FileName));
         return options.SettingsUrl is { } url ? deployment with { DatabaseUrl = url } : deployment;
     }
 }

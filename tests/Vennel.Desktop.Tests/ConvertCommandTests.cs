@@ -128,6 +128,12 @@ public sealed class ConvertCommandTests : IDisposable
         { "broken.png", 1, "the image file is truncated" },
         { "notes.jpg", 1, "it is not an image Vennel can read (PNG, JPEG, BMP, GIF or WebP)" },
         { "huge.png", 1, "the image is 9000 x 9000 pixels (81 megapixels); the limit is 50 megapixels" },
+        { "art.png --pixels --size 60", 2, "--pixels keeps the image's own size and every pixel; it takes neither --size" },
+        { "art.png --clean --pixels", 2, "it takes neither --clean" },
+        { "missing.png --pixels", 1, "cannot use 'missing.png': no such file" },
+        { "broken.png --pixels", 1, "the image file is truncated" },
+        { "notes.jpg --pixels", 1, "it is not an image Vennel can read (PNG, JPEG, BMP, GIF or WebP)" },
+        { "huge.png --pixels", 1, "the image is 9000 x 9000 pixels (81 megapixels); the limit is 50 megapixels" },
     };
 
     [Theory]
@@ -254,5 +260,69 @@ public sealed class ConvertCommandTests : IDisposable
         var message = errors.TrimEnd('\n');
         Assert.DoesNotContain(message, char.IsControl);
         Assert.Contains("bad??[2Jname?line", message);
+    }
+
+    public static TheoryData<string, int, int, string> PixelArtFiles() => new()
+    {
+        // The GIF was written by an image editor from the same figure: its palette and transparent index are its own.
+        { "figure-3x.gif", 3, 5, "enlargement undone: 3 times\n" },
+        { "figure-5x.png", 5, 5, "enlargement undone: 5 times\n" },
+        { "figure.png", 1, 5, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PixelArtFiles))]
+    public void Pixels_takes_a_gif_or_a_png_cell_for_cell_with_its_exact_colours(string name, int scale, int colours, string undone)
+    {
+        var image = Path.Combine(AppContext.BaseDirectory, "fixtures", name);
+        if (!File.Exists(image))
+        {
+            image = Path.Combine(root, name);
+            File.WriteAllBytes(image, ImageCodec.EncodePng(PixelArtImages.Draw(PixelArtImages.Figure, scale)));
+        }
+
+        var (code, output, errors) = Run(image, "--pixels", "--out", root);
+
+        Assert.True(code == 0, errors);
+        var file = Path.Combine(root, "custom_1.csv");
+        Assert.Equal($"id: custom_1\nsize: 6 x 7\ncolours: {colours}\n{undone}file: {file}\n", output);
+        var picture = PictureFileCheck.Read(File.ReadAllText(file));
+        var drawn = new List<string>();
+        for (var y = picture.YCells - 1; y >= 0; y--)
+        {
+            drawn.Add(new string([.. picture.Grid[y].Select(i => i < 0 ? '.' : Letter(picture.Colors[i]))]));
+        }
+
+        Assert.Equal(PixelArtImages.Figure, drawn);
+    }
+
+    [Theory]
+    [InlineData("photo", "it has more than 256 colours")]
+    [InlineData("fraction", "not a whole number")]
+    [InlineData("large", "it is 300 x 40 pixels; pixel art may be at most 256 x 256")]
+    public void Pixels_says_why_an_image_is_not_pixel_art_and_writes_nothing(string kind, string reason)
+    {
+        var image = Path.Combine(root, kind + ".png");
+        var texture = kind switch
+        {
+            "photo" => PixelArtImages.Distinct(40, 40, 1600),
+            "fraction" => PixelArtImages.DrawScaledBy(PixelArtImages.Figure, 2.5f),
+            _ => PixelArtImages.Distinct(300, 40, 200),
+        };
+        File.WriteAllBytes(image, ImageCodec.EncodePng(texture));
+
+        var (code, output, errors) = Run(image, "--pixels", "--out", Path.Combine(root, "out"));
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.StartsWith($"convert: '{image}' is not pixel art Vennel can take as it is: ", errors, StringComparison.Ordinal);
+        Assert.Contains(reason, errors, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(root, "out")));
+    }
+
+    private static char Letter(float[] rgb)
+    {
+        var c = new Color(rgb[0], rgb[1], rgb[2], 1f).ToColor32();
+        return "rgbwk".First(l => PixelArtImages.ColourOf(l) == c);
     }
 }

@@ -83,14 +83,17 @@ public sealed class CreateWindowTests : IDisposable
             .Then(_ => Assert.Equal(CreatePictureController.NoCameraMessage, Flow(script.Game).Message))
             .Shot("create-no-camera")
 
-            // No portal or helper here: the dialog answers with an error, and the player is told to drop or paste.
+            // No portal or helper here: the dialog answers with an error, and the player is told to drop or paste,
+            // in one plain sentence at the message's own size; SDL's reason goes to the log.
             .Then(b => Tap(b, Centre(Named(script.Game, "choose_photo"))), wait: 10)
             .Then(_ =>
             {
                 var flow = Flow(script.Game);
                 Assert.Equal(CreatePictureController.State.Capturing, flow.CurrentState);
-                Assert.Contains("drop a photo onto the window", flow.Message);
+                Assert.Equal(CreatePictureController.NoChooserMessage, flow.Message);
+                Assert.Equal(flow.messageText!.FontSize, flow.messageText.ResolvedFontSize);
             })
+            .Shot("create-no-chooser")
             .Then(b => Drop(b, photo), wait: 5)
             .When(g => Flow(g).CurrentState == CreatePictureController.State.Previewing, wait: 3)
             .Then(_ =>
@@ -159,6 +162,33 @@ public sealed class CreateWindowTests : IDisposable
         Assert.Equal(1050, clip.Width);
         Assert.Equal(PicturePopup.CopiedMessage, copiedNote);
         Assert.True(File.Exists(Path.Combine(data, "images", "share_image.png")));
+    }
+
+    [WindowFact]
+    public void Ctrl_V_on_the_library_tab_opens_create_with_the_photo_another_program_copied()
+    {
+        var data = Path.Combine(folder, "data");
+        var pasted = Path.Combine(folder, "pasted.png");
+        var photo = new Texture(120, 80);
+        photo.Fill(new Color32(200, 40, 40));
+        File.WriteAllBytes(pasted, ImageCodec.EncodePng(photo));
+        CreatePictureController Flow(GameController g) => g.Scene.FindComponent<CreatePictureController>()!;
+        string? subScreen = null;
+
+        var script = new PlayWindowScript();
+        script
+            .When(g => PlayWindowScript.ScreenId(g) == "main" && g.Scene.FindComponent<PictureListItem>() is not null, _ => OfferOnClipboard(pasted), wait: 10)
+            .When(_ => SDL_HasClipboardData("image/png"), b => PasteKey(b), wait: 5)
+            .When(g => Flow(g).CurrentState == CreatePictureController.State.Previewing, wait: 30)
+            .Then(_ =>
+            {
+                subScreen = ((ScreenGroup)script.Game.Scene.FindComponent<ScreenManager>()!.GetScreenById("main")!).currentSubScreen?.screen?.Id;
+                Assert.Equal(80, Flow(script.Game).textureSize);
+            })
+            .Shot("create-pasted-from-library");
+
+        Assert.Equal(0, script.Run(data, catalogue: null, frames: 900));
+        Assert.Equal(CreateTab.Id, subScreen);
     }
 
     private static void AssertCreated(GameController game, string data, string id, int size)

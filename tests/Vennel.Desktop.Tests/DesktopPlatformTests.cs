@@ -44,7 +44,7 @@ public sealed class DesktopPlatformTests
         var folder = Path.Combine(Path.GetTempPath(), "vennel-info") + Path.DirectorySeparatorChar;
         var info = new DesktopAppInfo(folder);
         Assert.False(info.PersistentDataPath.EndsWith(Path.DirectorySeparatorChar));
-        Assert.Equal("1.0.0", DesktopAppInfo.AssemblyVersion(typeof(Program).Assembly));
+        Assert.Equal("1.1.0", DesktopAppInfo.AssemblyVersion(typeof(Program).Assembly));
         Assert.Equal("0.0.0", DesktopAppInfo.AssemblyVersion(null));
         Assert.False(info.QuitRequested);
         info.Quit();

@@ -141,7 +141,10 @@ public sealed class PlayDesktopWindowTests : IDisposable
                 // Painted on the press itself, with no hold.
                 Assert.Equal(PictureScrollArea.State.Drag, G().pictureScrollArea!.CurrentState);
                 Assert.Equal(-1, G().ActivePictureInfo!.Progress[0][0]);
-                Assert.True(G().Scene.FindComponent<ColouringDragCursor>()!.Showing, "the player sees the colouring drag at once");
+                // The ring round the pointer, or the magnifying glass in its place while the cells are too small for numbers.
+                Assert.True(
+                    G().Scene.FindComponent<ColouringDragCursor>()!.Showing || G().magnifyingGlass!.SceneObject.ActiveSelf,
+                    "the player sees the colouring drag at once");
             }, wait: 0);
         for (var x = 1; x <= 5; x++)
         {
@@ -167,8 +170,8 @@ public sealed class PlayDesktopWindowTests : IDisposable
         var info = G().ActivePictureInfo!;
         for (var x = 0; x <= 5; x++)
         {
-            // Colour 1 (index 0) fills columns 0 to 2 of row 0; columns 3 to 5 are colour 2, painted wrong.
-            Assert.Equal(x <= 2 ? -1 : 0, info.Progress[0][x]);
+            // Colour 1 (index 0) fills columns 0 to 2 of row 0; the drag passes over columns 3 to 5, colour 2.
+            Assert.Equal(x <= 2 ? -1 : 1, info.Progress[0][x]);
         }
     }
 

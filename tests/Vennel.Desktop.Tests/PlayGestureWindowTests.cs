@@ -103,7 +103,7 @@ public sealed class PlayGestureWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void A_press_held_still_past_the_delay_then_moved_paints_every_cell_it_crosses()
+    public void A_press_held_still_past_the_delay_then_moved_paints_the_selected_numbers_cells_it_crosses_and_passes_over_the_rest()
     {
         var script = new PlayWindowScript().OpenFirstPicture();
         PictureScrollArea Area() => script.Game.pictureScrollArea!;
@@ -124,7 +124,7 @@ public sealed class PlayGestureWindowTests : IDisposable
 
         Assert.Equal(0, script.Run(Path.Combine(folder, "data"), WriteCatalogue()));
 
-        // Row 1 crossed from column 0 to 8: colour 1's cells are done, the others carry the wrong colour 1.
+        // Row 1 crossed from column 0 to 8: colour 1's cells are done, the others are passed over, unpainted.
         var info = script.Game.ActivePictureInfo!;
         for (var y = 0; y < Size; y++)
         {
@@ -133,7 +133,6 @@ public sealed class PlayGestureWindowTests : IDisposable
                 var expected = (y, x) switch
                 {
                     (1, <= 2) => -1,
-                    (1, <= 8) => 0,
                     _ => Value(x, y),
                 };
                 Assert.True(expected == info.Progress[y][x], $"cell ({x}, {y}): progress {info.Progress[y][x]}, expected {expected}");
@@ -143,7 +142,7 @@ public sealed class PlayGestureWindowTests : IDisposable
         Assert.Equal(PictureScrollArea.State.None, script.Game.pictureScrollArea!.CurrentState);
         var frame = script.Shots["hold-drag"];
         frame.AssertProbes("hold-drag", ((int)right.X, (int)right.Y, Yellow));
-        Assert.False(Frame.Near(frame.At((int)wrong.X, (int)wrong.Y), Yellow, 12), "a wrong cell is not shown in the full colour");
+        Assert.False(Frame.Near(frame.At((int)wrong.X, (int)wrong.Y), Yellow, 12), "a passed-over cell is not shown in the full colour");
     }
 
     [WindowFact]

@@ -157,6 +157,9 @@ public static class Program
             }
         }
 
+        manifest.Add(BuildStarter(emoji, images, output, usedIds));
+        total += manifest[0]!["pictures"]!.AsArray().Count;
+
         var groupsTaken = new HashSet<int>();
         var allIds = emoji.Select(e => Sanitise((string)e!["short_name"]!)).ToHashSet(StringComparer.Ordinal);
         foreach (var (folder, displayName, subcategories) in Categories)
@@ -220,6 +223,53 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>The starter category: its subjects in their order, each checked against the starter limits.</summary>
+    private static JsonObject BuildStarter(JsonArray emoji, string images, string output, HashSet<string> usedIds)
+    {
+        var byName = emoji.Select(e => e!.AsObject()).ToDictionary(e => (string)e["short_name"]!, StringComparer.Ordinal);
+        var pictures = new JsonArray();
+        var target = Path.Combine(output, StarterPictures.Folder);
+        foreach (var (shortName, side) in StarterPictures.All)
+        {
+            var id = StarterPictures.IdPrefix + Sanitise(shortName);
+            var path = byName.TryGetValue(shortName, out var e) ? Path.Combine(images, (string)e["image"]!) : "";
+            if (!File.Exists(path) || !ImageCodec.TryDecode(File.ReadAllBytes(path), out var texture, out _))
+            {
+                throw new InvalidOperationException($"starter picture {shortName}: image missing or unreadable");
+            }
+
+            var (palette, problem) = StarterPictures.Convert(texture, side);
+            if (problem is not null)
+            {
+                throw new InvalidOperationException($"starter picture {id}: {problem}, not {StarterPictures.MinColors} to {StarterPictures.MaxColors}");
+            }
+
+            if (!usedIds.Add(id))
+            {
+                throw new InvalidOperationException($"starter picture {id}: the id is taken");
+            }
+
+            var blank = palette.Count - 1;
+            var cells = palette.Take(blank).Sum(p => p.CellCount);
+            var grid = new int[side * side];
+            Array.Fill(grid, -1);
+            for (var i = 0; i < blank; i++)
+            {
+                for (var k = 0; k < palette[i].CellCount; k++)
+                {
+                    grid[palette[i].xCoords[k] + palette[i].yCoords[k] * side] = i;
+                }
+            }
+
+            Previews.Add((side, grid, [.. palette.Take(blank).Select(p => p.color)]));
+            TextureUtilities.ExportTextureToFile(id, side, side, palette, target, id, blank, false, 0, true, 5 + 5 * (cells / 200));
+            pictures.Add(id + ".csv");
+        }
+
+        Console.WriteLine($"{StarterPictures.Folder}: {pictures.Count} pictures");
+        return new JsonObject { ["folder"] = StarterPictures.Folder, ["displayName"] = StarterPictures.DisplayName, ["pictures"] = pictures };
     }
 
     /// <summary>A contact sheet of every picture in its colours, for looking the catalogue over.</summary>

@@ -10,8 +10,8 @@ namespace VennelEngine.Graphics;
 /// </summary>
 public sealed class Font
 {
-    /// <summary>The font file <see cref="Default"/> loads, below the application's folder.</summary>
-    public const string DefaultRelativePath = "assets/fonts/Nunito_700Bold.ttf";
+    /// <summary>The font file <see cref="Default"/> loads, below the asset folder.</summary>
+    public const string DefaultRelativePath = "fonts/Nunito_700Bold.ttf";
 
     /// <summary>Largest pixel size rasterised; larger text is drawn from this size, scaled.</summary>
     public const int MaxPixelSize = 256;
@@ -71,7 +71,7 @@ public sealed class Font
                 if (!defaultTried)
                 {
                     defaultTried = true;
-                    defaultFont = FromFile(Path.Combine(AppContext.BaseDirectory, DefaultRelativePath));
+                    defaultFont = FromFile(Platform.AssetFolder.PathOf(DefaultRelativePath));
                 }
 
                 return defaultFont;

@@ -23,7 +23,6 @@ public sealed class GameHost : IDisposable
         Scene = new Scene.Scene(platform, clock);
         Input = new InputQueue();
         Events = new EventSystem(Scene, Input);
-        DeviceAnswers = new DeviceAnswerDispatcher(Scene);
         Root = new SceneObject("Canvas", rect: true, Scene);
         Canvas = Root.AddComponent<Canvas>();
         Renderer = new UiRenderer(Scene);
@@ -40,9 +39,6 @@ public sealed class GameHost : IDisposable
     public InputQueue Input { get; }
 
     public EventSystem Events { get; }
-
-    /// <summary>Delivers the device bridge's answers to their objects at the start of each frame.</summary>
-    public DeviceAnswerDispatcher DeviceAnswers { get; }
 
     public int Width { get; private set; }
 

@@ -18,7 +18,7 @@ namespace VennelEngine.Input;
 /// and the mouse's back button all reach key handlers and polling as <see cref="Key.Back"/>.
 /// </para>
 /// </summary>
-public sealed class EventSystem : IDisposable
+public sealed class EventSystem : IFileDrop, IDisposable
 {
     private readonly Scene.Scene scene;
     private readonly InputQueue queue;

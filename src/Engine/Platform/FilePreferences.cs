@@ -20,7 +20,7 @@ public sealed class FilePreferences : MemoryPreferences
 
         try
         {
-            var loaded = JsonSerializer.Deserialize<Dictionary<string, string>>(BoundedFile.ReadAllText(path, MaxBytes));
+            var loaded = JsonSerializer.Deserialize(BoundedFile.ReadAllText(path, MaxBytes), PreferencesJson.Default.DictionaryStringString);
             foreach (var (k, v) in loaded ?? [])
             {
                 Values[k] = v;
@@ -36,7 +36,7 @@ public sealed class FilePreferences : MemoryPreferences
     {
         try
         {
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(Values, new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(Values, PreferencesJson.Default.DictionaryStringString));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -9,6 +9,7 @@ namespace VennelEngine.Platform;
 public sealed class PlatformServices
 {
     private IAudioOutput? audio;
+    private IDeviceBridge? deviceBridge;
 
     public IClock Clock { get; init; } = new SystemClock();
 
@@ -18,10 +19,27 @@ public sealed class PlatformServices
 
     public ICameraService Camera { get; init; } = new NoCameras();
 
-    /// <summary>Permissions, the image picker, saving and sharing: the device side's classes.</summary>
-    public IDeviceBridge DeviceBridge { get; init; } = new HeadlessDeviceBridge();
+    public IPermissions Permissions { get; init; } = new HeadlessPermissions();
+
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
+
+    public IPhotoChooser PhotoChooser { get; init; } = new HeadlessPhotoChooser();
+
+    public IImageSharing Sharing { get; init; } = new HeadlessSharing();
+
+    public IPhotoLibrary PhotoLibrary { get; init; } = new HeadlessPhotoLibrary();
+
+    public IUrlOpener UrlOpener { get; init; } = new HeadlessUrlOpener();
+
+    /// <summary>The device side's classes by name, a face over the services above.</summary>
+    public IDeviceBridge DeviceBridge
+    {
+        get => deviceBridge ??= new DeviceBridge(this);
+        init => deviceBridge = value;
+    }
 
     public IImageDecoder ImageDecoder { get; init; } = new ManagedImageDecoder();
+
     /// <summary>The sound device; silent by default, timed by <see cref="Clock"/>.</summary>
     public IAudioOutput Audio
     {

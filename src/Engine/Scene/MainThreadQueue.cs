@@ -5,7 +5,8 @@ namespace VennelEngine.Scene;
 
 /// <summary>
 /// Actions handed over from other threads (network answers, client callbacks) to run on the scene's thread at
-/// the start of the next frame, so nothing but the frame loop ever touches scene state.
+/// the start of the next frame, so nothing but the frame loop ever touches scene state. It is the one hand-over
+/// from other threads: device answers (clipboard, chooser), network answers and client callbacks all come here.
 /// </summary>
 public sealed class MainThreadQueue
 {
@@ -19,13 +20,16 @@ public sealed class MainThreadQueue
         Wake?.Invoke();
     }
 
-    /// <summary>Called on the posting thread after each <see cref="Post"/>: a frontend resting in a wait sets it to be woken.</summary>
+    /// <summary>
+    /// Called after every <see cref="Post"/>, on the posting thread: a frontend that sleeps while nothing moves sets it
+    /// to wake its loop (the desktop pushes an event into SDL's queue). It must be safe from any thread.
+    /// </summary>
     public Action? Wake { get; set; }
 
     public bool IsEmpty => pending.IsEmpty;
 
     /// <summary>Runs what was queued before this call; actions queued while running wait for the next frame.</summary>
-    public void RunPending()
+    internal void RunPending()
     {
         var count = pending.Count;
         for (var i = 0; i < count && pending.TryDequeue(out var action); i++)

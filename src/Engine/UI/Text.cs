@@ -194,6 +194,9 @@ public class Text : Graphic, ILayoutElement
     /// <summary>Whether the glyph quad starting at mesh vertex <paramref name="firstVertex"/> gets the outline; all of them by default.</summary>
     protected virtual bool IsOutlined(int firstVertex) => true;
 
+    /// <summary>The outline colour of the glyph quad starting at mesh vertex <paramref name="firstVertex"/>; <see cref="OutlineColor"/> by default.</summary>
+    protected virtual Color OutlineOf(int firstVertex, Color outline) => outline;
+
     private void EmitGlyphs(DrawContext context, Matrix3x2 m, Vector2 offset, Color? outline)
     {
         for (var i = 0; i + 5 < mesh.Count; i += 6)
@@ -220,9 +223,11 @@ public class Text : Graphic, ILayoutElement
                 Vector2.Transform(new Vector2(rb.Position.X, rb.Position.Y), m) + offset,
                 lb.Uv,
                 rt.Uv,
-                outline is { } o ? o.WithAlpha(o.A * lt.Color.A) : lt.Color);
+                outline is { } o ? Faded(OutlineOf(i, o), lt.Color.A) : lt.Color);
         }
     }
+
+    private static Color Faded(Color outline, float glyphAlpha) => outline.WithAlpha(outline.A * glyphAlpha);
 
     /// <summary>
     /// Fills <paramref name="verts"/> with the element's mesh. The base lays out <see cref="Value"/>: per glyph

@@ -42,7 +42,8 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandl
     public Func<bool>? CoveredByOverlay { get; set; }
 
     /// <summary>
-    /// The screens' own keys (play keys, library paging) count now: nothing covers the window and no popup is open.
+    /// The screen is not covered: nothing is drawn over the window (an advertisement) and no popup is open. The one
+    /// check for what reaches the screens: their keys (play keys, library paging), a paste and a dropped file.
     /// </summary>
     public static bool ScreenKeysLive =>
         !(Exists && Instance!.CoveredByOverlay?.Invoke() == true) && !(PopupManager.Exists && PopupManager.Instance!.activePopups.Count > 0);

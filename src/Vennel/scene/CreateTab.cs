@@ -31,7 +31,7 @@ public static class CreateTab
     private static readonly Color FrameColor = Color.FromHex("#E4DED3");
 
     /// <param name="contentRoot">The tab's full-size rectangle; the returned screen lives on it.</param>
-    public static Screen Build(RectTransform contentRoot)
+    public static CreateScreen Build(RectTransform contentRoot)
     {
         var screen = contentRoot.SceneObject.AddComponent<CreateScreen>();
         screen.id = Id;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VennelEngine.Graphics;
+using VennelEngine.Platform;
 using VennelEngine.Scene;
 using VennelEngine.UI;
 using static Quoril.Vennel.SceneWidgets;
@@ -214,7 +215,7 @@ public static class GamePopups
     /// <summary>The shipped credits text; the pictures' licence asks for it to be shown.</summary>
     private static string AboutText()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "assets", "about.txt");
+        var path = AssetFolder.PathOf("about.txt");
         try
         {
             return File.ReadAllText(path).Trim();

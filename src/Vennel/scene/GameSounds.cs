@@ -19,7 +19,7 @@ public static class GameSounds
     // Clips never change, so scenes built one after another (the tests) share them instead of reading them again.
     private static readonly ConcurrentDictionary<string, AudioClip?> Clips = new(StringComparer.Ordinal);
 
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "sounds");
+    public static string DefaultFolder => AssetFolder.PathOf("sounds");
 
     /// <summary>The sound list; a file that is missing or unreadable is logged and its sound left out (it then plays nothing).</summary>
     public static List<SoundManager.SoundInfo> Load(string? folder = null)

@@ -59,6 +59,10 @@ public static class MainScreen
             new SubScreen { screen = myWorks, navButton = myWorksTab },
             new SubScreen { screen = create, navButton = createTab },
         ];
+        var paste = rect.SceneObject.AddComponent<PasteShortcut>();
+        paste.home = group;
+        paste.createScreen = create;
+        paste.openCreate = () => TryShowCreateScreen(group);
         return group;
     }
 

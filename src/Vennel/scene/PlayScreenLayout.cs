@@ -16,6 +16,15 @@ public sealed class PlayScreenLayout
     public const float BottomBarHeight = 420f;
     public const float PaletteItemSize = 170f;
 
+    /// <summary>Seconds a still left press is held before dragging paints.</summary>
+    public const float MouseHoldSeconds = 0.3f;
+
+    /// <summary>The on-screen cell size, in canvas units, at which the desktop shows the numbers.</summary>
+    public const float DesktopMinCellSizeForNumbers = 52f;
+
+    /// <summary>Canvas units of cell size over which the numbers fade in on the desktop.</summary>
+    public const float DesktopNumbersFadeLength = 4f;
+
     private PlayScreenLayout(GameScreen screen)
     {
         Screen = screen;
@@ -70,6 +79,14 @@ public sealed class PlayScreenLayout
         game.bombPowerUpButton = Bomb;
         game.wandPowerUpButton = Wand;
         game.numbersTextColor = Ink;
+
+        // On the desktop the numbers appear once a digit is clearly readable (a cell of about 24 pixels in a
+        // window 870 pixels high) and are fully shown two pixels later, rather than fading in up to twice that.
+        game.minCellSizeForNumbers = DesktopMinCellSizeForNumbers;
+        game.numbersFadeLength = DesktopNumbersFadeLength;
+
+        // A small picture opens with its numbers readable, not just short of them.
+        game.maxStartingCellSize = DesktopMinCellSizeForNumbers + DesktopNumbersFadeLength;
         game.gridLineColor = new Color(0.18f, 0.16f, 0.2f, 0.6f);
         game._particleContainer = ParticleContainer;
         game._popEffect = new Template("pop_effect", BuildPopEffect);
@@ -94,6 +111,9 @@ public sealed class PlayScreenLayout
         PictureContainer = Fill(content, "picture_container");
         ScrollArea = area.SceneObject.AddComponent<PictureScrollArea>();
         ScrollArea.content = content.SceneObject;
+
+        // A mouse press held still this long paints as it drags; a finger keeps the longer hold.
+        ScrollArea.mouseDelayTillDrag = MouseHoldSeconds;
     }
 
     private void BuildBottomBar(RectTransform screen)

@@ -78,9 +78,7 @@ public sealed class HouseAdClient
     public static void SetAppPauseOnBackground(bool pause) => _ = pause;
 
     /// <summary>An interstitial or rewarded video covers the window, so keys must not reach the screens under it.</summary>
-    public bool CoversScreen =>
-        Layer.SceneObject.GetComponentInChildren<HouseInterstitialPanel>() is not null
-        || Layer.SceneObject.GetComponentInChildren<HouseRewardedPanel>() is not null;
+    public bool CoversScreen => Layer.SceneObject.GetComponentInChildren<IHouseAdCloser>() is not null;
 
     /// <summary>
     /// The back key while a full-window advertisement is up: it works as the advertisement's close (or skip)
@@ -88,19 +86,13 @@ public sealed class HouseAdClient
     /// </summary>
     public bool TakeBackKey()
     {
-        if (Layer.SceneObject.GetComponentInChildren<HouseInterstitialPanel>() is { } interstitial)
+        if (Layer.SceneObject.GetComponentInChildren<IHouseAdCloser>() is not { } panel)
         {
-            interstitial.OnCloseClicked();
-            return true;
+            return false;
         }
 
-        if (Layer.SceneObject.GetComponentInChildren<HouseRewardedPanel>() is { } rewarded)
-        {
-            rewarded.OnCloseClicked();
-            return true;
-        }
-
-        return false;
+        panel.OnCloseClicked();
+        return true;
     }
 
     public HouseInterstitialAd CreateInterstitial(string unitId) => new(this, unitId);

@@ -11,7 +11,7 @@ namespace Quoril.Vennel;
 /// A full-window interstitial: a picture of the library with its title and a play button, closable once the
 /// countdown in the corner has run out. Clicking the picture or the button closes it and opens what it shows.
 /// </summary>
-public sealed class HouseInterstitialPanel : UIComponentBase
+public sealed class HouseInterstitialPanel : UIComponentBase, IHouseAdCloser
 {
     private float remaining;
     private Text? closeLabel;

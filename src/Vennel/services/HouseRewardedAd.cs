@@ -1,10 +1,8 @@
 namespace Quoril.Vennel;
 
 /// <summary>A rewarded house video: it pays only when watched to the end; closing it early pays nothing.</summary>
-public sealed class HouseRewardedAd : HouseAd
+public sealed class HouseRewardedAd : HouseFullWindowAd<HouseRewardedPanel>
 {
-    private HouseRewardedPanel? panel;
-
     internal HouseRewardedAd(HouseAdClient client, string unitId)
         : base(client, unitId, HouseAdKind.Rewarded)
     {
@@ -16,8 +14,6 @@ public sealed class HouseRewardedAd : HouseAd
     /// <summary>Raised when a show was asked of a video that cannot show.</summary>
     public event Action<string>? OnAdFailedToShow;
 
-    public HouseRewardedPanel? Panel => panel;
-
     /// <summary>Shows it when loaded; main thread only.</summary>
     public bool Show()
     {
@@ -27,20 +23,7 @@ public sealed class HouseRewardedAd : HouseAd
             return false;
         }
 
-        panel = HouseRewardedPanel.Build(Client.Layer, Client.PickContent(), Client.RewardedDuration, () => Raise(OnUserEarnedReward), EndShow);
-        RaiseOpening();
+        Opened(HouseRewardedPanel.Build(Client.Layer, Client.PickContent(), Client.RewardedDuration, () => Raise(OnUserEarnedReward), EndShow));
         return true;
-    }
-
-    /// <summary>Closes it as its button does.</summary>
-    public void Close() => EndShow();
-
-    protected override void RemovePanel()
-    {
-        if (panel is not null)
-        {
-            HidePanel(panel.SceneObject);
-            panel = null;
-        }
     }
 }

@@ -11,7 +11,7 @@ namespace Quoril.Vennel;
 /// A rewarded video: a few seconds of a picture filling with colour row by row, with a progress bar. The reward is
 /// earned only when the bar is full; the skip button closes it at any time, early or not.
 /// </summary>
-public sealed class HouseRewardedPanel : UIComponentBase
+public sealed class HouseRewardedPanel : UIComponentBase, IHouseAdCloser
 {
     private float duration;
     private float elapsed;

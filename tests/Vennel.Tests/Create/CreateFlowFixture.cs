@@ -14,13 +14,27 @@ public sealed class CreateFlowFixture : IDisposable
     {
         Folder = Directory.CreateTempSubdirectory("vennel-create-flow-").FullName;
         Cameras = new FakeCameras(cameras);
-        Bridge = new HeadlessDeviceBridge();
         var clock = new ManualClock();
-        Host = new HeadlessHost(540, 960, new PlatformServices
+        var services = new PlatformServices
         {
             Clock = clock,
             AppInfo = new HeadlessAppInfo(Folder),
             Camera = Cameras,
+            Permissions = Permissions,
+            PhotoChooser = Chooser,
+            Clipboard = Clipboard,
+            Sharing = Sharing,
+        };
+        Bridge = new RecordingDeviceBridge(new DeviceBridge(services));
+        Host = new HeadlessHost(540, 960, new PlatformServices
+        {
+            Clock = clock,
+            AppInfo = services.AppInfo,
+            Camera = Cameras,
+            Permissions = Permissions,
+            PhotoChooser = Chooser,
+            Clipboard = Clipboard,
+            Sharing = Sharing,
             DeviceBridge = Bridge,
         });
         VennelScene.Build(Host.Host);
@@ -33,7 +47,18 @@ public sealed class CreateFlowFixture : IDisposable
 
     public FakeCameras Cameras { get; }
 
-    public HeadlessDeviceBridge Bridge { get; }
+    /// <summary>The device library's calls, by name, over the headless services below.</summary>
+    public RecordingDeviceBridge Bridge { get; }
+
+    public HeadlessPermissions Permissions { get; } = new();
+
+    /// <summary>No file chooser, unless a test sets its answer.</summary>
+    public HeadlessPhotoChooser Chooser { get; } = new();
+
+    public MemoryClipboard Clipboard { get; } = new();
+
+    /// <summary>No share target, unless a test says there is one.</summary>
+    public HeadlessSharing Sharing { get; } = new();
 
     public CreatePictureController Flow => Host.Scene.FindComponent<CreatePictureController>()!;
 
@@ -53,6 +78,15 @@ public sealed class CreateFlowFixture : IDisposable
         Host.Input.Click(Named("tab_create"));
         Host.RunFrames(20);
     }
+
+    /// <summary>What the chooser answers: a path, "" (cancelled), an "ERROR" text, or null (no answer yet).</summary>
+    public void ChooserAnswers(string? answer) => Chooser.Answer = answer switch
+    {
+        null => null,
+        "" => ServiceResult<string>.Fail(ServiceFailure.Cancelled, "cancelled"),
+        _ when answer.StartsWith("ERROR: ", StringComparison.Ordinal) => ServiceResult<string>.Fail(ServiceFailure.Failed, answer["ERROR: ".Length..]),
+        _ => ServiceResult<string>.Ok(answer),
+    };
 
     /// <summary>A PNG photo in the fixture's folder whose pixel (x, y) encodes its position.</summary>
     public string WritePhoto(int width, int height, string name = "photo.png")

@@ -156,7 +156,7 @@ public sealed class CreateFlowTests
     {
         using var f = new CreateFlowFixture();
         var photo = f.WritePhoto(1000, 600);
-        f.Bridge.PickerAnswer = answer == "PHOTO" ? photo : answer;
+        f.ChooserAnswers(answer == "PHOTO" ? photo : answer);
         f.OpenCreateTab();
         using var log = Log.Capture();
 
@@ -185,16 +185,53 @@ public sealed class CreateFlowTests
     }
 
     [Fact]
+    public void Without_a_file_chooser_the_player_reads_one_plain_sentence_and_the_reason_goes_to_the_log()
+    {
+        using var f = new CreateFlowFixture();
+        f.Chooser.Answer = ServiceResult<string>.Fail(ServiceFailure.Unavailable, "SDL has no file dialog here (File dialog driver unsupported (supported values for SDL_HINT_FILE_DIALOG_DRIVER are ...))");
+        f.OpenCreateTab();
+        using var log = Log.Capture();
+
+        f.Host.Input.Click(f.Named("choose_photo"));
+        f.Host.RunFrames(2);
+
+        Assert.Equal(CreatePictureController.NoChooserMessage, f.Flow.Message);
+        Assert.Contains(log.Errors, e => e.Contains("File dialog driver unsupported (supported values for SDL_HINT_FILE_DIALOG_DRIVER", StringComparison.Ordinal));
+        Assert.Equal(State.Capturing, f.Flow.CurrentState);
+    }
+
+    [Theory]
+    [InlineData("tab_library")]
+    [InlineData("tab_myworks")]
+    [InlineData("tab_create")]
+    public void Ctrl_V_on_any_home_tab_opens_create_with_the_pasted_photo(string tab)
+    {
+        using var f = new CreateFlowFixture();
+        var photo = f.WritePhoto(90, 60);
+        f.Clipboard.Image = new ClipboardImage(File.ReadAllBytes(photo), "image/png");
+        f.Host.Input.Click(f.Named(tab));
+        f.Host.RunFrames(20);
+
+        f.Host.Input.Key(Key.Paste);
+        f.Host.RunFrames(3);
+
+        Assert.Equal(CreateTab.Id, f.CurrentSubScreen);
+        Assert.Equal(State.Previewing, f.Flow.CurrentState);
+        Assert.Equal(60, f.Flow.textureSize);
+        Assert.Equal(1, f.Clipboard.Reads);
+    }
+
+    [Fact]
     public void A_picker_answer_from_another_thread_waits_for_the_next_frame_on_the_main_thread()
     {
         using var f = new CreateFlowFixture();
         var photo = f.WritePhoto(120, 100);
-        f.Bridge.PickerAnswer = null;
+        f.ChooserAnswers(null);
         f.OpenCreateTab();
         f.Host.Input.Click(f.Named("choose_photo"));
         f.Host.RunFrames(2);
 
-        var answering = new Thread(() => f.Bridge.Answer("create_picture_controller", "OnDeviceImagePicked", photo));
+        var answering = new Thread(() => f.Chooser.Complete(ServiceResult<string>.Ok(photo)));
         answering.Start();
         answering.Join();
 
@@ -220,14 +257,17 @@ public sealed class CreateFlowTests
         }
         else
         {
+            // An empty clipboard: the answer is an error, and capturing goes on.
             f.Host.Input.Key(Key.Paste);
-            f.Host.Step();
-            Assert.Contains(f.Bridge.Calls, c => c.StartsWith("com.brindle.imagepicker.ImagePicker.pasteImage(create_picture_controller, OnDeviceImagePicked, ", StringComparison.Ordinal));
-
-            // The headless clipboard holds nothing: the answer is an error, and capturing goes on.
+            f.Host.RunFrames(2);
             Assert.Equal(State.Capturing, f.Flow.CurrentState);
-            f.Bridge.Answer("create_picture_controller", "OnDeviceImagePicked", photo);
-            f.Host.Step();
+            Assert.StartsWith("The clipboard holds no picture.", f.Flow.Message, StringComparison.Ordinal);
+
+            // The pasted image stays in memory: nothing is written into the data folder for it.
+            f.Clipboard.Image = new ClipboardImage(File.ReadAllBytes(photo), "image/png");
+            f.Host.Input.Key(Key.Paste);
+            f.Host.RunFrames(2);
+            Assert.False(File.Exists(Path.Combine(f.Folder, "device_image.png")));
         }
 
         Assert.Equal(State.Previewing, f.Flow.CurrentState);
@@ -384,7 +424,7 @@ public sealed class CreateFlowTests
     public void A_refused_camera_permission_keeps_the_create_tab_closed_and_explains()
     {
         using var f = new CreateFlowFixture("front");
-        f.Bridge.DeniedPermissions.Add("android.permission.CAMERA");
+        f.Permissions.Denied.Add("android.permission.CAMERA");
 
         f.OpenCreateTab();
 
@@ -399,7 +439,7 @@ public sealed class CreateFlowTests
     public void A_refused_storage_permission_opens_the_permissions_popup_and_capturing_goes_on()
     {
         using var f = new CreateFlowFixture("front");
-        f.Bridge.DeniedPermissions.Add("android.permission.READ_EXTERNAL_STORAGE");
+        f.Permissions.Denied.Add("android.permission.READ_EXTERNAL_STORAGE");
         f.OpenCreateTab();
 
         f.Host.Input.Click(f.Named("choose_photo"));

@@ -65,10 +65,10 @@ public sealed class SharingTests
     public void The_finished_pictures_share_and_save_buttons_report_through_the_strip(string button, bool targetPresent, string? deniedPermission, string notification)
     {
         using var f = new CreateFlowFixture();
-        f.Bridge.ShareResult = targetPresent;
+        f.Sharing.TargetsPresent = targetPresent;
         if (deniedPermission is not null)
         {
-            f.Bridge.DeniedPermissions.Add(deniedPermission);
+            f.Permissions.Denied.Add(deniedPermission);
         }
 
         var picture = new Texture(40, 30, FilterMode.Point);

@@ -66,6 +66,41 @@ public class ShippedCatalogueTests
     }
 
     [Fact]
+    public void The_starter_category_comes_first_with_small_pictures_of_few_well_sized_colours()
+    {
+        var (folder, displayName, files) = Manifest()[0];
+        Assert.Equal("Starter", displayName);
+        Assert.True(files.Count >= 20, $"only {files.Count} starter pictures");
+        var problems = new List<string>();
+        foreach (var file in files)
+        {
+            var picture = PictureFileCheck.Read(File.ReadAllText(Path.Combine(Root, folder, file)));
+            var cells = picture.Grid.SelectMany(r => r).Where(v => v >= 0).GroupBy(v => v).ToDictionary(g => g.Key, g => g.Count());
+            if (picture.XCells is < 16 or > 32 || picture.YCells is < 16 or > 32)
+            {
+                problems.Add($"{file}: {picture.XCells} x {picture.YCells} cells");
+            }
+
+            if (picture.Colors.Length is < 3 or > 6)
+            {
+                problems.Add($"{file}: {picture.Colors.Length} colours");
+            }
+
+            if (cells.Values.Min() < 4)
+            {
+                problems.Add($"{file}: a colour of {cells.Values.Min()} cells");
+            }
+
+            if (picture.Locked)
+            {
+                problems.Add($"{file}: locked");
+            }
+        }
+
+        Assert.Empty(problems);
+    }
+
+    [Fact]
     public void The_catalogue_has_its_categories_and_shows_the_award_and_lock_paths()
     {
         var manifest = Manifest();

@@ -141,7 +141,9 @@ public sealed class LevelEndToEndTests : IDisposable
         }
 
         var after = session.CellCentre(5, 5) - session.CellCentre(0, 0);
-        Assert.True(after.X > before.X * 2.5f, $"zoomed from {before} to {after}");
+        // The scene opens a small picture with cells just past the numbers' threshold; the wheel takes them to the largest.
+        Assert.True(after.X > before.X * 2f, $"zoomed from {before} to {after}");
+        Assert.Equal(Game.pictureScrollArea!.MaxZoom, Game.pictureScrollArea.CurrentZoom, 3);
         Assert.True(Game.gridLineContainer.Alpha > 0.5f);
         Assert.True(Game.colorNumbersText!.Color.A > 0.5f);
         Assert.False(Game.enableMagnifyingGlass);

@@ -88,6 +88,19 @@ public class PictureScrollAreaTests
         Assert.Equal(["click 100,100"], f.Events);
     }
 
+    [Theory]
+    [InlineData("down 0 100,100; frames 1; up 0 100,100", "click 100,100")] // the mouse, released within its hold
+    [InlineData("down 0 100,100; frames 2; up 0 100,100", "dragstart 100,100; dragend")] // held past 0.3 s
+    [InlineData("down 7 100,100; frames 2; up 7 100,100", "click 100,100")] // a finger keeps the full second
+    [InlineData("down 7 100,100; frames 4; up 7 100,100", "dragstart 100,100; dragend")]
+    public void A_mouse_press_paints_after_its_own_short_hold_and_a_finger_after_the_long_one(string script, string expected)
+    {
+        using var f = new ScrollAreaFixture();
+        f.Area.mouseDelayTillDrag = 0.3f;
+        Run(f, script);
+        Assert.Equal(expected, string.Join("; ", f.Events));
+    }
+
     [Fact]
     public void Power_up_mode_is_cleared_by_the_tap()
     {

@@ -242,6 +242,35 @@ public sealed class AdvertisingTests
     }
 
     [Fact]
+    public void A_dropped_photo_and_a_paste_do_nothing_under_an_interstitial_over_the_create_tab_and_work_once_it_closes()
+    {
+        using var ads = new AdSession();
+        var photo = Path.Combine(ads.Session.DataFolder, "dropped.png");
+        File.WriteAllBytes(photo, VennelEngine.Graphics.ImageCodec.EncodePng(new VennelEngine.Graphics.Texture(40, 30)));
+        var clipboard = (MemoryClipboard)ads.Session.Host.Scene.Platform.Clipboard;
+        ads.Session.Click(ads.Session.Host.Scene.Find("tab_create")!);
+        ads.Session.Settle();
+        var flow = CreatePictureController.Instance!;
+        Assert.Equal(CreatePictureController.State.Capturing, flow.CurrentState);
+        ads.WaitForInterstitial();
+        ads.Ads.ShowInterstitial();
+        ads.Session.Host.RunFrames(2);
+        var panel = Assert.IsType<HouseInterstitialPanel>(ads.ShownInterstitial);
+
+        ads.Session.Host.Input.DropFile(photo);
+        ads.Session.Host.Input.Key(Key.Paste);
+        ads.Session.Host.RunFrames(2);
+        Assert.Equal(CreatePictureController.State.Capturing, flow.CurrentState);
+        Assert.Equal(0, clipboard.Reads);
+
+        ads.CloseInterstitial(panel);
+        ads.Session.Host.Input.DropFile(photo);
+        ads.Session.Host.RunFrames(2);
+        Assert.Equal(CreatePictureController.State.Previewing, flow.CurrentState);
+        Assert.Equal(30, flow.textureSize);
+    }
+
+    [Fact]
     public void The_back_key_skips_a_rewarded_video_without_its_reward_and_leaves_the_picture_open()
     {
         using var ads = new AdSession();

@@ -27,6 +27,8 @@ public partial class CreatePictureController : IDeviceMessageReceiver
     public const string ConversionFailedMessage = "Sorry, that photo could not be made into a picture. Please try again.";
     public const string SaveFailedMessage = "The picture could not be saved in your data folder. Please try again.";
     public const string CameraPendingMessage = "Allow Vennel to use the camera to see it here, or choose a photo.";
+    public const string NoChooserMessage = "This desktop has no file chooser. Drop a photo onto the window or paste one with Ctrl+V.";
+    public const string ReadingClipboardMessage = "Reading the clipboard...";
     public const string PickerHint = " You can also drop a photo onto the window, or copy one and press Ctrl+V.";
 
     public int minSize = 50;
@@ -80,6 +82,8 @@ public partial class CreatePictureController : IDeviceMessageReceiver
     public string AndroidDeviceImagePath => Scene.Platform.AppInfo.PersistentDataPath + "/device_image.png";
 
     private bool HasCamera => webCamTexture is { IsPlaying: true };
+
+    private bool pasting;
 
     public void StartCapturing()
     {
@@ -180,13 +184,20 @@ public partial class CreatePictureController : IDeviceMessageReceiver
         StopCapturing();
     }
 
-    /// <summary>Ctrl+V on the create screen: the clipboard's image, answered as the picker answers.</summary>
+    /// <summary>
+    /// Ctrl+V: the clipboard's image, read off the main thread and kept in memory; a failure (none there, too large,
+    /// no answer in time) is answered as the picker's errors are.
+    /// </summary>
     public void PasteImage()
     {
-        if (state != State.Processing)
+        if (state == State.Processing || pasting)
         {
-            NativePlugin.PasteImage(SceneObject.Name, "OnDeviceImagePicked", AndroidDeviceImagePath);
+            return;
         }
+
+        pasting = true;
+        ShowMessage(ReadingClipboardMessage);
+        Scene.Platform.Clipboard.ReadImage(photoLimits.MaxFileBytes, Scene.MainThread, OnPasted);
     }
 
     /// <summary>A file dropped onto the window while the create screen shows.</summary>
@@ -227,7 +238,8 @@ public partial class CreatePictureController : IDeviceMessageReceiver
                 StartCapturing();
             }
 
-            ShowMessage(Reason(reason) + PickerHint);
+            // The technical reason is for the log; the player is told what to do instead.
+            ShowMessage(message.StartsWith(DeviceBridge.NoChooserAnswer, StringComparison.Ordinal) ? NoChooserMessage : Reason(reason) + PickerHint);
             return;
         }
 
@@ -356,21 +368,59 @@ public partial class CreatePictureController : IDeviceMessageReceiver
         }
     }
 
+    private void OnPasted(ServiceResult<ClipboardImage> pasted)
+    {
+        pasting = false;
+        if (Message == ReadingClipboardMessage)
+        {
+            ShowMessage(string.Empty);
+        }
+
+        if (state == State.Processing)
+        {
+            return;
+        }
+
+        if (!pasted.Succeeded || pasted.Value is not { } image)
+        {
+            OnDeviceImagePicked("ERROR: " + pasted.Reason);
+            return;
+        }
+
+        if (!PhotoFile.TryDecode(image.Data, Scene.Platform.ImageDecoder, photoLimits, out var texture, out var error))
+        {
+            RefusePhoto("the clipboard's " + PhotoFile.Clean(image.MimeType) + " picture", error);
+            return;
+        }
+
+        ShowPhoto(texture);
+    }
+
     private void LoadPhoto(string path)
     {
         var decoder = Scene.Platform.ImageDecoder;
         if (!PhotoFile.TryLoad(path, decoder, photoLimits, out var texture, out var error))
         {
-            Log.Error("[CreatePictureController] Could not use the photo " + PhotoFile.Clean(path) + ": " + error);
-            if (state != State.Previewing)
-            {
-                StartCapturing();
-            }
-
-            ShowMessage("That photo cannot be used: " + error + ".");
+            RefusePhoto(PhotoFile.Clean(path), error);
             return;
         }
 
+        ShowPhoto(texture);
+    }
+
+    private void RefusePhoto(string what, string error)
+    {
+        Log.Error("[CreatePictureController] Could not use the photo " + what + ": " + error);
+        if (state != State.Previewing)
+        {
+            StartCapturing();
+        }
+
+        ShowMessage("That photo cannot be used: " + error + ".");
+    }
+
+    private void ShowPhoto(Texture texture)
+    {
         webCamTexture?.Stop();
         textureColors = CameraSquare.Centred(texture, out textureSize);
         SetState(State.Previewing);
@@ -407,12 +457,9 @@ public partial class CreatePictureController : IDeviceMessageReceiver
             return;
         }
 
-        game.UserPictureInfos.Add(record);
+        // Starting the level shows the play screen.
+        game.AddPlayerPicture(record);
         game.StartLevel(record);
-        if (ScreenManager.Exists || Scene.FindComponent<ScreenManager>() is not null)
-        {
-            ScreenManager.Instance?.Show("game");
-        }
     }
 
     private void Fail(string message)

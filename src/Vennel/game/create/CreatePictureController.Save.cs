@@ -27,9 +27,9 @@ public partial class CreatePictureController
     /// The saving rule, usable without a scene (the convert command): N comes from the counter file, or 1 when it is
     /// missing or damaged; a number whose file already exists is skipped, so a lost counter never replaces one of
     /// the player's pictures, and so is one that <paramref name="isTaken"/> names. The counter is written atomically
-    /// with the number after the one used.
+    /// with the number after the one used. The item at <paramref name="blankItemIndex"/>, if any, holds the blank cells.
     /// </summary>
-    public static string? SavePicture(string folder, string counterPath, List<PaletteItem> paletteItems, int xPixels, int yPixels, Func<string, bool>? isTaken = null)
+    public static string? SavePicture(string folder, string counterPath, List<PaletteItem> paletteItems, int xPixels, int yPixels, Func<string, bool>? isTaken = null, int blankItemIndex = -1)
     {
         try
         {
@@ -41,7 +41,7 @@ public partial class CreatePictureController
             }
 
             var id = PictureId(n);
-            var text = TextureUtilities.ExportTextureToFile(id, xPixels, yPixels, paletteItems, folder, id, -1, false, 0, false, 0);
+            var text = TextureUtilities.ExportTextureToFile(id, xPixels, yPixels, paletteItems, folder, id, blankItemIndex, false, 0, false, 0);
             try
             {
                 AtomicFile.WriteAllText(counterPath, (n + 1).ToString(CultureInfo.InvariantCulture));

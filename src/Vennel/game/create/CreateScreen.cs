@@ -3,10 +3,10 @@ using VennelEngine.Input;
 namespace Quoril.Vennel;
 
 /// <summary>
-/// The "create" sub-screen: showing it starts capturing and hiding it stops. While it shows, a file dropped onto the
-/// window and Ctrl+V (the clipboard's image) reach the flow as a chosen photo.
+/// The "create" sub-screen: showing it starts capturing and hiding it stops. While it shows and nothing covers it, a
+/// file dropped onto the window reaches the flow as a chosen photo (Ctrl+V comes through <see cref="PasteShortcut"/>).
 /// </summary>
-public sealed class CreateScreen : Screen, IKeyHandler
+public sealed class CreateScreen : Screen
 {
     public CreatePictureController? controller;
 
@@ -15,7 +15,7 @@ public sealed class CreateScreen : Screen, IKeyHandler
     /// <summary>Shown or on its way: drops and pastes are taken only then.</summary>
     public bool IsOpen => ScreenState is State.Showing or State.Shown;
 
-    private CreatePictureController? Controller => controller ?? CreatePictureController.Instance;
+    public CreatePictureController? Controller => controller ?? CreatePictureController.Instance;
 
     public override void OnShowing(bool back, object[]? data)
     {
@@ -27,14 +27,6 @@ public sealed class CreateScreen : Screen, IKeyHandler
     {
         base.OnHiding();
         Controller?.StopCapturing();
-    }
-
-    public void OnKeyDown(Key key)
-    {
-        if (key == Key.Paste && IsOpen && ScreenManager.ScreenKeysLive)
-        {
-            Controller?.PasteImage();
-        }
     }
 
     protected override void Start()
@@ -56,11 +48,9 @@ public sealed class CreateScreen : Screen, IKeyHandler
         base.OnDestroy();
     }
 
-    private static bool PopupOpen() => PopupManager.Exists && PopupManager.Instance!.activePopups.Count > 0;
-
     private void OnFileDropped(string path)
     {
-        if (IsOpen && !PopupOpen())
+        if (IsOpen && ScreenManager.ScreenKeysLive)
         {
             Controller?.OnFileDropped(path);
         }

@@ -5,13 +5,14 @@ namespace Quoril.Vennel;
 
 /// <summary>
 /// The device side's services through the platform's bridge: permission checks, the image picker, saving into the
-/// photo library and sharing. It keeps no state; every call names the device class and method afresh.
+/// photo library and sharing. It keeps no state; every call names the device class and method afresh. The bridge is a
+/// face over the platform's typed services; the clipboard is not reached this way (a paste stays in memory).
 /// </summary>
 public static class NativePlugin
 {
-    public const string UtilsClass = "com.brindle.utils.Utils";
-    public const string ImagePickerClass = "com.brindle.imagepicker.ImagePicker";
-    public const string ShareClass = "com.brindle.share.Share";
+    public const string UtilsClass = DeviceBridge.UtilsClass;
+    public const string ImagePickerClass = DeviceBridge.ImagePickerClass;
+    public const string ShareClass = DeviceBridge.ShareClass;
 
     public static bool HasCameraPermission() => Call(UtilsClass, "hasPermission", "android.permission.CAMERA");
 
@@ -22,10 +23,6 @@ public static class NativePlugin
     /// <summary>Opens the picker; it answers later with a file path, an "ERROR" text or an empty text (cancelled).</summary>
     public static void ShowImagePicker(string objectName, string methodName, string imagePath) =>
         Call(ImagePickerClass, "showImagePicker", objectName, methodName, imagePath);
-
-    /// <summary>Takes an image from the clipboard, stored at the path; it answers as the picker does.</summary>
-    public static void PasteImage(string objectName, string methodName, string imagePath) =>
-        Call(ImagePickerClass, "pasteImage", objectName, methodName, imagePath);
 
     /// <summary>Saves the image into the photo library; false when it could not be written.</summary>
     public static bool SaveImageToPhotos(string imagePath, string imageName, string imageDescription) =>
@@ -50,6 +47,6 @@ public static class NativePlugin
             return false;
         }
 
-        return scene.Platform.DeviceBridge.CallStatic(className, methodName, args);
+        return scene.Platform.DeviceBridge.CallStatic(scene, className, methodName, args);
     }
 }

@@ -97,26 +97,11 @@ public static class PhotoConverter
             return null;
         }
 
-        string full;
-        try
+        if (!PlayerPictureFolder.TrySave(folder, palette, size, size, -1, out var id, out var file, out error))
         {
-            full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
-        }
-        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException or System.Security.SecurityException)
-        {
-            error = $"cannot write into '{PhotoFile.Clean(folder)}': {PhotoFile.Clean(e.Message)}";
             return null;
         }
 
-        var text = CreatePictureController.SavePicture(full, full + "/next_id.txt", palette, size, size);
-        if (text is null)
-        {
-            error = $"could not write the picture into '{PhotoFile.Clean(full)}'";
-            return null;
-        }
-
-        var id = text.Split('\n')[1];
-        error = "";
-        return new PhotoConversion(id, size, palette.Count, $"{full}/{id}.csv");
+        return new PhotoConversion(id, size, palette.Count, file);
     }
 }

@@ -46,9 +46,22 @@ public static class PhotoFile
             return false;
         }
 
+        return TryDecode(bytes, decoder, limits, out texture, out error);
+    }
+
+    /// <summary>Decodes a photo held in memory (a paste), with the same limits and reasons as a file.</summary>
+    public static bool TryDecode(byte[] bytes, IImageDecoder decoder, PhotoLimits limits, [NotNullWhen(true)] out Texture? texture, out string error)
+    {
+        texture = null;
         if (bytes.Length == 0)
         {
             error = "the file is empty";
+            return false;
+        }
+
+        if (bytes.Length > limits.MaxFileBytes)
+        {
+            error = $"the file is larger than the limit of {limits.MaxFileBytes / (1024 * 1024)} MB";
             return false;
         }
 

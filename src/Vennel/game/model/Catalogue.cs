@@ -19,7 +19,7 @@ public static class Catalogue
     private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false };
 
     /// <summary>The catalogue shipped next to the game's binaries.</summary>
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "pictures");
+    public static string DefaultFolder => AssetFolder.PathOf("pictures");
 
     /// <summary>As <see cref="Load(string, out string?)"/>, for callers that only need the categories.</summary>
     public static List<CategoryInfo> Load(string folder) => Load(folder, out _);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VennelEngine.Graphics;
 using VennelEngine.UI;
 
 namespace Quoril.Vennel;
@@ -18,6 +19,7 @@ public sealed class ColorNumbersText : Text
     private float cellSize;
     private float letterSpacing;
     private int highlightedColor = -1;
+    private CellBackdrop? backdrop;
 
     public ColorNumbersText()
     {
@@ -78,6 +80,23 @@ public sealed class ColorNumbersText : Text
         }
     }
 
+    /// <summary>
+    /// What lies under the numbers; with it each cell's digits take the ink that reads on that cell (the text's
+    /// colour where it does, white or black where it does not). Null draws every digit in the text's colour.
+    /// </summary>
+    public CellBackdrop? Backdrop
+    {
+        get => backdrop;
+        set
+        {
+            if (backdrop != value)
+            {
+                backdrop = value;
+                SetVerticesDirty();
+            }
+        }
+    }
+
     /// <summary>Sets the inclusive range of cells drawn; the layout is rebuilt before the next draw.</summary>
     public void SetRange(int startX, int startY, int endX, int endY)
     {
@@ -117,17 +136,17 @@ public sealed class ColorNumbersText : Text
         }
 
         // Positions are measured from the stored range's top-left cell, where the element's pivot sits.
-        ColorNumbersTextLayout.Build(picture, startX, startY, endX, endY, cellSize, letterSpacing, halfSizes, quads, highlightedColor);
+        ColorNumbersTextLayout.Build(picture, startX, startY, endX, endY, cellSize, letterSpacing, halfSizes, quads, highlightedColor, backdrop, Color.WithAlpha(1f));
         var offset = new Vector2((startX - StartX) * cellSize, -(EndY - endY) * cellSize);
         foreach (var q in quads)
         {
             var g = 6 * q.Digit;
-            Add(verts, digitVertices[g], q.Left, q.Top, offset);
-            Add(verts, digitVertices[g + 1], q.Right, q.Top, offset);
-            Add(verts, digitVertices[g + 2], q.Right, q.Bottom, offset);
-            Add(verts, digitVertices[g + 3], q.Right, q.Bottom, offset);
-            Add(verts, digitVertices[g + 4], q.Left, q.Bottom, offset);
-            Add(verts, digitVertices[g + 5], q.Left, q.Top, offset);
+            Add(verts, digitVertices[g], q.Left, q.Top, offset, q.Ink);
+            Add(verts, digitVertices[g + 1], q.Right, q.Top, offset, q.Ink);
+            Add(verts, digitVertices[g + 2], q.Right, q.Bottom, offset, q.Ink);
+            Add(verts, digitVertices[g + 3], q.Right, q.Bottom, offset, q.Ink);
+            Add(verts, digitVertices[g + 4], q.Left, q.Bottom, offset, q.Ink);
+            Add(verts, digitVertices[g + 5], q.Left, q.Top, offset, q.Ink);
         }
     }
 
@@ -135,9 +154,20 @@ public sealed class ColorNumbersText : Text
     protected override bool IsOutlined(int firstVertex) =>
         pictureInfo is not null && firstVertex / 6 < quads.Count && quads[firstVertex / 6].Outlined;
 
-    private static void Add(List<UIVertex> verts, UIVertex v, float x, float y, Vector2 offset)
+    // A digit in light ink gets a dark outline, one in dark ink a light one.
+    protected override Color OutlineOf(int firstVertex, Color outline) =>
+        firstVertex / 6 < quads.Count && quads[firstVertex / 6].Ink is { } ink && NumberInk.Luminance(ink) > 0.5f
+            ? new Color(0f, 0f, 0f, outline.A)
+            : outline;
+
+    private static void Add(List<UIVertex> verts, UIVertex v, float x, float y, Vector2 offset, Color? ink)
     {
         v.Position = new Vector3(x + offset.X, y + offset.Y, 0f);
+        if (ink is { } c)
+        {
+            v.Color = c.WithAlpha(v.Color.A);
+        }
+
         verts.Add(v);
     }
 }

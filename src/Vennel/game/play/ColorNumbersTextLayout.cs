@@ -1,3 +1,5 @@
+using VennelEngine.Graphics;
+
 namespace Quoril.Vennel;
 
 /// <summary>
@@ -28,7 +30,8 @@ public static class ColorNumbersTextLayout
     /// Appends one quad per digit for the cells (startX..endX, startY..endY), visited row by row from the
     /// bottom. Positions are relative to the centre of the range's top-left cell (startX, endY), y up.
     /// <paramref name="digitHalfSizes"/> gives each digit glyph's half width and half height. Digits of cells painted
-    /// wrong, and of cells of colour <paramref name="highlighted"/>, are marked for an outline.
+    /// wrong, and of cells of colour <paramref name="highlighted"/>, are marked for an outline. With a
+    /// <paramref name="backdrop"/>, each digit gets the ink that reads on its cell, <paramref name="dark"/> where it can.
     /// </summary>
     public static void Build(
         PictureInformation picture,
@@ -40,7 +43,9 @@ public static class ColorNumbersTextLayout
         float letterSpacing,
         ReadOnlySpan<(float HalfWidth, float HalfHeight)> digitHalfSizes,
         List<ColorNumbersTextQuad> output,
-        int highlighted = -1)
+        int highlighted = -1,
+        CellBackdrop? backdrop = null,
+        Color dark = default)
     {
         Span<int> digits = stackalloc int[10];
         Span<float> left = stackalloc float[10];
@@ -59,11 +64,12 @@ public static class ColorNumbersTextLayout
 
                 var cx = (x - startX) * cellSize;
                 var outlined = n == highlighted || (progressRow is not null && progressRow[x] != n);
+                Color? ink = backdrop is { } b ? NumberInk.Pick(b.At(picture, x, y, highlighted), dark) : null;
                 var count = Digits(n + 1, digits);
                 if (count == 1)
                 {
                     var (hw, hh) = digitHalfSizes[digits[0]];
-                    output.Add(new ColorNumbersTextQuad(digits[0], cx - hw, cy - hh, cx + hw, cy + hh, outlined));
+                    output.Add(new ColorNumbersTextQuad(digits[0], cx - hw, cy - hh, cx + hw, cy + hh, outlined, ink));
                     continue;
                 }
 
@@ -82,7 +88,7 @@ public static class ColorNumbersTextLayout
                 {
                     var (hw, hh) = digitHalfSizes[digits[i]];
                     var shift = letterSpacing * i - total;
-                    output.Add(new ColorNumbersTextQuad(digits[i], left[i] + shift, cy - hh, left[i] + 2f * hw + shift, cy + hh, outlined));
+                    output.Add(new ColorNumbersTextQuad(digits[i], left[i] + shift, cy - hh, left[i] + 2f * hw + shift, cy + hh, outlined, ink));
                 }
             }
         }

@@ -16,46 +16,26 @@ public partial class GameController
     /// <summary>Spends the picture's price and unlocks it; false (nothing spent) when it is not locked or the coins do not reach.</summary>
     public bool UnlockPicture(PictureInformation pictureInfo)
     {
-        if (!pictureInfo.IsLocked)
+        var price = pictureInfo.IsLocked ? Math.Max(0, pictureInfo.UnlockAmount) : 0;
+        if (!Wallet.TryUnlock(pictureInfo))
         {
             return false;
         }
-
-        var price = Math.Max(0, pictureInfo.UnlockAmount);
-        if (CurrencyAmount < price)
-        {
-            return false;
-        }
-
-        CurrencyAmount -= price;
-        pictureInfo.SetUnlocked();
 
         // The unlocked flag lives in the played list's records: the picture joins it now, so a restart keeps it.
-        if (!PlayedPictureInfos.Contains(pictureInfo))
-        {
-            PlayedPictureInfos.Insert(0, pictureInfo);
-        }
-
+        Library.MarkPlayed(pictureInfo);
+        Library.NotifyChanged(pictureInfo);
         Log.Info($"[GameController] Unlocked '{pictureInfo.Id}' for {price} coins.");
         if (SaveManager.Exists)
         {
             SaveManager.Instance!.Save(this);
         }
+
         return true;
     }
 
     /// <summary>Refills the power-up that ran out for <see cref="powerUpRefillPrice"/> coins; false when there is none to refill or too few coins.</summary>
-    public bool RefillPowerUpForCoins()
-    {
-        if (refillPowerUp == PowerUp.None || CurrencyAmount < powerUpRefillPrice)
-        {
-            return false;
-        }
-
-        CurrencyAmount -= powerUpRefillPrice;
-        RefillPowerUp();
-        return true;
-    }
+    public bool RefillPowerUpForCoins() => Wallet.TryRefillForCoins(powerUpRefillPrice, startingBomb, startingMagicWand);
 
     /// <summary>The unlock offer for a locked picture; a yes with enough coins unlocks it and opens it.</summary>
     private void OfferUnlock(PictureInformation pictureInfo, Texture? preview)

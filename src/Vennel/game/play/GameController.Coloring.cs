@@ -18,11 +18,11 @@ public partial class GameController
     public Template? _boomEffect;
 
 #pragma warning disable IDE1006 // state keeps the names the game's data model gives it
-    /// <summary>The power-up armed for the next touch.</summary>
-    public PowerUp selectedPowerUp { get; private set; } = PowerUp.None;
+    /// <summary>The power-up armed for the next touch; the level holds it.</summary>
+    public PowerUp selectedPowerUp => CurrentLevel?.ArmedPowerUp ?? PowerUp.None;
 
-    /// <summary>The power-up that ran out and would be refilled by a reward.</summary>
-    public PowerUp refillPowerUp { get; private set; } = PowerUp.None;
+    /// <summary>The power-up that ran out and would be refilled by a reward; the wallet holds it.</summary>
+    public PowerUp refillPowerUp => Wallet.RefillPending;
 
     /// <summary>Screen position of the latest touch, z = 0: where effects appear.</summary>
     public Vector3 _position { get; private set; }
@@ -31,28 +31,11 @@ public partial class GameController
     public bool _boom { get; set; }
 #pragma warning restore IDE1006
 
-    // Painting marks these; LateUpdate uploads the coloured layer and lays the numbers out once a frame.
-    private bool coloredTextureDirty;
-    private bool numbersDirty;
-
-    // The rules over the active picture, made again when another picture becomes active.
-    private PaintingRules? rules;
-
-    // Reused by the fills, so a wand over thousands of cells allocates no list of its own.
-    private readonly List<CellChange> changes = [];
-
-    /// <summary>The painting rules over <see cref="ActivePictureInfo"/>; null before a level.</summary>
-    private PaintingRules? Rules =>
-        ActivePictureInfo is not { } info ? null : rules?.Picture == info ? rules : rules = new PaintingRules(info);
-
     public Color SelectedColor =>
         ActivePictureInfo is { } info && (uint)selectedColorIndex < (uint)info.Colors.Count ? info.Colors[selectedColorIndex] : Color.Clear;
 
-    public void SelectColor(int colorIndex)
-    {
-        selectedColorIndex = colorIndex;
-        ShowSelectionTexture(SelectionTexture);
-    }
+    /// <summary>Selects a palette colour of the level; its highlight is shown once the level announces the change.</summary>
+    public void SelectColor(int colorIndex) => CurrentLevel?.Select(colorIndex);
 
     public void OnPictureAreaClicked(Vector2 screenPosition)
     {
@@ -65,7 +48,7 @@ public partial class GameController
     /// <summary>One touch at a screen position: paints the cell under it, or applies the armed power-up there.</summary>
     public void ColorPixel(Vector2 screenPosition)
     {
-        if (pictureContentArea is not { } content || Rules is not { } rules || ColoredTexture is null)
+        if (pictureContentArea is not { } content || PlayedLevel is not { ColoredTexture: not null } level)
         {
             return;
         }
@@ -73,7 +56,7 @@ public partial class GameController
         var size = content.Rect.Size;
         var point = content.InverseTransformPoint(screenPosition) + size / 2f;
         _position = new Vector3(screenPosition, 0f);
-        if (!rules.TryFindCell(point, size, out var x, out var y))
+        if (!level.Rules.TryFindCell(point, size, out var x, out var y))
         {
             KeepPowerUpArmed();
             return;
@@ -81,15 +64,13 @@ public partial class GameController
 
         switch (selectedPowerUp)
         {
-            case PowerUp.Wand when magicWandCount > 0:
-                MagicWandCount = magicWandCount - 1;
+            case PowerUp.Wand when Wallet.TryUse(PowerUp.Wand):
                 PowerUpUsed?.Invoke(PowerUp.Wand);
                 FillCluster(x, y);
                 Palette?.ShowCompleted();
                 CheckCompleted();
                 break;
-            case PowerUp.Bomb when bombCount > 0:
-                BombCount = bombCount - 1;
+            case PowerUp.Bomb when Wallet.TryUse(PowerUp.Bomb):
                 _boom = true;
                 PowerUpUsed?.Invoke(PowerUp.Bomb);
                 PlayBoomEffect();
@@ -97,6 +78,8 @@ public partial class GameController
                 Palette?.ShowCompleted();
                 CheckCompleted();
                 _boom = false;
+                break;
+            case PowerUp.None when paintingDrag && !level.Rules.IsNumber(x, y, selectedColorIndex):
                 break;
             case PowerUp.None:
                 ColorCell(x, y, selectedColorIndex);
@@ -121,48 +104,21 @@ public partial class GameController
     }
 
     /// <summary>Paints one cell. A right cell never changes; a wrong one can be painted again with any colour.</summary>
-    public void ColorCell(int xCell, int yCell, int colorIndex)
-    {
-        if (Rules?.Paint(xCell, yCell, colorIndex, isTutorialShowing) is { } change)
-        {
-            ShowPainted(change);
-        }
-    }
+    public void ColorCell(int xCell, int yCell, int colorIndex) => PlayedLevel?.Paint(xCell, yCell, colorIndex, isTutorialShowing);
 
     /// <summary>The bomb: every cell of the disc of radius <see cref="bombRadius"/> around (x, y) is painted right.</summary>
-    public void FillArea(int x, int y)
-    {
-        if (Rules is { } rules)
-        {
-            rules.FillArea(x, y, bombRadius, changes);
-            ShowPainted(changes);
-        }
-    }
+    public void FillArea(int x, int y) => PlayedLevel?.FillArea(x, y, bombRadius);
 
     /// <summary>The wand: paints the 4-connected region of the touched cell's number, wrongly painted cells included.</summary>
-    public void FillCluster(int x, int y)
-    {
-        if (Rules is { } rules)
-        {
-            rules.FillCluster(x, y, changes);
-            ShowPainted(changes);
-        }
-    }
+    public void FillCluster(int x, int y) => PlayedLevel?.FillCluster(x, y);
 
     /// <summary>The wand's region of <paramref name="colorIndex"/> from (x, y), skipping the cells already traversed.</summary>
-    public void FillCluster(int x, int y, int colorIndex, HashSet<string> traversedCells)
-    {
-        if (Rules is { } rules)
-        {
-            rules.FillCluster(x, y, colorIndex, traversedCells, changes);
-            ShowPainted(changes);
-        }
-    }
+    public void FillCluster(int x, int y, int colorIndex, HashSet<string> traversedCells) => PlayedLevel?.FillCluster(x, y, colorIndex, traversedCells);
 
     /// <summary>When every colour is done: stops input, awards the coins once, completes the picture and opens the popup.</summary>
     public void CheckCompleted()
     {
-        if (Rules is not { IsComplete: true } rules)
+        if (PlayedLevel is not { IsComplete: true } level)
         {
             return;
         }
@@ -174,27 +130,30 @@ public partial class GameController
         }
 
         PictureView?.HideNumbers();
-        var award = rules.Complete();
+        var award = level.Complete();
         if (award > 0)
         {
             AddCurrency(award);
         }
 
-        PictureCompleted?.Invoke(rules.Picture);
+        Library.NotifyChanged(level.Picture);
+        PictureCompleted?.Invoke(level.Picture);
         ShowPopup("level_complete_popup", [ColoredTexture!, award], null);
     }
 
     public void SetSelectedPowerUp(PowerUp powerUp)
     {
-        selectedPowerUp = powerUp;
-        if ((powerUp == PowerUp.Bomb && bombCount <= 0) || (powerUp == PowerUp.Wand && magicWandCount <= 0))
+        var armed = powerUp;
+        if (powerUp != PowerUp.None && Wallet.CountOf(powerUp) <= 0)
         {
-            selectedPowerUp = PowerUp.None;
-            refillPowerUp = powerUp;
+            armed = PowerUp.None;
+            Wallet.MarkRanOut(powerUp);
 
             // With a rewarded video loaded the popup offers it; without one it offers a refill for coins.
             ShowPopup(NotEnoughCoinsPopupId, [Advertising.IsRewardedVideoLoaded, powerUpRefillPrice, CurrencyAmount], OnRefillOfferClosed);
         }
+
+        CurrentLevel?.Arm(armed);
 
         if (pictureScrollArea is { } area)
         {
@@ -221,24 +180,12 @@ public partial class GameController
     public void OnMagicWandSelected() => SetSelectedPowerUp(selectedPowerUp == PowerUp.Wand ? PowerUp.None : PowerUp.Wand);
 
     /// <summary>A rewarded video paid out: the power-up that ran out is back at its starting count (not armed).</summary>
-    public void RefillPowerUp()
-    {
-        if (refillPowerUp == PowerUp.Wand)
-        {
-            MagicWandCount = startingMagicWand;
-        }
-        else if (refillPowerUp == PowerUp.Bomb)
-        {
-            BombCount = startingBomb;
-        }
+    public void RefillPowerUp() => Wallet.Refill(startingBomb, startingMagicWand);
 
-        refillPowerUp = PowerUp.None;
-    }
-
-    public void ResetRefillPowerUp() => refillPowerUp = PowerUp.None;
+    public void ResetRefillPowerUp() => Wallet.ResetRefill();
 
     /// <summary>Adds coins, saturating: the amount stays within 0 and the largest int instead of wrapping round.</summary>
-    public void AddCurrency(int amount) => CurrencyAmount = (int)Math.Clamp((long)CurrencyAmount + amount, 0L, int.MaxValue);
+    public void AddCurrency(int amount) => Wallet.AddCoins(amount);
 
     protected override void LateUpdate()
     {
@@ -248,15 +195,8 @@ public partial class GameController
     /// <summary>Uploads the coloured layer and re-lays the numbers out, each at most once however many cells changed.</summary>
     internal void FlushPainting()
     {
-        if (coloredTextureDirty)
+        if (CurrentLevel?.Flush() == true)
         {
-            coloredTextureDirty = false;
-            ColoredTexture?.Apply();
-        }
-
-        if (numbersDirty)
-        {
-            numbersDirty = false;
             UpdateNumbers();
         }
     }
@@ -273,40 +213,25 @@ public partial class GameController
         }
     }
 
-    /// <summary>Shows the fill's cells, then forgets them.</summary>
-    private void ShowPainted(List<CellChange> painted)
+    /// <summary>What the level painted, on screen: a burst per right cell (none under a bomb); the thumbnail is stale.</summary>
+    private void OnCellsPainted(IReadOnlyList<CellChange> painted)
     {
         foreach (var change in painted)
         {
-            ShowPainted(change);
-        }
-
-        painted.Clear();
-    }
-
-    /// <summary>A painted cell on screen: the burst for a right cell (not under a bomb), its pixel of the coloured layer.</summary>
-    private void ShowPainted(CellChange change)
-    {
-        CellPainted?.Invoke(change);
-        var colors = ActivePictureInfo!.Colors;
-        var texture = ColoredTexture;
-        if (change.Right)
-        {
-            if (!_boom)
+            CellPainted?.Invoke(change);
+            if (change.Right && !_boom)
             {
                 PlayPopEffect();
             }
-
-            texture?.SetPixel(change.X, change.Y, colors[change.ColorIndex]);
-            numbersDirty = true;
         }
-        else
+
+        if (CurrentLevel is { } level)
         {
-            texture?.SetPixel(change.X, change.Y, TextureController.WrongColor(colors[change.ColorIndex], incorrectColorAlpha));
+            Library.NotifyChanged(level.Picture);
         }
-
-        coloredTextureDirty = true;
     }
+
+    private void OnSelectionChanged(int colorIndex) => ShowSelectionTexture(SelectionTexture);
 
     private void PlayPopEffect()
     {

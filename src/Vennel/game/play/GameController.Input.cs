@@ -7,6 +7,9 @@ public partial class GameController
 {
     public PictureScrollArea? pictureScrollArea;
 
+    // Set while a drag paints, for ColorPixel to skip the cells of other numbers.
+    private bool paintingDrag;
+
     public void OnPictureAreaZoomed(Vector2 scale)
     {
         UpdateNumbers();
@@ -29,7 +32,7 @@ public partial class GameController
             return;
         }
 
-        ColorPixel(screenPosition);
+        PaintAlongDrag(screenPosition);
 
         // The cell may have finished the picture, which ends the drag at once: no glass over the finished picture.
         if (pictureScrollArea is { } area && area.CurrentState != PictureScrollArea.State.Drag)
@@ -47,7 +50,7 @@ public partial class GameController
             return;
         }
 
-        ColorPixel(screenPosition);
+        PaintAlongDrag(screenPosition);
         DraggedView(screenPosition);
     }
 
@@ -57,6 +60,23 @@ public partial class GameController
         if (colored)
         {
             swiped = true;
+        }
+    }
+
+    /// <summary>
+    /// A painting drag paints only the cells of the selected number and passes over the rest: sweeping across a
+    /// picture must not mark every other cell it crosses as wrong. A tap still paints whatever it hits.
+    /// </summary>
+    private void PaintAlongDrag(Vector2 screenPosition)
+    {
+        paintingDrag = true;
+        try
+        {
+            ColorPixel(screenPosition);
+        }
+        finally
+        {
+            paintingDrag = false;
         }
     }
 

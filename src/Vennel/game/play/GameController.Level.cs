@@ -12,6 +12,12 @@ public partial class GameController
     /// <summary>The message for the player when a picture tapped in a list cannot be opened.</summary>
     public const string PictureUnreadableMessage = "This picture could not be opened: its file is damaged.";
 
+    /// <summary>The level being played, made by <see cref="SetupLevel"/> and disposed by <see cref="Clear"/>; null between levels.</summary>
+    public Level? CurrentLevel { get; private set; }
+
+    /// <summary>The current level while its picture is the active one: play acts on nothing else.</summary>
+    private Level? PlayedLevel => CurrentLevel is { } level && ReferenceEquals(level.Picture, ActivePictureInfo) ? level : null;
+
     /// <summary>Raised when a tapped picture cannot be played (its file is damaged or too large); the scene tells the player.</summary>
     public event Action<PictureInformation>? PictureRefused;
 
@@ -99,11 +105,7 @@ public partial class GameController
             return;
         }
 
-        if (!PlayedPictureInfos.Contains(pictureInfo))
-        {
-            PlayedPictureInfos.Insert(0, pictureInfo);
-        }
-
+        Library.MarkPlayed(pictureInfo);
         ActivePictureInfo = pictureInfo;
         SetupLevel(pictureInfo);
         if (ScreenManager.Exists || Scene.FindComponent<ScreenManager>() is not null)
@@ -126,6 +128,7 @@ public partial class GameController
         }
     }
 
+    /// <summary>Makes the level of <paramref name="pictureInfo"/> (its textures, palette, selection) after clearing the previous one.</summary>
     public void SetupLevel(PictureInformation pictureInfo)
     {
         Clear();
@@ -136,49 +139,52 @@ public partial class GameController
             return;
         }
 
-        gameTextures = textures.LoadGameTextures(pictureInfo, grayscaleColorAlpha, selectionColorAlpha, incorrectColorAlpha);
-        PictureView?.ShowLevelTextures(MaskTexture, GrayscaleTexture, ColoredTexture);
+        var level = new Level(
+            pictureInfo,
+            textures.LoadGameTextures(pictureInfo, grayscaleColorAlpha, selectionColorAlpha, incorrectColorAlpha),
+            colour => textures.GenerateSelectionOverlayTexture(pictureInfo, colour, selectionColorAlpha),
+            incorrectColorAlpha);
+        CurrentLevel = level;
+        level.CellsPainted += OnCellsPainted;
+        level.SelectionChanged += OnSelectionChanged;
+        PictureView?.ShowLevelTextures(MaskTexture, GrayscaleTexture, ColoredTexture, NumbersBackdrop);
         Palette?.ShowColors(pictureInfo);
+        LevelStarted?.Invoke(level);
         SelectColor(0);
         StartPictureAreaSetup(pictureInfo);
     }
 
-    /// <summary>Tears the previous level down and releases its textures.</summary>
+    /// <summary>Tears the previous level down: its view, and the level itself with its textures.</summary>
     public void Clear()
     {
         pictureScrollArea?.ResetObj();
         ReturnAllGridLines();
         Palette?.Clear();
         SetSelectedPowerUp(PowerUp.None);
-        coloredTextureDirty = false;
-        numbersDirty = false;
-        if (gameTextures.Count > 0)
+        if (CurrentLevel is { } level)
         {
-            foreach (var texture in gameTextures)
-            {
-                texture?.Release();
-            }
-
-            gameTextures = [];
+            CurrentLevel = null;
+            LevelEnded?.Invoke(level);
+            level.Dispose();
         }
-
-        onDemandHighlight = -1;
     }
 
-    public void DeleteLevelProgress(PictureInformation pictureInformation) => pictureInformation.ClearProgress();
+    /// <summary>A picture the player has just made joins the library; it joins the played list once it is started.</summary>
+    public void AddPlayerPicture(PictureInformation pictureInfo) => Library.AddPlayerPicture(pictureInfo);
 
-    public void OnPictureItemDeleted(PictureInformation pictureInfo) => pictureInfo.ClearProgress();
+    public void DeleteLevelProgress(PictureInformation pictureInformation) => Library.ClearProgress(pictureInformation);
+
+    public void OnPictureItemDeleted(PictureInformation pictureInfo) => Library.ClearProgress(pictureInfo);
 
     /// <summary>Paints every remaining cell of the active level right and completes it (a developer control).</summary>
     public void CompleteActiveLevel()
     {
-        if (Rules is not { } rules)
+        if (PlayedLevel is not { } level)
         {
             return;
         }
 
-        rules.FillAll(changes);
-        ShowPainted(changes);
+        level.FillAll();
         CheckCompleted();
         Palette?.ShowCompleted();
     }
@@ -232,7 +238,7 @@ public partial class GameController
                 OnPictureItemClicked(pictureInfo);
                 break;
             case "restart":
-                pictureInfo.ClearProgress();
+                Library.ClearProgress(pictureInfo);
                 OnPictureItemClicked(pictureInfo);
                 break;
             case "delete":

@@ -11,6 +11,9 @@ public partial class GameController
     /// <summary>The palette and power-up presenter, made when the controller is created.</summary>
     public PalettePresenter? Palette { get; private set; }
 
-    private void CreatePalettePresenter() =>
+    private void CreatePalettePresenter()
+    {
         Palette = new PalettePresenter(colorPaletteList, bombPowerUpButton, wandPowerUpButton, SelectColor, OnBombSelected, OnMagicWandSelected);
+        Palette.Follow(Wallet);
+    }
 }

@@ -31,7 +31,11 @@ public partial class GameController
         numbersTextFont,
         numbersTextFontSize,
         numbersTextLetterSpacing,
-        numbersTextColor);
+        numbersTextColor,
+        numbersFadeLength);
+
+    /// <summary>What lies under the numbers at level start: the grey layer fully shown, the level's alphas.</summary>
+    public CellBackdrop NumbersBackdrop => new(grayscaleColorAlpha, 1f, selectionColorAlpha, incorrectColorAlpha);
 
 #pragma warning disable IDE1006 // the view objects keep the names the game's data model gives them
     public RectTransform? pictureContentArea => PictureView?.ContentArea;

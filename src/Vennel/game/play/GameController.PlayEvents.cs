@@ -11,4 +11,10 @@ public partial class GameController
 
     /// <summary>Raised once when the active picture is finished, after its award.</summary>
     public event Action<PictureInformation>? PictureCompleted;
+
+    /// <summary>Raised when a level has been made, before its first colour is selected: the place to follow its events.</summary>
+    public event Action<Level>? LevelStarted;
+
+    /// <summary>Raised when a level is cleared, just before it is disposed.</summary>
+    public event Action<Level>? LevelEnded;
 }

@@ -5,11 +5,12 @@ using VennelEngine.Platform;
 namespace Quoril.Vennel;
 
 /// <summary>
-/// The game's state and the level being played. This file is the data side: the settings, the catalogue, the
-/// played list, coins and power-up counts, and the save document "game". The other files of this class are the
-/// operations of play, each handing its work to the one home of that concern: the painting rules
-/// (<see cref="PaintingRules"/>), the picture view (<see cref="PictureAreaView"/>), the palette and power-up
-/// buttons (<see cref="PalettePresenter"/>), and the advertising and analytics services.
+/// The face of the game's state and of the level being played. The state has three homes, each raising its own
+/// change events: the picture records and the save document (<see cref="PictureLibrary"/>), the coins and power-up
+/// counts (<see cref="Wallet"/>), and the level (<see cref="Level"/>, made by <c>StartLevel</c>, disposed by
+/// <c>Clear</c>). This file holds the settings and forwards the data members to them; the other files of this class
+/// are the operations of play, handing the drawing to <see cref="PictureAreaView"/>, the palette and power-up buttons
+/// to <see cref="PalettePresenter"/>, and the advertising and analytics to their services.
 /// </summary>
 public partial class GameController : SaveableManager<GameController>
 {
@@ -31,6 +32,12 @@ public partial class GameController : SaveableManager<GameController>
     public float incorrectColorAlpha = 0.3f;
     public int numbersTextFontSize = 65;
     public int numbersTextLetterSpacing;
+
+    /// <summary>
+    /// Cell sizes over which the numbers fade in past <see cref="minCellSizeForNumbers"/>; null fades them over
+    /// 1/1.25 of the way to <see cref="maxCellSize"/>.
+    /// </summary>
+    public float? numbersFadeLength;
     public Color numbersTextColor = Color.Black;
     public float gridLineWidth = 6f;
     public Color gridLineColor = Color.Black;
@@ -43,12 +50,12 @@ public partial class GameController : SaveableManager<GameController>
     /// <summary>Which reward the next rewarded video pays: 0 none, 1 the refill of the power-up that ran out.</summary>
     public int rewardedAdsId { get; set; }
 
-    public int bombCount { get; private set; } = 10;
+    public int bombCount => Wallet.BombCount;
 
-    public int magicWandCount { get; private set; } = 5;
+    public int magicWandCount => Wallet.MagicWandCount;
 
-    /// <summary>The palette index of the selected colour; -1 means none.</summary>
-    public int selectedColorIndex { get; private set; }
+    /// <summary>The palette index of the selected colour; -1 means none (and no level).</summary>
+    public int selectedColorIndex => CurrentLevel?.SelectedColorIndex ?? -1;
 
     /// <summary>An interstitial or rewarded video is on screen.</summary>
     public bool adShowing { get; set; }
@@ -73,54 +80,52 @@ public partial class GameController : SaveableManager<GameController>
     /// <summary>Where the shipped catalogue is read from when <see cref="categoryInfos"/> is not configured.</summary>
     public string catalogueFolder = Catalogue.DefaultFolder;
 
+    /// <summary>Every picture record of the run, and the save document.</summary>
+    public PictureLibrary Library { get; } = new();
+
+    /// <summary>The coins and power-up counts; before loading, the counts the buttons show first.</summary>
+    public Wallet Wallet { get; } = new(bombCount: 10, magicWandCount: 5);
+
     public List<CategoryInfo> CategoryInfos => categoryInfos ??= [];
 
-    /// <summary>Every distinct catalogue picture once, in category order then file order; no created pictures.</summary>
-    public List<PictureInformation> PictureInfos { get; private set; } = [];
+    public List<PictureInformation> PictureInfos => Library.PictureInfos;
 
-    /// <summary>The pictures the player has started, most recently first-started first; the only list that is saved.</summary>
-    public List<PictureInformation> PlayedPictureInfos { get; private set; } = [];
+    public List<PictureInformation> PlayedPictureInfos => Library.PlayedPictureInfos;
 
-    /// <summary>Every picture the player made from a photo, played or not, in the order their files are numbered.</summary>
-    public List<PictureInformation> UserPictureInfos { get; private set; } = [];
-
-    private CarriedRecords carriedRecords = new();
+    public IReadOnlyList<PictureInformation> UserPictureInfos => Library.UserPictureInfos;
 
     /// <summary>
     /// For the player, when the catalogue could not be read (its manifest missing, damaged or not a file): the home
     /// screen shows it in place of an unexplained empty library. Null when the catalogue was read.
     /// </summary>
-    public string? LibraryProblem { get; private set; }
+    public string? LibraryProblem => Library.LibraryProblem;
 
     public PictureInformation? ActivePictureInfo { get; set; }
 
-    public int CurrencyAmount { get; set; }
+    public int CurrencyAmount
+    {
+        get => Wallet.Coins;
+        set => Wallet.SetCoins(value);
+    }
 
     /// <summary>Level starts this run, for the advertising pace; never saved.</summary>
     public int NumLevelsPlayed { get; set; }
 
-    public const string LibraryUnreadableMessage = "The picture library could not be read.";
+    public const string LibraryUnreadableMessage = PictureLibrary.LibraryUnreadableMessage;
 
     public override string SaveId => "game";
 
+    /// <summary>The bomb's count; the bomb button follows the wallet's change.</summary>
     public int BombCount
     {
-        get => bombCount;
-        set
-        {
-            bombCount = value;
-            Palette?.ShowBombCount(value);
-        }
+        get => Wallet.BombCount;
+        set => Wallet.SetCount(PowerUp.Bomb, value);
     }
 
     public int MagicWandCount
     {
-        get => magicWandCount;
-        set
-        {
-            magicWandCount = value;
-            Palette?.ShowMagicWandCount(value);
-        }
+        get => Wallet.MagicWandCount;
+        set => Wallet.SetCount(PowerUp.Wand, value);
     }
 
     protected override void Awake()
@@ -136,152 +141,42 @@ public partial class GameController : SaveableManager<GameController>
         CreatePictureView();
         ConnectPictureArea();
         CreatePalettePresenter();
-        Palette!.ShowBombCount(bombCount);
-        Palette.ShowMagicWandCount(magicWandCount);
         InitSave();
     }
 
     /// <summary>Whether the save holds a record of <paramref name="id"/> whose picture is not here this run.</summary>
-    public bool HoldsSavedRecordOf(string id) => carriedRecords.Contains(id);
+    /// <summary>Whether the save holds a record of <paramref name="id"/> whose picture is not here this run.</summary>
+    public bool HoldsSavedRecordOf(string id) => Library.HoldsSavedRecordOf(id);
 
     /// <summary>The save document: the played pictures' records (with those of absent pictures carried), then the coins and power-up counts.</summary>
-    public override OrderedDictionary<string, object?> Save()
-    {
-        return new OrderedDictionary<string, object?>(4)
-        {
-            ["picture_infos"] = carriedRecords.Merge(PlayedPictureInfos),
-            ["currency_amount"] = CurrencyAmount,
-            ["bomb_count"] = bombCount,
-            ["magic_wand_count"] = magicWandCount,
-        };
-    }
+    public override OrderedDictionary<string, object?> Save() => Library.Save(Wallet);
 
     /// <summary>
-    /// Builds the catalogue (ids only), merges the player's pictures and restores the saved state. Saved records whose
-    /// picture is not here this run are carried, not dropped; a save that needed repair is kept aside first.
+    /// Restores the coins and counts, then has the library build the catalogue, merge the player's pictures and
+    /// restore the saved records; a save that needed repair is kept aside first.
     /// </summary>
     public override void LoadSaveData(bool exists, JsonObject? saveData)
     {
         var saved = exists && saveData is not null ? SavedGame.Read(saveData) : null;
-        if (saved is not null)
+        Wallet.SetCoins(saved?.CurrencyAmount ?? startingCurrency);
+        Wallet.SetCount(PowerUp.Wand, saved?.MagicWandCount ?? startingMagicWand);
+        Wallet.SetCount(PowerUp.Bomb, saved?.BombCount ?? startingBomb);
+
+        IEnumerable<(string Path, string Text)> made = [];
+        if (CreatePictureController.Instance is { } creator)
         {
-            CurrencyAmount = saved.CurrencyAmount;
-            MagicWandCount = saved.MagicWandCount;
-            BombCount = saved.BombCount;
+            made = creator.GetUserCreatedPictures();
         }
         else
-        {
-            CurrencyAmount = startingCurrency;
-            BombCount = startingBomb;
-            MagicWandCount = startingMagicWand;
-        }
-
-        var slots = new PictureInformation?[saved?.Ids.Count ?? 0];
-        PictureInfos = [];
-        var records = new Dictionary<string, PictureInformation>(StringComparer.Ordinal);
-        // Where each id came from, for the log line of a player's file that repeats it: (catalogue file or null, player's file or null).
-        var sources = new Dictionary<string, (TextResource? Catalogue, string? Player)>(StringComparer.Ordinal);
-        if (categoryInfos is null)
-        {
-            categoryInfos = Catalogue.Load(catalogueFolder, out var failure);
-            LibraryProblem = failure is null ? null : LibraryUnreadableMessage;
-        }
-
-        foreach (var category in categoryInfos)
-        {
-            category.PictureInfos = new List<PictureInformation>(category.pictureFiles.Count);
-            foreach (var text in category.pictureFiles)
-            {
-                var info = new PictureInformation(text);
-                if (records.TryGetValue(info.Id, out var known))
-                {
-                    category.PictureInfos.Add(known);
-                    continue;
-                }
-
-                PlaceRestored(saved, info, slots);
-                PictureInfos.Add(info);
-                category.PictureInfos.Add(info);
-                records.Add(info.Id, info);
-                sources.Add(info.Id, (text, null));
-            }
-        }
-
-        UserPictureInfos = [];
-        var creator = CreatePictureController.Instance;
-        if (creator is null)
         {
             Log.Error("[GameController] No CreatePictureController in the scene; the player's own pictures are not loaded.");
         }
-        else
+
+        Library.Load(saved, categoryInfos, catalogueFolder, made);
+        categoryInfos = Library.CategoryInfos;
+        if (saved is { Repairs.Count: > 0 })
         {
-            foreach (var (path, text) in creator.GetUserCreatedPictures())
-            {
-                var info = new PictureInformation(text);
-                if (sources.TryGetValue(info.Id, out var owner))
-                {
-                    // Taking the record would reset the other picture's progress; the first holder of an id keeps it.
-                    var holder = owner.Player is { } earlier ? "the player's picture " + earlier : "the catalogue picture " + (owner.Catalogue?.Path ?? "'" + info.Id + "'");
-                    Log.Warning("[GameController] The player's picture " + path + " has the id '" + info.Id + "' of " + holder + "; it is left out.");
-                    continue;
-                }
-
-                sources.Add(info.Id, (null, path));
-                UserPictureInfos.Add(info);
-                PlaceRestored(saved, info, slots);
-            }
-        }
-
-        carriedRecords = new CarriedRecords();
-        if (saved is not null)
-        {
-            CarryAbsent(saved, slots);
-            if (saved.Repairs.Count > 0)
-            {
-                SaveManager.FindOrCreate(Scene).KeepOriginalBeforeRepair(SaveId, saved.Repairs);
-            }
-        }
-
-        var played = new List<PictureInformation>(slots.Length);
-        foreach (var slot in slots)
-        {
-            if (slot is not null)
-            {
-                played.Add(slot);
-            }
-        }
-
-        PlayedPictureInfos = played;
-    }
-
-    private static void PlaceRestored(SavedGame? saved, PictureInformation info, PictureInformation?[] slots)
-    {
-        var position = saved?.Restore(info) ?? -1;
-        if (position >= 0)
-        {
-            slots[position] = info;
-        }
-    }
-
-    /// <summary>Keeps the records no picture took, each before the present picture that followed it in the saved order.</summary>
-    private void CarryAbsent(SavedGame saved, PictureInformation?[] slots)
-    {
-        foreach (var (position, id, record) in saved.Unrestored())
-        {
-            PictureInformation? next = null;
-            for (var i = position + 1; i < slots.Length && next is null; i++)
-            {
-                next = slots[i];
-            }
-
-            carriedRecords.Add(id, record, next);
-        }
-
-        if (carriedRecords.Count > 0)
-        {
-            Log.Warning("[GameController] " + carriedRecords.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)
-                + " saved pictures are not here this run (" + string.Join(", ", carriedRecords.Ids.Take(10))
-                + (carriedRecords.Count > 10 ? ", ..." : string.Empty) + "); their progress is kept until they are back.");
+            SaveManager.FindOrCreate(Scene).KeepOriginalBeforeRepair(SaveId, saved.Repairs);
         }
     }
 }

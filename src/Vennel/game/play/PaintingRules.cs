@@ -28,6 +28,9 @@ public sealed class PaintingRules(PictureInformation picture)
         return InGrid(x, y) && Picture.ColorNumbers[y][x] != -1;
     }
 
+    /// <summary>Whether cell (x, y) carries the number of colour <paramref name="colorIndex"/>.</summary>
+    public bool IsNumber(int x, int y, int colorIndex) => InGrid(x, y) && Picture.ColorNumbers[y][x] == colorIndex;
+
     /// <summary>
     /// Paints one cell. A right cell never changes; a wrong one can be painted again with any colour. While
     /// <paramref name="anyColourIsRight"/> (the tutorial) the cell takes its own colour. Null when nothing changed.

@@ -22,6 +22,24 @@ public sealed class PalettePresenter
         wand?.OnClicked = wandClicked;
     }
 
+    /// <summary>Shows the wallet's power-up counts on the buttons now and whenever they change.</summary>
+    public void Follow(Wallet wallet)
+    {
+        ShowBombCount(wallet.BombCount);
+        ShowMagicWandCount(wallet.MagicWandCount);
+        wallet.CountChanged += (powerUp, count) =>
+        {
+            if (powerUp == PowerUp.Bomb)
+            {
+                ShowBombCount(count);
+            }
+            else if (powerUp == PowerUp.Wand)
+            {
+                ShowMagicWandCount(count);
+            }
+        };
+    }
+
     /// <summary>One item per colour of the picture, the first selected.</summary>
     public void ShowColors(PictureInformation picture) => palette?.SetupPaletteList(picture);
 

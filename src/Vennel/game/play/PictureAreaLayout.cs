@@ -26,6 +26,13 @@ public static class PictureAreaLayout
         (cellSize - minCellSizeForNumbers) / ((maxCellSize - minCellSizeForNumbers) / 1.25f);
 
     /// <summary>
+    /// Alpha of the numbers faded in over <paramref name="fadeLength"/> cell sizes past the threshold, so they are
+    /// fully shown a few pixels after they appear; without a length, the fade above.
+    /// </summary>
+    public static float NumbersAlpha(float cellSize, float minCellSizeForNumbers, float maxCellSize, float? fadeLength) =>
+        fadeLength is > 0f and var f ? (cellSize - minCellSizeForNumbers) / f : NumbersAlpha(cellSize, minCellSizeForNumbers, maxCellSize);
+
+    /// <summary>
     /// The inclusive range of cells of a content rectangle that lie inside an area rectangle, both given as
     /// world-space (min, max) corners.
     /// </summary>

@@ -155,8 +155,12 @@ public sealed class PictureAreaView : Component
 
     // The mask stays on without a mask texture too: it then clips to the picture's rectangle (its image is a
     // plain white rectangle), so the outer half of the border grid line never shows beside the picture.
-    public void ShowLevelTextures(Texture? mask, Texture? grayscale, Texture? colored)
+    public void ShowLevelTextures(Texture? mask, Texture? grayscale, Texture? colored, CellBackdrop backdrop)
     {
+        NumbersText?.Backdrop = backdrop with { GreyAlpha = 1f };
+
+        // The glass has no grey layer: its numbers sit on white or on the painted colour.
+        MagnifierNumbersText?.Backdrop = backdrop with { GreyAlpha = 0f };
         ContentMask?.Enabled = true;
         MaskImage?.Texture = mask;
         GrayscaleImage?.Texture = grayscale;
@@ -260,6 +264,11 @@ public sealed class PictureAreaView : Component
         {
             GridLineContainer.Alpha = 1f - t;
         }
+
+        if (NumbersText is { Backdrop: { } backdrop })
+        {
+            NumbersText.Backdrop = backdrop with { GreyAlpha = t };
+        }
     }
 
     /// <summary>The on-screen size of a cell at <paramref name="zoom"/>, in the scroll area's units.</summary>
@@ -305,7 +314,7 @@ public sealed class PictureAreaView : Component
         var (startX, startY, endX, endY) = PictureAreaLayout.VisibleRange(contentMin, contentMax, areaMin, areaMax, picture.XCells, picture.YCells);
         PlaceNumbers(NumbersText, startX, startY, endX, endY, picture.YCells, settings.MaxCellSize);
 
-        var a = PictureAreaLayout.NumbersAlpha(c, settings.MinCellSizeForNumbers, settings.MaxCellSize);
+        var a = PictureAreaLayout.NumbersAlpha(c, settings.MinCellSizeForNumbers, settings.MaxCellSize, settings.NumbersFadeLength);
         var color = settings.NumbersTextColor.WithAlpha(Math.Clamp(a, 0f, 1f));
         NumbersText.Color = color;
         return new NumbersState(TooSmallForNumbers: false, color, FullZoom: a >= 0.9f);

@@ -21,6 +21,12 @@ public sealed class PictureScrollArea : Component
     public float zoomScale = 0.01f;
     public float delayTillDrag = 1f;
 
+    /// <summary>
+    /// The still hold before a mouse press paints, in seconds; null holds as long as a finger. A mouse rests
+    /// still in the hand, so its hold can be short without a slow pan turning into painting.
+    /// </summary>
+    public float? mouseDelayTillDrag;
+
     /// <summary>Zoom factor per wheel notch; the wheel is a desktop extra on top of the pinch.</summary>
     public float wheelZoomStep = 1.15f;
 
@@ -29,6 +35,7 @@ public sealed class PictureScrollArea : Component
     private Vector2 moveOffset;
     private float lastPinchDist;
     private float timeTillDrag;
+    private float pressDelay;
     private bool hasFirstDragHappened;
     private bool panOnly;
     private PointerEvents? dispatcher;
@@ -154,7 +161,8 @@ public sealed class PictureScrollArea : Component
                 break;
             case State.None:
                 Track(id, position);
-                timeTillDrag = delayTillDrag;
+                pressDelay = id == 0 && mouseDelayTillDrag is { } mouse ? mouse : delayTillDrag;
+                timeTillDrag = pressDelay;
                 state = State.Click;
                 break;
             case State.Click:
@@ -379,7 +387,7 @@ public sealed class PictureScrollArea : Component
         {
             case State.Click when panOnly:
                 break;
-            case State.Click when delayTillDrag != 0f:
+            case State.Click when pressDelay != 0f:
                 timeTillDrag -= Scene.DeltaTime;
                 if (timeTillDrag > 0f)
                 {

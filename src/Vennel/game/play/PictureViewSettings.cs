@@ -12,4 +12,5 @@ public readonly record struct PictureViewSettings(
     Font? NumbersTextFont,
     int NumbersTextFontSize,
     int NumbersTextLetterSpacing,
-    Color NumbersTextColor);
+    Color NumbersTextColor,
+    float? NumbersFadeLength = null);

@@ -1,0 +1,13 @@
+namespace VennelEngine.Platform;
+
+/// <summary>A photo library in memory: every save succeeds and is recorded.</summary>
+public sealed class HeadlessPhotoLibrary : IPhotoLibrary
+{
+    public List<(string Title, byte[] Png)> Saved { get; } = [];
+
+    public ServiceResult Save(byte[] png, string title)
+    {
+        Saved.Add((title, png));
+        return ServiceResult.Ok;
+    }
+}

@@ -1,0 +1,8 @@
+namespace VennelEngine.Platform;
+
+/// <summary>The player's own picture folder (the phone's gallery).</summary>
+public interface IPhotoLibrary
+{
+    /// <summary>Saves the PNG under a new name made from <paramref name="title"/>; never replaces a file.</summary>
+    ServiceResult Save(byte[] png, string title);
+}
