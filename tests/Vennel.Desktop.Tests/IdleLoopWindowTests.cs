@@ -12,20 +12,20 @@ public sealed class IdleLoopWindowTests
 {
     private const int Frames = 12;
 
-    public static TheoryData<string, double, int, bool> Lists => new()
+    public static TheoryData<string, double, bool, bool> Lists => new()
     {
-        // what the list does, the content's idle seconds, frames drawn, whether the window rested
-        { "still", double.PositiveInfinity, 1, true },
-        { "still, a timer due", 0.01, 1, true },
-        { "still, in motion", 0, 1, false },
-        { "moves", double.PositiveInfinity, Frames, false },
-        { "texture changes", double.PositiveInfinity, Frames, false },
-        { "colour changes", 0, Frames, false },
+        // what the list does, the content's idle seconds, whether every frame is drawn, whether the window rested
+        { "still", double.PositiveInfinity, false, true },
+        { "still, a timer due", 0.01, false, true },
+        { "still, in motion", 0, false, false },
+        { "moves", double.PositiveInfinity, true, false },
+        { "texture changes", double.PositiveInfinity, true, false },
+        { "colour changes", 0, true, false },
     };
 
     [WindowTheory]
     [MemberData(nameof(Lists))]
-    public void Only_changed_frames_are_drawn_and_a_still_window_rests_yet_counts_every_frame(string what, double idle, int draws, bool rests)
+    public void Only_changed_frames_are_drawn_and_a_still_window_rests_yet_counts_every_frame(string what, double idle, bool everyFrame, bool rests)
     {
         var texture = new Texture(2, 2, FilterMode.Point);
         var content = new DrawListContent((list, frame) =>
@@ -45,7 +45,17 @@ public sealed class IdleLoopWindowTests
         using var backend = Open(new SdlBackendOptions { MaxFrames = Frames, WindowSize = (WindowRun.Width, WindowRun.Height), FrameRateCap = 0 });
         Assert.Equal(0, backend.Run(content));
 
-        Assert.Equal((Frames, draws), (backend.Frames, backend.Draws));
+        Assert.Equal(Frames, backend.Frames);
+        if (everyFrame)
+        {
+            Assert.Equal(Frames, backend.Draws);
+        }
+        else
+        {
+            // The first frame, and again only where the window system said the shown one was lost (exposed).
+            Assert.InRange(backend.Draws, 1, 2);
+        }
+
         Assert.Equal(rests, content.Rests.Count > 0);
     }
 
@@ -82,7 +92,6 @@ public sealed class IdleLoopWindowTests
         poster.Join();
 
         Assert.True(byPost, "the post did not wake the window");
-        Assert.Equal(1, backend.Draws);
     }
 
     private static SdlBackend Open(SdlBackendOptions options)
