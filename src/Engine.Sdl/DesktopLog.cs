@@ -24,7 +24,14 @@ public sealed class DesktopLog : IDisposable
             // Debug lines are for developers (and tests that capture them), not the player's console or file.
             if (console && e.Level != LogLevel.Debug)
             {
-                (e.Level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(e.ToString());
+                try
+                {
+                    (e.Level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(e.ToString());
+                }
+                catch (Exception)
+                {
+                    // A closed or full console must not take the game down either.
+                }
             }
         });
 
@@ -42,9 +49,9 @@ public sealed class DesktopLog : IDisposable
             fileSink = Log.AddSink(WriteToFile);
             FilePath = filePath;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Log.Warning($"[Log] Could not open the log file {filePath}; logging to the console only: {e.Message}");
+            Log.Warning($"[Log] Could not open the log file {filePath}; logging to the console only: {SafeText.Message(e)}");
         }
     }
 
@@ -68,8 +75,7 @@ public sealed class DesktopLog : IDisposable
         consoleSink.Dispose();
         lock (gate)
         {
-            file?.Dispose();
-            file = null;
+            Close();
         }
     }
 
@@ -108,15 +114,57 @@ public sealed class DesktopLog : IDisposable
 
         lock (gate)
         {
+            if (file is null)
+            {
+                return;
+            }
+
             try
             {
-                file?.WriteLine(entry.ToString());
+                file.WriteLine(entry.ToString());
             }
-            catch (IOException)
+            catch (Exception e)
             {
-                // A full disk must not take the game down with it; the console still has the line.
-                file?.Dispose();
-                file = null;
+                // A full disk must not take the game down with it: the file is dropped, the console keeps the lines.
+                Close();
+                TellStandardError($"[Log] The log file {FilePath} cannot be written ({SafeText.Message(e)}); logging to the console only.");
+            }
+        }
+    }
+
+    private static void TellStandardError(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine("WARN  " + line);
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    // Closing flushes what the writer still holds, and on a full disk that throws again; the file is gone either way.
+    private void Close()
+    {
+        var open = file;
+        file = null;
+        if (open is null)
+        {
+            return;
+        }
+
+        try
+        {
+            open.Dispose();
+        }
+        catch (Exception)
+        {
+            try
+            {
+                open.BaseStream.Dispose();
+            }
+            catch (Exception)
+            {
             }
         }
     }

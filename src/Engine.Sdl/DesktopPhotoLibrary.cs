@@ -40,8 +40,8 @@ public sealed class DesktopPhotoLibrary(string? picturesFolder = null) : IPhotoL
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error("[DeviceBridge] Could not save the picture: " + e.Message);
-            return ServiceResult.Fail(ServiceFailure.Failed, e.Message);
+            Log.Error("[DeviceBridge] Could not save the picture: " + SafeText.Message(e));
+            return ServiceResult.Fail(ServiceFailure.Failed, SafeText.Message(e));
         }
     }
 

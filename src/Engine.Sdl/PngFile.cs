@@ -25,7 +25,7 @@ public static class PngFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"[Screenshot] Could not write {path}: {e.Message}");
+            Log.Error($"[Screenshot] Could not write {path}: {SafeText.Message(e)}");
             return false;
         }
     }

@@ -46,7 +46,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Cannot use the data folder {dataFolder}: {e.Message}");
+            Console.Error.WriteLine($"Cannot use the data folder {dataFolder}: {SafeText.Message(e)}");
             return 1;
         }
 

@@ -262,6 +262,39 @@ public sealed class ConvertCommandTests : IDisposable
         Assert.Contains("bad??[2Jname?line", message);
     }
 
+    [Fact]
+    public async Task Two_writers_that_pick_the_same_number_at_once_never_share_it()
+    {
+        var folder = Path.Combine(root, "CustomPictures");
+        var counter = Path.Combine(folder, "next_id.txt");
+        using var together = new Barrier(2);
+        var waited = new ThreadLocal<bool>();
+
+        // Both writers read the counter, then meet before either writes, as two convert runs did.
+        bool MeetOnce(string id)
+        {
+            if (!waited.Value)
+            {
+                waited.Value = true;
+                together.SignalAndWait(TimeSpan.FromSeconds(5));
+            }
+
+            return false;
+        }
+
+        var saves = Enumerable.Range(0, 2).Select(_ => Task.Run(() =>
+        {
+            var red = new PaletteItem(new Color(1, 0, 0));
+            red.xCoords.Add(0);
+            red.yCoords.Add(0);
+            return CreatePictureController.SavePicture(folder, counter, [red], 1, 1, MeetOnce)!.Split('\n')[1];
+        })).ToArray();
+        var ids = await Task.WhenAll(saves).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(["custom_1", "custom_2"], ids.Order());
+        Assert.Equal(2, Directory.EnumerateFiles(folder, "custom_*.csv").Count(f => new FileInfo(f).Length > 0));
+    }
+
     public static TheoryData<string, int, int, string> PixelArtFiles() => new()
     {
         // The GIF was written by an image editor from the same figure: its palette and transparent index are its own.

@@ -77,6 +77,33 @@ public sealed class DesktopPlatformTests
         Assert.Contains($"[Test] second {marker}", File.ReadAllText(Path.Combine(folder, "vennel.previous.log")), StringComparison.Ordinal);
     }
 
+    [SmallDiskFact]
+    public void A_full_disk_never_takes_the_log_down_at_start_in_play_or_at_the_end()
+    {
+        using var disk = SmallDisk.Mount(256);
+        File.WriteAllText(Path.Combine(disk.Folder, "vennel.log"), "an old run\n");
+        disk.Fill();
+        using (DesktopLog.Start(disk.Folder, console: false))
+        {
+            Log.Info("[Test] with a full disk from the start");
+        }
+
+        disk.Free();
+        var log = DesktopLog.Start(disk.Folder, console: false);
+        Assert.NotNull(log.FilePath);
+        Log.Info("[Test] the first line is written");
+        disk.Fill();
+        for (var i = 0; i < 200; i++)
+        {
+            Log.Warning("[Test] a line the disk has no room for " + new string('x', 200));
+        }
+
+        // Disposing flushes what the writer still holds; on a full disk that must not throw either.
+        log.Dispose();
+        disk.Free();
+        Assert.Contains("[Test] the first line is written", File.ReadAllText(Path.Combine(disk.Folder, "vennel.log")), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_log_path_that_is_a_pipe_is_refused_and_the_log_goes_to_the_console_only()
     {

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using VennelEngine.Platform;
 
 namespace VennelEngine.Audio;
 
@@ -83,7 +84,7 @@ public static class WavFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = e.Message;
+            error = SafeText.Message(e);
             return null;
         }
     }

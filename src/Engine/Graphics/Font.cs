@@ -88,7 +88,7 @@ public sealed class Font
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            Log.Error($"[Font] Cannot load font '{path}': {e.Message}");
+            Log.Error($"[Font] Cannot load font '{path}': {SafeText.Message(e)}");
             return null;
         }
     }
@@ -103,7 +103,7 @@ public sealed class Font
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
-            Log.Error($"[Font] Cannot load font '{name}': {e.Message}");
+            Log.Error($"[Font] Cannot load font '{name}': {SafeText.Message(e)}");
             return null;
         }
     }

@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using StbImageSharp;
 using StbImageWriteSharp;
+using VennelEngine.Platform;
 
 namespace VennelEngine.Graphics;
 
@@ -89,7 +90,7 @@ public static class ImageCodec
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or IndexOutOfRangeException or ArgumentException or NullReferenceException)
         {
-            error = "the image data is damaged (" + e.Message + ")";
+            error = "the image data is damaged (" + SafeText.Message(e) + ")";
             return false;
         }
 

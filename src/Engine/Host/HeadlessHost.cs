@@ -96,11 +96,11 @@ public sealed class HeadlessHost : IDisposable
             }
             catch (IOException ex)
             {
-                Log.Warning($"[HeadlessHost] Could not remove {ownDataFolder}: {ex.Message}");
+                Log.Warning($"[HeadlessHost] Could not remove {ownDataFolder}: {SafeText.Message(ex)}");
             }
             catch (UnauthorizedAccessException ex)
             {
-                Log.Warning($"[HeadlessHost] Could not remove {ownDataFolder}: {ex.Message}");
+                Log.Warning($"[HeadlessHost] Could not remove {ownDataFolder}: {SafeText.Message(ex)}");
             }
         }
     }

@@ -72,7 +72,7 @@ public sealed class DeviceBridge(PlatformServices services) : IDeviceBridge
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return "ERROR: the chosen file cannot be read: " + e.Message;
+            return "ERROR: the chosen file cannot be read: " + SafeText.Message(e);
         }
     }
 
@@ -127,7 +127,7 @@ public sealed class DeviceBridge(PlatformServices services) : IDeviceBridge
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error("[DeviceBridge] Could not read " + imagePath + ": " + e.Message);
+            Log.Error("[DeviceBridge] Could not read " + imagePath + ": " + SafeText.Message(e));
             return null;
         }
     }

@@ -28,7 +28,7 @@ public sealed class FilePreferences : MemoryPreferences
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[Preferences] Could not read {path}, starting with defaults: {e.Message}");
+            Log.Warning($"[Preferences] Could not read {path}, starting with defaults: {SafeText.Message(e)}");
         }
     }
 
@@ -40,7 +40,7 @@ public sealed class FilePreferences : MemoryPreferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[Preferences] Could not write {path}: {e.Message}");
+            Log.Error($"[Preferences] Could not write {path}: {SafeText.Message(e)}");
         }
     }
 

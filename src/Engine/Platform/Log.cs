@@ -22,7 +22,8 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(level, message);
+        // Whatever a caller passes, no entry can forge another or carry terminal escapes.
+        var entry = new LogEntry(level, SafeText.LogMessage(message));
         if (captures is { Count: > 0 } open)
         {
             foreach (var capture in open)

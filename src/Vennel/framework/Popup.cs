@@ -123,7 +123,7 @@ public class Popup : UIComponentBase
         catch (Exception e)
         {
             // A failing result handler must not leave the popup open over the screen.
-            Log.Error("[Popup] The close callback of " + Name + " failed: " + e.Message);
+            Log.Error("[Popup] The close callback of " + Name + " failed: " + SafeText.Message(e));
         }
 
         var fade = UIAnimation.Alpha(CG, 1f, 0f, animDuration);

@@ -183,7 +183,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("[SaveManager] The save file " + path + " needed repair (" + string.Join("; ", repairs) + ") and its original could not be kept: " + e.Message);
+            Log.Error("[SaveManager] The save file " + path + " needed repair (" + string.Join("; ", repairs) + ") and its original could not be kept: " + SafeText.Message(e));
         }
     }
 
@@ -223,12 +223,12 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         }
         catch (FileRefusedException e)
         {
-            KeepDamagedFile(saveId, path, e.Message);
+            KeepDamagedFile(saveId, path, SafeText.Message(e));
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("[SaveManager] Could not read the save file " + path + ": " + e.Message);
+            Log.Error("[SaveManager] Could not read the save file " + path + ": " + SafeText.Message(e));
             protectedIds.Add(saveId);
             return null;
         }
@@ -256,7 +256,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         }
         catch (JsonException e)
         {
-            reason = e.Message;
+            reason = SafeText.Message(e);
         }
 
         KeepDamagedFile(saveId, path, reason);
@@ -286,7 +286,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("[SaveManager] Could not delete save file " + path + ": " + e.Message);
+            Log.Error("[SaveManager] Could not delete save file " + path + ": " + SafeText.Message(e));
         }
     }
 
@@ -301,7 +301,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("[SaveManager] Could not delete the save folder: " + e.Message);
+            Log.Error("[SaveManager] Could not delete the save folder: " + SafeText.Message(e));
             return;
         }
 
@@ -335,7 +335,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("[SaveManager] Could not look for stale temporary files in " + SaveFolderPath + ": " + e.Message);
+            Log.Warning("[SaveManager] Could not look for stale temporary files in " + SaveFolderPath + ": " + SafeText.Message(e));
             return;
         }
 
@@ -348,7 +348,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning("[SaveManager] Could not remove the temporary file " + path + ": " + e.Message);
+                Log.Warning("[SaveManager] Could not remove the temporary file " + path + ": " + SafeText.Message(e));
             }
         }
     }
@@ -452,7 +452,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
             return "the disk is full.";
         }
 
-        return e.Message;
+        return SafeText.Message(e);
     }
 
     private string FreeAsideName(string saveId, string tag)
@@ -480,7 +480,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         {
             protectedIds.Add(saveId);
             Log.Error("[SaveManager] The save file " + path + " is damaged (" + reason + ") and could not be moved aside ("
-                + e.Message + "); it is kept and will not be overwritten.");
+                + SafeText.Message(e) + "); it is kept and will not be overwritten.");
         }
     }
 }

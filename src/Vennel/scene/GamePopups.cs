@@ -222,7 +222,7 @@ public static class GamePopups
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            VennelEngine.Platform.Log.Warning("[GamePopups] Cannot read " + path + ": " + e.Message);
+            VennelEngine.Platform.Log.Warning("[GamePopups] Cannot read " + path + ": " + SafeText.Message(e));
             return "Vennel. Pictures: Twemoji by Twitter, Inc. and other contributors, CC BY 4.0, changed.";
         }
     }

@@ -67,7 +67,7 @@ public sealed class AnalyticsFile(string path, IClock clock) : IAnalytics
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[Analytics] Cannot write the event '{name}' to {Path}: {e.Message}");
+            Log.Warning($"[Analytics] Cannot write the event '{name}' to {Path}: {SafeText.Message(e)}");
             return false;
         }
     }

@@ -27,7 +27,7 @@ public sealed class CloudApp : IDisposable
     public static CloudApp Create(CloudAppOptions options, string name, TimeSpan timeout) => new(name, options, timeout);
 
     /// <summary>The instance's database; made on first use.</summary>
-    public CloudDatabase GetDatabase() => database ??= new CloudDatabase(Options.DatabaseUrl, Timeout);
+    public CloudDatabase GetDatabase() => database ??= new CloudDatabase(Options.DatabaseUrl, Timeout, Options.RedirectHosts);
 
     /// <summary>The readiness of the client for these options; the answer is handed to the main thread's next frame.</summary>
     public void CheckDependencies(MainThreadQueue mainThread, Action<DependencyStatus> answer)

@@ -22,6 +22,12 @@ public sealed record DeploymentSettings
 
     public string ApiKey { get; init; } = string.Empty;
 
+    /// <summary>
+    /// Hosts other than the database's own that the settings check may follow a redirect to, separated by spaces
+    /// (the file's "redirect_hosts" is a list of names). Text rather than a list keeps the record's equality by value.
+    /// </summary>
+    public string RedirectHosts { get; init; } = string.Empty;
+
     public string ApplicationId { get; init; } = string.Empty;
 
     public string ProjectId { get; init; } = string.Empty;
@@ -62,11 +68,11 @@ public sealed record DeploymentSettings
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadAllText(path, 1 << 20);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[DeploymentSettings] Cannot read {path} ({e.Message}); advertising, analytics and the settings check are off.");
+            Log.Warning($"[DeploymentSettings] Cannot read {path} ({SafeText.Message(e)}); advertising, analytics and the settings check are off.");
             return None;
         }
 
@@ -79,11 +85,11 @@ public sealed record DeploymentSettings
         JsonObject? obj;
         try
         {
-            obj = JsonNode.Parse(text) as JsonObject;
+            obj = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject;
         }
         catch (JsonException e)
         {
-            Log.Warning($"[DeploymentSettings] {source} is not valid JSON ({e.Message}); advertising, analytics and the settings check are off.");
+            Log.Warning($"[DeploymentSettings] {source} is not valid JSON ({SafeText.Message(e)}); advertising, analytics and the settings check are off.");
             return None;
         }
 
@@ -98,6 +104,7 @@ public sealed record DeploymentSettings
         {
             DatabaseUrl = obj.ReadString("database_url").Trim(),
             ApiKey = obj.ReadString("api_key"),
+            RedirectHosts = string.Join(' ', obj.ReadArray("redirect_hosts").Select(h => h is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>().Trim() : string.Empty).Where(h => h.Length > 0 && !h.Contains(' ', StringComparison.Ordinal))),
             ApplicationId = obj.ReadString("application_id"),
             ProjectId = obj.ReadString("project_id"),
             TimeoutSeconds = ReadTimeout(obj),
@@ -128,7 +135,7 @@ public sealed record DeploymentSettings
             return price;
         }
 
-        Log.Warning($"[DeploymentSettings] power_up_refill_price {text} is not a price in coins; using {DefaultPowerUpRefillPrice.ToString(CultureInfo.InvariantCulture)}.");
+        Log.Warning($"[DeploymentSettings] power_up_refill_price {SafeText.Line(text)} is not a price in coins; using {DefaultPowerUpRefillPrice.ToString(CultureInfo.InvariantCulture)}.");
         return DefaultPowerUpRefillPrice;
     }
 
@@ -147,7 +154,7 @@ public sealed record DeploymentSettings
             return seconds;
         }
 
-        Log.Warning($"[DeploymentSettings] timeout_seconds {text} is not between 0 and 60; using {DefaultTimeoutSeconds.ToString(CultureInfo.InvariantCulture)}.");
+        Log.Warning($"[DeploymentSettings] timeout_seconds {SafeText.Line(text)} is not between 0 and 60; using {DefaultTimeoutSeconds.ToString(CultureInfo.InvariantCulture)}.");
         return DefaultTimeoutSeconds;
     }
 }

@@ -17,9 +17,6 @@ public sealed class RemoteSettingsManager : Component
     /// <summary>The design event recorded once per data folder, when analytics first starts there.</summary>
     public const string FirstEventName = "first_open";
 
-    /// <summary>Longest stretch of the answer that is copied into the log.</summary>
-    private const int LoggedAnswerLength = 300;
-
 #pragma warning disable IDE1006 // state keeps the names the game's data model gives it
     public DependencyStatus dependencyStatus { get; private set; } = DependencyStatus.UnavailableOther;
     public string storeVersion { get; private set; } = string.Empty;
@@ -46,7 +43,10 @@ public sealed class RemoteSettingsManager : Component
         Scene.Current?.Singletons.TryGetValue(typeof(RemoteSettingsManager), out var found) == true ? (RemoteSettingsManager)found : null;
 
     /// <summary>Builds the connection options from the four deployment settings.</summary>
-    public CloudAppOptions GetSecondaryApp() => new(deployment.ApiKey, deployment.ApplicationId, deployment.DatabaseUrl, deployment.ProjectId);
+    public CloudAppOptions GetSecondaryApp() => new(deployment.ApiKey, deployment.ApplicationId, deployment.DatabaseUrl, deployment.ProjectId)
+    {
+        RedirectHosts = deployment.RedirectHosts,
+    };
 
     public void InitializeRemoteSettings() => RetriveSetting();
 
@@ -140,13 +140,26 @@ public sealed class RemoteSettingsManager : Component
 
     private void OnSettingsRead(CloudReadResult result)
     {
+        try
+        {
+            ApplySettings(result);
+        }
+        catch (Exception e)
+        {
+            // Whatever the answer held, the check ends here and the player is not left at the loading panel.
+            Fail($"the answer could not be used: {e.GetType().Name}: {SafeText.Message(e)}");
+        }
+    }
+
+    private void ApplySettings(CloudReadResult result)
+    {
         if (!result.Succeeded)
         {
             Fail(result.Failure);
             return;
         }
 
-        Log.Info("[RemoteSettingsManager] Settings: " + Printable(result.RawJson));
+        Log.Info("[RemoteSettingsManager] Settings: " + SafeText.Line(result.RawJson));
         var read = new Settings();
         if (!read.TryFill(result.RawJson, out var error))
         {
@@ -202,18 +215,5 @@ public sealed class RemoteSettingsManager : Component
     {
         State = state;
         loadingPanel?.SetActive(false);
-    }
-
-    // The answer comes from outside: one line, cut short, so it can neither flood nor forge log lines.
-    private static string Printable(string text)
-    {
-        var cut = text.Length > LoggedAnswerLength ? text[..LoggedAnswerLength] + "..." : text;
-        return string.Create(cut.Length, cut, (span, source) =>
-        {
-            for (var i = 0; i < source.Length; i++)
-            {
-                span[i] = char.IsControl(source[i]) ? ' ' : source[i];
-            }
-        });
     }
 }

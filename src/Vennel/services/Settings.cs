@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quoril;
+using VennelEngine.Platform;
 
 /// <summary>The record "Settings" of the settings database: the newest store version for each platform.</summary>
 public sealed class Settings
@@ -20,11 +21,12 @@ public sealed class Settings
         JsonNode? node;
         try
         {
-            node = JsonNode.Parse(json);
+            // A key given twice is refused rather than guessed at: the answer is ambiguous.
+            node = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
         }
         catch (JsonException e)
         {
-            error = "the settings are not valid JSON: " + e.Message;
+            error = "the settings are not valid JSON: " + SafeText.Message(e).TrimEnd('.');
             return false;
         }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using VennelEngine.Platform;
 
 namespace Quoril.Vennel;
 
@@ -35,7 +36,7 @@ public static class StoreVersion
 
         if (!TryParts(storeVersion, out var store))
         {
-            error = $"the store version '{storeVersion}' is not three numbers";
+            error = $"the store version '{SafeText.Line(storeVersion)}' is not three numbers";
             return false;
         }
 

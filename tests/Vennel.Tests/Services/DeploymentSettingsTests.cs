@@ -51,6 +51,7 @@ public sealed class DeploymentSettingsTests
     [Theory]
     [InlineData("not json")]
     [InlineData("[1,2]")]
+    [InlineData("""{"database_url":"https://a.example","database_url":"https://b.example"}""")]
     public void A_damaged_file_switches_every_service_off_and_says_so(string text)
     {
         using var log = Log.Capture();
@@ -75,6 +76,16 @@ public sealed class DeploymentSettingsTests
     [InlineData("http://127.0.0.1:9000/", DependencyStatus.Available)]
     [InlineData("file:///etc", DependencyStatus.UnavailableInvalid)]
     [InlineData("settings.example", DependencyStatus.UnavailableInvalid)]
+    [InlineData("mailto:settings@example.org", DependencyStatus.UnavailableInvalid)]
+    [InlineData("gopher://settings.example/1", DependencyStatus.UnavailableInvalid)]
     public void The_client_is_ready_only_for_a_web_address(string url, DependencyStatus expected) =>
         Assert.Equal(expected, CloudApp.StatusOf(url));
+
+    [Theory]
+    [InlineData("""{"redirect_hosts":["cdn.example","  mirror.example "]}""", "cdn.example mirror.example")]
+    [InlineData("""{"redirect_hosts":["two words", 5, null]}""", "")]
+    [InlineData("""{"redirect_hosts":"cdn.example"}""", "")]
+    [InlineData("""{}""", "")]
+    public void Redirect_hosts_are_a_list_of_names(string json, string expected) =>
+        Assert.Equal(expected, DeploymentSettings.Parse(json).RedirectHosts);
 }

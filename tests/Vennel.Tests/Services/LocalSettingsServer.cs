@@ -17,14 +17,18 @@ public sealed class LocalSettingsServer : IDisposable
     private readonly ConcurrentBag<TcpClient> held = [];
     private readonly Task loop;
 
-    public LocalSettingsServer(string body, int status = 200, bool silent = false, TimeSpan delay = default)
+    /// <param name="location">A Location header to answer with ("{self}" stands for this server's URL), for redirects.</param>
+    /// <param name="reason">The reason phrase of the status line, "OK" or "Error" by default.</param>
+    public LocalSettingsServer(string body, int status = 200, bool silent = false, TimeSpan delay = default, string? location = null, string? reason = null)
     {
+        Reason = reason ?? (status == 200 ? "OK" : "Error");
         Delay = delay;
         Body = body;
         Status = status;
         Silent = silent;
         listener.Start();
         Url = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
+        Location = location?.Replace("{self}", Url, StringComparison.Ordinal);
         loop = Task.Run(AcceptLoop);
     }
 
@@ -32,6 +36,13 @@ public sealed class LocalSettingsServer : IDisposable
     public string Url { get; }
 
     public string Body { get; }
+
+    public string? Location { get; }
+
+    public string Reason { get; }
+
+    /// <summary>The port the server listens on, on 127.0.0.1.</summary>
+    public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
 
     public int Status { get; }
 
@@ -114,9 +125,9 @@ public sealed class LocalSettingsServer : IDisposable
 
             await Task.Delay(Delay).ConfigureAwait(false);
             var body = Encoding.UTF8.GetBytes(Body);
-            var reason = Status == 200 ? "OK" : "Error";
-            var header = Encoding.ASCII.GetBytes(
-                $"HTTP/1.1 {Status} {reason}\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
+            var location = Location is null ? string.Empty : $"Location: {Location}\r\n";
+            var header = Encoding.Latin1.GetBytes(
+                $"HTTP/1.1 {Status} {Reason}\r\n{location}Content-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
             await stream.WriteAsync(header).ConfigureAwait(false);
             await stream.WriteAsync(body).ConfigureAwait(false);
             await stream.FlushAsync().ConfigureAwait(false);

@@ -230,7 +230,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
 
         if (message.StartsWith("ERROR", StringComparison.Ordinal))
         {
-            var reason = PhotoFile.Clean(message);
+            var reason = SafeText.Line(message);
             Log.Error("[CreatePictureController] Error when trying to get device image: " + reason);
             var restore = textureColors is not null && state == State.Previewing;
             if (!restore)
@@ -389,7 +389,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
 
         if (!PhotoFile.TryDecode(image.Data, Scene.Platform.ImageDecoder, photoLimits, out var texture, out var error))
         {
-            RefusePhoto("the clipboard's " + PhotoFile.Clean(image.MimeType) + " picture", error);
+            RefusePhoto("the clipboard's " + SafeText.Line(image.MimeType) + " picture", error);
             return;
         }
 
@@ -401,7 +401,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
         var decoder = Scene.Platform.ImageDecoder;
         if (!PhotoFile.TryLoad(path, decoder, photoLimits, out var texture, out var error))
         {
-            RefusePhoto(PhotoFile.Clean(path), error);
+            RefusePhoto(SafeText.Line(path), error);
             return;
         }
 

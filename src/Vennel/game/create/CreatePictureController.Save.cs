@@ -35,13 +35,24 @@ public partial class CreatePictureController
         {
             Directory.CreateDirectory(folder);
             var n = ReadCounter(counterPath);
-            while (File.Exists(PicturePath(folder, n)) || (isTaken?.Invoke(PictureId(n)) ?? false))
+            while (File.Exists(PicturePath(folder, n)) || (isTaken?.Invoke(PictureId(n)) ?? false) || !TryClaim(folder, n))
             {
                 n++;
             }
 
             var id = PictureId(n);
-            var text = TextureUtilities.ExportTextureToFile(id, xPixels, yPixels, paletteItems, folder, id, blankItemIndex, false, 0, false, 0);
+            string text;
+            try
+            {
+                text = TextureUtilities.ExportTextureToFile(id, xPixels, yPixels, paletteItems, folder, id, blankItemIndex, false, 0, false, 0);
+            }
+            catch
+            {
+                // The claim must not stay behind as an empty picture.
+                File.Delete(PicturePath(folder, n));
+                throw;
+            }
+
             try
             {
                 AtomicFile.WriteAllText(counterPath, (n + 1).ToString(CultureInfo.InvariantCulture));
@@ -49,15 +60,33 @@ public partial class CreatePictureController
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // The picture is safe; the next save skips its number even without the counter.
-                Log.Warning("[CreatePictureController] Could not update " + counterPath + ": " + e.Message);
+                Log.Warning("[CreatePictureController] Could not update " + counterPath + ": " + SafeText.Message(e));
             }
 
             return text;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Error("[CreatePictureController] Could not save the picture in " + folder + ": " + e.Message);
+            Log.Error("[CreatePictureController] Could not save the picture in " + folder + ": " + SafeText.Message(e));
             return null;
+        }
+    }
+
+    // Creating the file only if it does not exist is atomic, so two writers at once (the game and a convert run, or two
+    // convert runs) never take one number; the empty file is replaced by the picture moments later.
+    private static bool TryClaim(string folder, int n)
+    {
+        try
+        {
+            using (new FileStream(PicturePath(folder, n), FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+            }
+
+            return true;
+        }
+        catch (IOException) when (File.Exists(PicturePath(folder, n)))
+        {
+            return false;
         }
     }
 
@@ -80,7 +109,7 @@ public partial class CreatePictureController
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("[CreatePictureController] Could not read " + counterPath + ", numbering from 1: " + e.Message);
+            Log.Warning("[CreatePictureController] Could not read " + counterPath + ", numbering from 1: " + SafeText.Message(e));
             return 1;
         }
 

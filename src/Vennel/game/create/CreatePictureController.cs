@@ -36,7 +36,7 @@ public partial class CreatePictureController : SingletonComponent<CreatePictureC
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("[CreatePictureController] Could not list " + CreatePictureFolder + ": " + e.Message);
+            Log.Error("[CreatePictureController] Could not list " + CreatePictureFolder + ": " + SafeText.Message(e));
             return contents;
         }
 
@@ -50,7 +50,7 @@ public partial class CreatePictureController : SingletonComponent<CreatePictureC
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning("[CreatePictureController] Could not read " + file + "; it is left out: " + e.Message);
+                Log.Warning("[CreatePictureController] Could not read " + file + "; it is left out: " + SafeText.Message(e));
             }
         }
 

@@ -1,4 +1,5 @@
 using VennelEngine.Graphics;
+using VennelEngine.Platform;
 
 namespace Quoril.Vennel;
 
@@ -84,7 +85,7 @@ public static class PhotoConverter
     {
         if (!PhotoFile.TryLoad(photo, decoder, PhotoLimits.Default, out var texture, out var loadError))
         {
-            error = $"cannot use '{PhotoFile.Clean(photo)}': {loadError}";
+            error = $"cannot use '{SafeText.Line(photo)}': {loadError}";
             return null;
         }
 

@@ -35,14 +35,14 @@ public static class PhotoFile
         }
         catch (FileRefusedException e)
         {
-            error = Clean(e.Message.Contains("limit", StringComparison.Ordinal)
+            error = SafeText.Line(e.Message.Contains("limit", StringComparison.Ordinal)
                 ? $"the file is larger than the limit of {limits.MaxFileBytes / (1024 * 1024)} MB"
-                : e.Message);
+                : SafeText.Message(e));
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = Clean(e.Message);
+            error = SafeText.Message(e);
             return false;
         }
 
@@ -67,34 +67,11 @@ public static class PhotoFile
 
         if (!decoder.TryDecode(bytes, limits, out texture, out var decodeError))
         {
-            error = Clean(decodeError);
+            error = SafeText.Line(decodeError);
             return false;
         }
 
         error = "";
         return true;
-    }
-
-    /// <summary>The text with every control character (NUL, escapes, line breaks) shown as '?', and kept short.</summary>
-    public static string Clean(string? text, int maxLength = 300)
-    {
-        if (string.IsNullOrEmpty(text))
-        {
-            return string.Empty;
-        }
-
-        var builder = new StringBuilder(Math.Min(text.Length, maxLength + 1));
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (builder.Length >= maxLength)
-            {
-                builder.Append('…');
-                break;
-            }
-
-            builder.Append(Rune.IsControl(rune) || rune.Value is 0x2028 or 0x2029 or 0xFEFF || Rune.GetUnicodeCategory(rune) == System.Globalization.UnicodeCategory.Format ? "?" : rune.ToString());
-        }
-
-        return builder.ToString();
     }
 }

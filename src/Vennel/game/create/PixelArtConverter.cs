@@ -1,4 +1,5 @@
 using VennelEngine.Graphics;
+using VennelEngine.Platform;
 
 namespace Quoril.Vennel;
 
@@ -16,13 +17,13 @@ public static class PixelArtConverter
     {
         if (!PhotoFile.TryLoad(image, decoder, PixelArtRules.Limits, out var texture, out var loadError))
         {
-            error = $"cannot use '{PhotoFile.Clean(image)}': {loadError}";
+            error = $"cannot use '{SafeText.Line(image)}': {loadError}";
             return null;
         }
 
         if (!PixelArtRules.TryRead(texture, out var art, out var reason))
         {
-            error = $"'{PhotoFile.Clean(image)}' is not pixel art Vennel can take as it is: {reason}";
+            error = $"'{SafeText.Line(image)}' is not pixel art Vennel can take as it is: {reason}";
             return null;
         }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using VennelEngine.Platform;
 
 namespace Quoril.Vennel;
 
@@ -20,14 +21,14 @@ public static class PlayerPictureFolder
         }
         catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException or System.Security.SecurityException)
         {
-            error = $"cannot write into '{PhotoFile.Clean(folder)}': {PhotoFile.Clean(e.Message)}";
+            error = $"cannot write into '{SafeText.Line(folder)}': {SafeText.Message(e)}";
             return false;
         }
 
         var text = CreatePictureController.SavePicture(full, full + "/next_id.txt", palette, width, height, blankItemIndex: blankItemIndex);
         if (text is null)
         {
-            error = $"could not write the picture into '{PhotoFile.Clean(full)}'";
+            error = $"could not write the picture into '{SafeText.Line(full)}'";
             return false;
         }
 

@@ -52,7 +52,7 @@ public sealed class SharingController : SingletonComponent<SharingController>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("[SharingController] Could not write " + path + ": " + e.Message);
+            Log.Error("[SharingController] Could not write " + path + ": " + SafeText.Message(e));
             return null;
         }
         finally

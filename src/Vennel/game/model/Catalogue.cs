@@ -48,8 +48,8 @@ public static class Catalogue
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            failure = "could not read the manifest " + manifestPath + ": " + e.Message;
-            Log.Error("[Catalogue] Could not read the manifest " + manifestPath + ": " + e.Message);
+            failure = "could not read the manifest " + manifestPath + ": " + SafeText.Message(e);
+            Log.Error("[Catalogue] Could not read the manifest " + manifestPath + ": " + SafeText.Message(e));
             return result;
         }
 
@@ -98,7 +98,7 @@ public static class Catalogue
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                problems[i] = e.Message;
+                problems[i] = SafeText.Message(e);
             }
         });
 

@@ -47,7 +47,7 @@ public sealed class TextResource
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    Log.Error("[Catalogue] Could not read the picture file " + path + ": " + e.Message);
+                    Log.Error("[Catalogue] Could not read the picture file " + path + ": " + SafeText.Message(e));
                     text = string.Empty;
                 }
             }
