@@ -69,7 +69,11 @@ w = f"vennel-{version}-win-x64"
 z = check(f"{dist}/{w}.zip", f"{w}/", ["Vennel.exe", "SDL3.dll", "libSkiaSharp.dll", "assets/pictures/catalogue.json"])
 if icon256 not in z.read(f"{w}/Vennel.exe"):
     sys.exit("check-packages: Vennel.exe does not carry the icon")
-print(f"check-packages: {w}.zip holds Vennel.exe with its icon and the native libraries")
+exe = z.read(f"{w}/Vennel.exe")
+pe = int.from_bytes(exe[0x3C:0x40], "little")
+if int.from_bytes(exe[pe + 24 + 68:pe + 24 + 70], "little") != 2:
+    sys.exit("check-packages: Vennel.exe would open a console window (not a windowed program)")
+print(f"check-packages: {w}.zip holds Vennel.exe (windowed, with its icon) and the native libraries")
 for rid in ("osx-arm64", "osx-x64"):
     a = f"Vennel-{version}-{rid}.app"
     z = check(f"{dist}/{a}.zip", f"{a}/Contents/", ["Info.plist", "MacOS/Vennel", "MacOS/libSDL3.dylib", "MacOS/libSkiaSharp.dylib",

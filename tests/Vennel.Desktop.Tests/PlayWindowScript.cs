@@ -18,6 +18,9 @@ public sealed class PlayWindowScript
 
     public Dictionary<string, Frame> Shots { get; } = [];
 
+    /// <summary>The number of the last frame the run started.</summary>
+    public int Frames { get; private set; }
+
     /// <summary>Acts, then lets <paramref name="wait"/> frames pass before the next step.</summary>
     public PlayWindowScript Then(Action<SdlBackend> act, int wait = 2) => Add(null, act, wait);
 
@@ -41,14 +44,19 @@ public sealed class PlayWindowScript
     /// pictures go below <paramref name="picturesFolder"/> when one is given.
     /// </summary>
     /// <param name="settingsUrl">The settings database to check against, as <c>--settings-url</c> gives it; none when null.</param>
-    public int Run(string dataFolder, string? catalogue, int frames = 1200, Func<SdlAudioOutput>? openAudio = null, bool firstRun = false, string? settingsUrl = null, string? picturesFolder = null)
+    /// <param name="closeAtEnd">Close the window after the last step; false when a step ends the program itself.</param>
+    public int Run(string dataFolder, string? catalogue, int frames = 1200, Func<SdlAudioOutput>? openAudio = null, bool firstRun = false, string? settingsUrl = null, string? picturesFolder = null, bool closeAtEnd = true)
     {
         if (!firstRun && !File.Exists(Path.Combine(dataFolder, "preferences.json")))
         {
             TutorialDone.In(dataFolder);
         }
 
-        Then(b => b.PushClose());
+        if (closeAtEnd)
+        {
+            Then(b => b.PushClose());
+        }
+
         var waitUntil = 3;
         var code = Program.Run(
             new ProgramOptions { DataDir = dataFolder, Catalogue = catalogue, Frames = frames, SettingsUrl = settingsUrl, PicturesDir = picturesFolder },
@@ -57,6 +65,7 @@ public sealed class PlayWindowScript
                 Game = content.Host.Scene.FindComponent<GameController>()!;
                 backend.FrameStarting += (b, n) =>
                 {
+                    Frames = n;
                     if (n < waitUntil || !steps.TryPeek(out var step) || (step.Ready is { } ready && !ready(Game)))
                     {
                         return;

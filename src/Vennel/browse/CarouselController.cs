@@ -11,6 +11,9 @@ namespace Quoril.Vennel;
 /// </summary>
 public sealed class CarouselController : SingletonComponent<CarouselController>
 {
+    /// <summary>The game whose catalogue the carousel features; handed over by the scene.</summary>
+    public GameController? game;
+
     public RectTransform? _CarouselContainer;
     public Template? _PictureListItem;
     public Texture? _backgroundSprite;
@@ -61,7 +64,7 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
         items.Add(item);
         shown.Add(null);
         dynamic?.AddPanel(item.RectTransform);
-        var categories = GameController.Instance?.CategoryInfos;
+        var categories = game?.CategoryInfos;
         var count = categories is not null && index >= 0 && index < categories.Count ? categories[index].PictureInfos.Count : 0;
         var chosen = count > 0 ? random.Next(0, count) : -1;
         choosen_index.Add(chosen);
@@ -126,7 +129,7 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
 
     private bool Show(int entry, int categoryIndex, int pictureIndex)
     {
-        var categories = GameController.Instance?.CategoryInfos;
+        var categories = game?.CategoryInfos;
         var textures = TextureController.Instance;
         if (categories is null || textures is null || categoryIndex < 0 || categoryIndex >= categories.Count)
         {
@@ -165,7 +168,7 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
         foreach (var button in item.GetComponentsInChildren<Button>())
         {
             button.ClearClickListeners();
-            button.OnClick += () => GameController.Instance?.PictureSelected(picture);
+            button.OnClick += () => game?.PictureSelected(picture);
         }
 
         if (item.GetComponentInChildren<CarouselCaption>() is { } caption)
@@ -190,9 +193,9 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
         }
     }
 
-    private static string CategoryName(int index)
+    private string CategoryName(int index)
     {
-        var categories = GameController.Instance?.CategoryInfos;
+        var categories = game?.CategoryInfos;
         return categories is not null && index >= 0 && index < categories.Count ? "\"" + categories[index].displayName + "\"" : "#" + index;
     }
 }

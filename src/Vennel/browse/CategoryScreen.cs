@@ -23,6 +23,9 @@ public sealed class CategoryScreen : Screen, IKeyHandler
     /// <summary>The names bar, which adds a tab per category.</summary>
     public NameIndicatorController? dynamic;
 
+    /// <summary>The game whose catalogue the pages show; handed over by the scene.</summary>
+    public GameController? game;
+
     public Template? testGPCP;
     public Template? pictureListItemTemplate;
     public RecyclableListHandler<PictureInformation>? listHandler;
@@ -54,7 +57,7 @@ public sealed class CategoryScreen : Screen, IKeyHandler
 
     public void SetupCategoryItemList()
     {
-        if (GameController.Instance is not { } game || testGPCP is null || pictureListItemTemplate is null || categoryNameItemContainer is null)
+        if (game is null || testGPCP is null || pictureListItemTemplate is null || categoryNameItemContainer is null)
         {
             Log.Error("[CategoryScreen] The category overview is missing its game controller, templates or pager; no pages are built.");
             return;
@@ -87,7 +90,7 @@ public sealed class CategoryScreen : Screen, IKeyHandler
             {
                 // A page is on screen while any of it lies in the pager's view; a rounding hair does not count.
                 grid.onScreen = () => onScreen && categoryNameItemContainer is { } pager && MathF.Abs(pager.PagePosition - index) < 0.999f;
-                page.listHandler = listHandler = grid.CreateList(category.PictureInfos, pictureListItemTemplate, picture => GameController.Instance?.PictureSelected(picture));
+                page.listHandler = listHandler = grid.CreateList(category.PictureInfos, pictureListItemTemplate, game.PictureSelected, game.Library);
             }
 
             dynamic?.AddName(category.displayName);

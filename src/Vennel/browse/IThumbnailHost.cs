@@ -8,4 +8,7 @@ namespace Quoril.Vennel;
 public interface IThumbnailHost
 {
     bool ThumbnailsShown { get; }
+
+    /// <summary>Raised with the new value when <see cref="ThumbnailsShown"/> changes.</summary>
+    event Action<bool>? ThumbnailsShownChanged;
 }

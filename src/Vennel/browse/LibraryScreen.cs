@@ -7,6 +7,9 @@ namespace Quoril.Vennel;
 /// <summary>The pictures of one category in a single grid, shown with the category as its data.</summary>
 public sealed class LibraryScreen : Screen
 {
+    /// <summary>The game whose pictures are listed; handed over by the scene.</summary>
+    public GameController? game;
+
     public Template? pictureListItemTemplate;
     public RectTransform? libraryListContainer;
     public ScrollView? libraryListScrollRect;
@@ -62,7 +65,7 @@ public sealed class LibraryScreen : Screen
 
             grid.onScreen = () => ScreenState is State.Showing or State.Shown
                 && (!ScreenManager.Exists || ScreenManager.Instance!.CurrentScreenId == ScreenManager.Instance.MainScreenId);
-            listHandler = grid.CreateList(category.PictureInfos, pictureListItemTemplate, OnListItemClicked);
+            listHandler = grid.CreateList(category.PictureInfos, pictureListItemTemplate, OnListItemClicked, game?.Library);
         }
         else if (reset)
         {
@@ -74,5 +77,5 @@ public sealed class LibraryScreen : Screen
         }
     }
 
-    public void OnListItemClicked(PictureInformation pictureInfo) => GameController.Instance?.PictureSelected(pictureInfo);
+    public void OnListItemClicked(PictureInformation pictureInfo) => game?.PictureSelected(pictureInfo);
 }

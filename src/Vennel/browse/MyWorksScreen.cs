@@ -4,12 +4,15 @@ using VennelEngine.UI;
 namespace Quoril.Vennel;
 
 /// <summary>
-/// My works: every picture the player has started, most recently first-started first, then the player's own
+/// My works: every picture the player has started, most recently played first, then the player's own
 /// pictures that were never started, newest first, so nothing the player made is out of reach. The empty-state
 /// content shows while there is nothing to list.
 /// </summary>
 public sealed class MyWorksScreen : Screen
 {
+    /// <summary>The game whose pictures are listed; handed over by the scene.</summary>
+    public GameController? game;
+
     public Template? pictureListItemTemplate;
     public RectTransform? myWorksListContainer;
     public ScrollView? myWorksListScrollRect;
@@ -35,9 +38,38 @@ public sealed class MyWorksScreen : Screen
         return works;
     }
 
+    private PictureLibrary? library;
+
     public override void OnShowing(bool back, object[]? data)
     {
         base.OnShowing(back, data);
+        Refresh();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        library = GameController.Instance?.Library;
+        library?.PlayerPictureRemoved += OnPictureRemoved;
+    }
+
+    protected override void OnDestroy()
+    {
+        library?.PlayerPictureRemoved -= OnPictureRemoved;
+        base.OnDestroy();
+    }
+
+    // A removed picture leaves the list while it shows, without waiting for the tab to be shown again.
+    private void OnPictureRemoved(PictureInformation picture)
+    {
+        if (listHandler is not null)
+        {
+            Refresh();
+        }
+    }
+
+    private void Refresh()
+    {
         var count = UpdateList();
         myWorksNoLevelsContainer?.SetActive(count == 0);
     }
@@ -45,7 +77,7 @@ public sealed class MyWorksScreen : Screen
     /// <summary>Builds the list the first time, then gives it the current works (which scrolls it back to the top).</summary>
     public int UpdateList()
     {
-        if (GameController.Instance is not { } game)
+        if (game is null)
         {
             return 0;
         }
@@ -60,7 +92,7 @@ public sealed class MyWorksScreen : Screen
 
             grid.onScreen = () => ScreenState is State.Showing or State.Shown
                 && (!ScreenManager.Exists || ScreenManager.Instance!.CurrentScreenId == ScreenManager.Instance.MainScreenId);
-            listHandler = grid.CreateList(works, pictureListItemTemplate, OnListItemClicked);
+            listHandler = grid.CreateList(works, pictureListItemTemplate, OnListItemClicked, game.Library);
         }
         else
         {
@@ -70,5 +102,5 @@ public sealed class MyWorksScreen : Screen
         return works.Count;
     }
 
-    public void OnListItemClicked(PictureInformation pictureInfo) => GameController.Instance?.PictureSelected(pictureInfo);
+    public void OnListItemClicked(PictureInformation pictureInfo) => game?.PictureSelected(pictureInfo);
 }

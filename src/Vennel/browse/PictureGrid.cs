@@ -31,6 +31,8 @@ public sealed class PictureGrid : Component, IThumbnailHost
 
     public bool ThumbnailsShown { get; private set; } = true;
 
+    public event Action<bool>? ThumbnailsShownChanged;
+
     public int Columns => grid?.ConstraintCount ?? 0;
 
     public float ViewHeight => scroll?.ViewRect.Size.Y ?? 0f;
@@ -52,8 +54,11 @@ public sealed class PictureGrid : Component, IThumbnailHost
         return (columns, MathF.Floor(CellFor(inner, columns)));
     }
 
-    /// <summary>Makes the grid's list over <paramref name="pictures"/>; a tap on a thumbnail calls <paramref name="onClick"/>.</summary>
-    public RecyclableListHandler<PictureInformation> CreateList(List<PictureInformation> pictures, Template itemTemplate, Action<PictureInformation> onClick)
+    /// <summary>
+    /// Makes the grid's list over <paramref name="pictures"/>; a tap on a thumbnail calls <paramref name="onClick"/>.
+    /// Its thumbnails redraw when <paramref name="library"/> says their picture changed.
+    /// </summary>
+    public RecyclableListHandler<PictureInformation> CreateList(List<PictureInformation> pictures, Template itemTemplate, Action<PictureInformation> onClick, PictureLibrary? library)
     {
         FitToWidth(force: true);
         var handler = new RecyclableListHandler<PictureInformation>(pictures, itemTemplate, content!, scroll!)
@@ -69,7 +74,7 @@ public sealed class PictureGrid : Component, IThumbnailHost
             {
                 if (item is PictureListItem thumbnail)
                 {
-                    thumbnail.host = this;
+                    thumbnail.Follow(this, library);
                 }
             },
         };
@@ -102,7 +107,13 @@ public sealed class PictureGrid : Component, IThumbnailHost
 
     protected override void Update()
     {
-        ThumbnailsShown = onScreen?.Invoke() ?? true;
+        var shown = onScreen?.Invoke() ?? true;
+        if (shown != ThumbnailsShown)
+        {
+            ThumbnailsShown = shown;
+            ThumbnailsShownChanged?.Invoke(shown);
+        }
+
         FitToWidth(force: false);
     }
 

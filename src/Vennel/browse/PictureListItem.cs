@@ -21,13 +21,24 @@ public sealed class PictureListItem : RecyclableListItem<PictureInformation>
     public Text? progressText;
     public PictureInformation? picsInfo;
 
-    /// <summary>The list this item belongs to; it says whether the list is on screen.</summary>
-    public IThumbnailHost? host;
+    private IThumbnailHost? host;
+    private PictureLibrary? library;
 
     private Texture? shownTexture;
-    private bool shownCompleted;
     private bool uiPending;
     private int shownAmount = -1;
+
+    /// <summary>
+    /// Follows the list the item belongs to (whether it is on screen) and the library (which picture changed);
+    /// called once, when the list makes the item.
+    /// </summary>
+    public void Follow(IThumbnailHost list, PictureLibrary? pictures)
+    {
+        host = list;
+        list.ThumbnailsShownChanged += OnShownChanged;
+        library = pictures;
+        library?.PictureChanged += OnPictureChanged;
+    }
 
     public override void Setup(int index, PictureInformation dataObject, object? globalData)
     {
@@ -86,25 +97,33 @@ public sealed class PictureListItem : RecyclableListItem<PictureInformation>
 
         // The thumbnail is rebuilt after the progress changed: the percentage goes with it.
         ShowProgress(pictureInfo);
-        shownCompleted = pictureInfo.Completed;
         TextureUtilities.ScaleForTexture(texture, textureImage.Transform);
     }
 
-    protected override void LateUpdate()
+    /// <summary>Its picture was painted, completed, unlocked or its progress deleted: the marks and, on screen, the texture.</summary>
+    private void OnPictureChanged(PictureInformation picture)
     {
-        if (picsInfo is not { } info || textureImage is null)
+        if (!ReferenceEquals(picture, picsInfo))
         {
             return;
         }
 
-        // Colouring, a deleted progress or a finished level change the record without telling its views.
-        if (MarksDisagree(info))
+        SetMarks(picture);
+        if (host is not { ThumbnailsShown: false })
         {
-            SetMarks(info);
+            RefreshTexture(picture);
+        }
+    }
+
+    /// <summary>Off screen the texture goes back to the cache; on screen again it is set up as the picture is now.</summary>
+    private void OnShownChanged(bool shown)
+    {
+        if (picsInfo is not { } info)
+        {
+            return;
         }
 
-        var wanted = host?.ThumbnailsShown ?? true;
-        if (!wanted)
+        if (!shown)
         {
             DropTexture();
             return;
@@ -116,14 +135,14 @@ public sealed class PictureListItem : RecyclableListItem<PictureInformation>
             SetupUI(info);
         }
 
-        if (shownTexture is null || shownTexture.IsReleased || info.ReloadGrayscale && !info.Completed || shownCompleted != info.Completed)
-        {
-            RefreshTexture(info);
-        }
+        SetMarks(info);
+        RefreshTexture(info);
     }
 
     protected override void OnDestroy()
     {
+        host?.ThumbnailsShownChanged -= OnShownChanged;
+        library?.PictureChanged -= OnPictureChanged;
         DropTexture();
         base.OnDestroy();
     }
@@ -187,8 +206,4 @@ public sealed class PictureListItem : RecyclableListItem<PictureInformation>
             lockedIndicator?.SetActive(info.IsLocked);
         }
     }
-
-    private bool MarksDisagree(PictureInformation info) =>
-        (completedIcon is not null && completedIcon.ActiveSelf != info.Completed)
-        || (continueIcon is not null && continueIcon.ActiveSelf != (!info.Completed && info.HasProgress));
 }

@@ -153,7 +153,8 @@ public static class GamePopups
         popup.messageText.Wrap = true;
         var confirm = Button(panel, "confirm", new Vector2(0.5f, 0f), new Vector2(360f, 110f), new Vector2(195f, 50f), "Yes", Color.FromHex("#B04A4A"), popup.OnConfirmClicked);
         popup.confirmLabel = confirm.SceneObject.Transform.Find("label")!.SceneObject.GetComponent<Text>();
-        Button(panel, "keep", new Vector2(0.5f, 0f), new Vector2(360f, 110f), new Vector2(-195f, 50f), "Keep it", Ink, popup.OnKeepClicked);
+        var keep = Button(panel, "keep", new Vector2(0.5f, 0f), new Vector2(360f, 110f), new Vector2(-195f, 50f), "Keep it", Ink, popup.OnKeepClicked);
+        popup.keepLabel = keep.SceneObject.Transform.Find("label")!.SceneObject.GetComponent<Text>();
         return popup;
     }
 

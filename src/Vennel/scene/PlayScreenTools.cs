@@ -31,7 +31,7 @@ public static class PlayScreenTools
         tools.Transform.SetParent(screen, false);
 
         var progress = tools.AddComponent<PlayProgressView>();
-        progress.game = game;
+        progress.Follow(game);
         if (screen.Find("top_bar") is RectTransform top)
         {
             BuildProgressLine(top, progress);
@@ -62,8 +62,8 @@ public static class PlayScreenTools
         cursor.ring.RaycastTarget = false;
         ring.SceneObject.SetActive(false);
 
-        tools.AddComponent<WrongCellMarks>().game = game;
-        tools.AddComponent<NumberOutlines>().game = game;
+        tools.AddComponent<WrongCellMarks>().Follow(game);
+        tools.AddComponent<NumberOutlines>().Follow(game);
         tools.AddComponent<PictureAreaResizeFit>().game = game;
     }
 

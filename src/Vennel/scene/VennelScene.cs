@@ -17,6 +17,9 @@ public static class VennelScene
     /// <summary>Seconds between automatic saves, so progress also survives a crash.</summary>
     public const float AutoSaveInterval = 15f;
 
+    /// <summary>What the back key on the home screen asks.</summary>
+    public const string QuitQuestion = "Quit Vennel?";
+
     /// <summary>What the player reads when a save fails, followed by the reason.</summary>
     public const string SaveFailedMessage = "Your progress could not be saved: ";
 
@@ -58,6 +61,8 @@ public static class VennelScene
         TutorialOverlay.Build(play.Screen.RectT, game);
         gameObj.SetActive(true);
         new SceneObject("play_sounds", rect: false, scene).AddComponent<PlaySounds>().Attach(game, sounds);
+        HandOver(screensRoot.SceneObject, game);
+
         if (main.SceneObject.GetComponentInChildren<CarouselController>(includeInactive: true) is { } carousel)
         {
             carousel.sprite_index_no = LibraryTabLayout.Featured(game.CategoryInfos.Count);
@@ -84,6 +89,7 @@ public static class VennelScene
         }
 
         game.PictureRefused += _ => banner.Show(GameController.PictureUnreadableMessage);
+        game.PictureNotRemoved += reason => banner.Show(GameController.PictureNotRemovedMessage + reason);
         if (game.LibraryProblem is { } problem)
         {
             banner.Show(problem);
@@ -98,10 +104,41 @@ public static class VennelScene
         var screens = managerObj.AddComponent<ScreenManager>();
         screens.mainScreenId = "main";
         screens.screens = [main, play.Screen];
-        screens.OnQuitRequested = host.Scene.Platform.AppInfo.Quit;
+        // The back key on the home screen asks first (a second back key or Enter says yes); the window's close quits at once.
+        var appInfo = host.Scene.Platform.AppInfo;
+        screens.OnQuitRequested = () => ConfirmPopup.Ask(QuitQuestion, "Quit", appInfo.Quit, backConfirms: true, keepLabel: "Stay");
         managerObj.SetActive(true);
 
         OnlineServices.Build(scene, root, screensRoot, game, screens, deployment ?? DeploymentSettings.None);
+    }
+
+    /// <summary>The views built before the game get it, or the state they follow, once here.</summary>
+    private static void HandOver(SceneObject screens, GameController game)
+    {
+        foreach (var coins in screens.GetComponentsInChildren<CurrencyAmountText>(includeInactive: true))
+        {
+            coins.Follow(game.Wallet);
+        }
+
+        foreach (var categories in screens.GetComponentsInChildren<CategoryScreen>(includeInactive: true))
+        {
+            categories.game = game;
+        }
+
+        foreach (var works in screens.GetComponentsInChildren<MyWorksScreen>(includeInactive: true))
+        {
+            works.game = game;
+        }
+
+        foreach (var list in screens.GetComponentsInChildren<LibraryScreen>(includeInactive: true))
+        {
+            list.game = game;
+        }
+
+        foreach (var carousel in screens.GetComponentsInChildren<CarouselController>(includeInactive: true))
+        {
+            carousel.game = game;
+        }
     }
 
     /// <summary>A service object built inactive, configured, then activated, so its Awake sees the configuration.</summary>

@@ -235,6 +235,28 @@ public sealed class LibraryTabTests : IDisposable
     }
 
     [Fact]
+    public void A_thumbnail_on_screen_redraws_the_moment_its_picture_changes_and_its_neighbours_keep_theirs()
+    {
+        f.Input.Click(f.Item(f.Page(0), "c0p2").SceneObject);
+        f.Settle();
+        var picture = f.Game.ActivePictureInfo!;
+        f.Game.ColorCell(1, 0, picture.ColorNumbers[0][1]);
+        f.Input.Key(Key.Escape);
+        f.Settle();
+        var item = f.Item(f.Page(0), "c0p2");
+        var neighbour = f.Item(f.Page(0), "c0p1").textureImage!.Texture;
+        Assert.True(item.continueIcon!.ActiveSelf);
+
+        // No frame runs between the change and the checks.
+        f.Game.OnPictureItemDeleted(picture);
+
+        Assert.False(item.continueIcon.ActiveSelf);
+        Assert.NotEqual(picture.Colors[picture.ColorNumbers[0][1]].ToColor32(), item.textureImage!.Texture!.GetPixel32(1, 0));
+        Assert.False(item.textureImage.Texture.IsReleased);
+        Assert.Same(neighbour, f.Item(f.Page(0), "c0p1").textureImage!.Texture);
+    }
+
+    [Fact]
     public void My_works_shows_its_empty_state_while_nothing_was_started()
     {
         f.Input.Click(FindTab("tab_myworks"));

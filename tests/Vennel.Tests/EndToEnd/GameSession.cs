@@ -177,7 +177,8 @@ internal sealed class GameSession : IDisposable
     public void Answer(string popupId, string choice)
     {
         Click(PopupControl(popupId, choice));
-        if (choice == "delete")
+        // Deleting and starting again both wipe progress, so both ask first.
+        if (choice == "delete" || (choice == "restart" && popupId == "continue_level_popup"))
         {
             Settle();
             Click(PopupControl(ConfirmPopup.Id, "confirm"));

@@ -76,6 +76,30 @@ public class PictureLibraryTests
     }
 
     [Fact]
+    public void Playing_a_picture_again_brings_it_to_the_front_and_a_removed_picture_of_the_players_leaves_both_lists()
+    {
+        var library = Loaded(
+            "{\"picture_infos\":[{\"id\":\"a\"},{\"id\":\"custom_1\"},{\"id\":\"b\"}]}",
+            [["a", "b"]],
+            "custom_1");
+        var heard = new List<string>();
+        library.PlayedAdded += p => heard.Add("played " + p.Id);
+        library.PlayedMovedToFront += p => heard.Add("front " + p.Id);
+        library.PlayerPictureRemoved += p => heard.Add("removed " + p.Id);
+        var made = library.UserPictureInfos[0];
+
+        Assert.True(library.MarkPlayed(library.PictureInfos[1]));
+        Assert.Equal(["b", "a", "custom_1"], library.PlayedPictureInfos.Select(p => p.Id));
+        Assert.False(library.MarkPlayed(library.PictureInfos[1]));
+        Assert.False(library.RemovePlayerPicture(library.PictureInfos[0]));
+        Assert.True(library.RemovePlayerPicture(made));
+
+        Assert.Equal(["front b", "removed custom_1"], heard);
+        Assert.Equal(["b", "a"], library.PlayedPictureInfos.Select(p => p.Id));
+        Assert.Empty(library.UserPictureInfos);
+    }
+
+    [Fact]
     public void An_unreadable_catalogue_folder_leaves_an_empty_library_with_its_problem_for_the_player()
     {
         var library = new PictureLibrary();

@@ -211,6 +211,8 @@ public sealed class SavedProgressKeptTests
         { "{\"picture_infos\":[{\"id\":\"a\",\"note\":1}]}", "picture \"a\": unknown key \"note\" dropped" },
         { "{\"picture_infos\":[{\"id\":\"a\",\"has_progress\":true,\"progress\":[[\"x\",1]],\"colors_left\":[1,1]}]}", "picture \"a\": \"progress\" is not a grid of whole numbers" },
         { "{\"picture_infos\":[{\"id\":\"a\",\"has_progress\":true,\"progress\":[[0,1]]}]}", "picture \"a\": \"colors_left\" is not a list of whole numbers" },
+        { "{\"picture_infos\":[{\"id\":\"a\",\"replay\":[1,2]}]}", "picture \"a\": \"replay\" is damaged and dropped" },
+        { "{\"picture_infos\":[{\"id\":\"a\",\"replay\":\"1:gA==\"}]}", "picture \"a\": \"replay\" is damaged and dropped" },
     };
 
     [Theory]

@@ -71,9 +71,9 @@ public sealed class GameSceneLevelTests : IDisposable
         else
         {
             host.Input.Click(popup.Transform.Find("panel")!.Find(answer)!.SceneObject);
-            if (answer == "delete")
+            if (answer is "delete" or "restart")
             {
-                // Deleting asks first; the yes is what wipes the progress.
+                // Deleting and starting again ask first; the yes is what wipes the progress.
                 host.RunFrames(20);
                 var confirm = popups.GetPopupById(ConfirmPopup.Id)!;
                 Assert.Same(confirm, popups.activePopups[^1]);

@@ -37,6 +37,7 @@ public sealed class PictureInformation
     private List<int>? colorsLeft;
     private bool unlocked;
     private bool completed;
+    private PaintRecording? replay;
 
     public PictureInformation(string content)
     {
@@ -135,6 +136,30 @@ public sealed class PictureInformation
 
     public bool Completed => completed;
 
+    /// <summary>
+    /// Every change of a cell since the picture was started afresh, for the replay; null for a picture never painted
+    /// by this version (it replays in row order). Progress cleared by completion keeps it; a restart drops it.
+    /// </summary>
+    public PaintRecording? Replay
+    {
+        get
+        {
+            // Whether a saved replay fits is known once the grid is parsed.
+            if (replay is not null)
+            {
+                Loaded();
+            }
+
+            return replay;
+        }
+    }
+
+    /// <summary>The replay that painting records into, made on first use.</summary>
+    public PaintRecording StartReplay() => replay ??= new PaintRecording();
+
+    /// <summary>The picture starts afresh: its replay goes with its progress.</summary>
+    public void ClearReplay() => replay = null;
+
     /// <summary>The cached thumbnail is stale and must be rebuilt on its next use.</summary>
     public bool ReloadGrayscale { get; set; }
 
@@ -230,6 +255,42 @@ public sealed class PictureInformation
         return CellPaint.Wrong;
     }
 
+    /// <summary>
+    /// Puts cell (x, y) back to an earlier progress value (unpainted, wrong with a colour, or right), keeping its
+    /// colour's count in step: the way undo reverts a paint. False, with nothing changed, when the cell or the value
+    /// does not fit the picture.
+    /// </summary>
+    public bool RestoreCell(int x, int y, int value)
+    {
+        if (!Loaded().isFileLoaded || y < 0 || y >= colorNumbers.Count || x < 0 || x >= colorNumbers[y].Count)
+        {
+            return false;
+        }
+
+        var n = colorNumbers[y][x];
+        if (n == -1 || value < -1 || value >= colors.Count)
+        {
+            return false;
+        }
+
+        if (progress is null)
+        {
+            InitProgress();
+        }
+
+        if (y >= progress!.Count || x >= progress[y].Count || n >= colorsLeft!.Count)
+        {
+            return false;
+        }
+
+        var wasRight = progress[y][x] == -1;
+        var isRight = value == -1;
+        progress[y][x] = value;
+        colorsLeft[n] += (wasRight ? 1 : 0) - (isRight ? 1 : 0);
+        ReloadGrayscale = true;
+        return true;
+    }
+
     public bool IsColorComplete(int colorIndex) =>
         colorsLeft is not null && (uint)colorIndex < (uint)colorsLeft.Count && colorsLeft[colorIndex] == 0;
 
@@ -265,6 +326,11 @@ public sealed class PictureInformation
         data["id"] = Id;
         data["completed"] = completed;
         data["unlocked"] = unlocked;
+        if (replay is { Count: > 0 })
+        {
+            data["replay"] = replay.Encode();
+        }
+
         return data;
     }
 
@@ -283,6 +349,47 @@ public sealed class PictureInformation
 
         completed = saveData.ReadBool("completed");
         unlocked = saveData.ReadBool("unlocked");
+        replay = ReadReplay(saveData);
+        if (isFileLoaded)
+        {
+            CheckReplayFits();
+        }
+    }
+
+    /// <summary>The saved replay, or null when there is none or it is damaged (logged; the progress loads all the same).</summary>
+    private PaintRecording? ReadReplay(JsonObject saveData)
+    {
+        if (!saveData.TryGetPropertyValue("replay", out var node) || node is null)
+        {
+            return null;
+        }
+
+        string? problem;
+        PaintRecording? read = null;
+        if (node is JsonValue value && value.TryGetValue<string>(out var text))
+        {
+            read = PaintRecording.Decode(text, out problem);
+        }
+        else
+        {
+            problem = "it is not text";
+        }
+
+        if (read is null)
+        {
+            Log.Warning("[PictureInformation] The saved replay of " + (isIdLoaded ? id : "a picture") + " is damaged (" + problem + "); it is dropped and the picture replays in row order.");
+        }
+
+        return read;
+    }
+
+    private void CheckReplayFits()
+    {
+        if (replay is not null && !replay.Fits(xCells * yCells, colors.Count))
+        {
+            Log.Warning("[PictureInformation] The saved replay of " + id + " names cells or colours the picture does not have; it is dropped and the picture replays in row order.");
+            replay = null;
+        }
     }
 
     /// <summary>
@@ -442,6 +549,8 @@ public sealed class PictureInformation
             ReconcileProgress();
         }
 
+        CheckReplayFits();
+
         return true;
     }
 
@@ -532,6 +641,7 @@ public sealed class PictureInformation
             Log.Warning("[PictureInformation] The saved progress of " + id + " does not match its " + xCells.ToString(CultureInfo.InvariantCulture)
                 + "x" + yCells.ToString(CultureInfo.InvariantCulture) + " grid; the picture starts afresh.");
             ClearProgress();
+            ClearReplay();
             return;
         }
 

@@ -20,6 +20,12 @@ public sealed class PictureLibrary
     /// <summary>Raised when a picture the player made joins the library.</summary>
     public event Action<PictureInformation>? PlayerPictureAdded;
 
+    /// <summary>Raised when a picture the player made has left the library (its file went to the trash).</summary>
+    public event Action<PictureInformation>? PlayerPictureRemoved;
+
+    /// <summary>Raised when a picture already played moves to the front of the played list.</summary>
+    public event Action<PictureInformation>? PlayedMovedToFront;
+
     /// <summary>Raised when a record changed in what its thumbnail shows: progress, completion or lock.</summary>
     public event Action<PictureInformation>? PictureChanged;
 
@@ -28,7 +34,7 @@ public sealed class PictureLibrary
     /// <summary>Every distinct catalogue picture once, in category order then file order; no created pictures.</summary>
     public List<PictureInformation> PictureInfos { get; private set; } = [];
 
-    /// <summary>The pictures the player has started, most recently first-started first; the only list that is saved.</summary>
+    /// <summary>The pictures the player has started, most recently played first; the only list that is saved.</summary>
     public List<PictureInformation> PlayedPictureInfos { get; private set; } = [];
 
     /// <summary>Every picture the player made from a photo, played or not, in the order their files are numbered.</summary>
@@ -126,16 +132,38 @@ public sealed class PictureLibrary
         ["magic_wand_count"] = wallet.MagicWandCount,
     };
 
-    /// <summary>Puts a picture at the front of the played list the first time it is started; false when it was there.</summary>
+    /// <summary>Puts a picture at the front of the played list each time it is played; false when it was there already.</summary>
     public bool MarkPlayed(PictureInformation picture)
     {
-        if (PlayedPictureInfos.Contains(picture))
+        var index = PlayedPictureInfos.IndexOf(picture);
+        if (index == 0)
         {
             return false;
         }
 
+        if (index > 0)
+        {
+            PlayedPictureInfos.RemoveAt(index);
+            PlayedPictureInfos.Insert(0, picture);
+            PlayedMovedToFront?.Invoke(picture);
+            return true;
+        }
+
         PlayedPictureInfos.Insert(0, picture);
         PlayedAdded?.Invoke(picture);
+        return true;
+    }
+
+    /// <summary>A picture the player made leaves the library, its record with it; false when it is not one of theirs.</summary>
+    public bool RemovePlayerPicture(PictureInformation picture)
+    {
+        if (!UserPictureInfos.Remove(picture))
+        {
+            return false;
+        }
+
+        PlayedPictureInfos.Remove(picture);
+        PlayerPictureRemoved?.Invoke(picture);
         return true;
     }
 
@@ -149,10 +177,11 @@ public sealed class PictureLibrary
         }
     }
 
-    /// <summary>Forgets a picture's progress; it stays in the played list.</summary>
+    /// <summary>Forgets a picture's progress and the replay of it (a restart or a delete); it stays in the played list.</summary>
     public void ClearProgress(PictureInformation picture)
     {
         picture.ClearProgress();
+        picture.ClearReplay();
         PictureChanged?.Invoke(picture);
     }
 

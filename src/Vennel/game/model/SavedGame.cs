@@ -13,7 +13,7 @@ namespace Quoril.Vennel;
 public sealed class SavedGame
 {
     private static readonly string[] DocumentKeys = ["picture_infos", "currency_amount", "bomb_count", "magic_wand_count"];
-    private static readonly string[] RecordKeys = ["has_progress", "progress", "colors_left", "id", "completed", "unlocked"];
+    private static readonly string[] RecordKeys = ["has_progress", "progress", "colors_left", "id", "completed", "unlocked", "replay"];
 
     private readonly List<string> ids = [];
     private readonly Dictionary<string, JsonObject> records = new(StringComparer.Ordinal);
@@ -157,6 +157,12 @@ public sealed class SavedGame
             {
                 problems.Add("\"colors_left\" is not a list of whole numbers");
             }
+        }
+
+        if (record.TryGetPropertyValue("replay", out var replay)
+            && (replay is not JsonValue r || !r.TryGetValue<string>(out var text) || PaintRecording.Decode(text, out _) is null))
+        {
+            problems.Add("\"replay\" is damaged and dropped");
         }
 
         foreach (var problem in problems)

@@ -4,26 +4,27 @@ using VennelEngine.UI;
 
 namespace Quoril.Vennel;
 
-/// <summary>The coin label: shows the player's coins, refreshed every frame.</summary>
+/// <summary>The coin label: shows the player's coins, redrawn when the wallet says they changed.</summary>
 public sealed class CurrencyAmountText : Component
 {
     public Text? uiText;
-    private int shown = int.MinValue;
+    private Wallet? wallet;
 
-    protected override void Start() => uiText = GetComponent<Text>();
-
-    protected override void Update()
+    /// <summary>Shows the wallet's coins now and at every change; called once by the scene.</summary>
+    public void Follow(Wallet coins)
     {
-        if (uiText is null || !GameController.Exists)
-        {
-            return;
-        }
+        wallet = coins;
+        coins.CoinsChanged += Show;
+        Show(coins.Coins);
+    }
 
-        var amount = GameController.Instance!.CurrencyAmount;
-        if (amount != shown)
-        {
-            shown = amount;
-            uiText.Value = amount.ToString(CultureInfo.InvariantCulture);
-        }
+    protected override void Awake() => uiText ??= GetComponent<Text>();
+
+    protected override void OnDestroy() => wallet?.CoinsChanged -= Show;
+
+    private void Show(int amount)
+    {
+        uiText ??= GetComponent<Text>();
+        uiText?.Value = amount.ToString(CultureInfo.InvariantCulture);
     }
 }

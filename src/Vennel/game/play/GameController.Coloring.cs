@@ -67,7 +67,6 @@ public partial class GameController
             case PowerUp.Wand when Wallet.TryUse(PowerUp.Wand):
                 PowerUpUsed?.Invoke(PowerUp.Wand);
                 FillCluster(x, y);
-                Palette?.ShowCompleted();
                 CheckCompleted();
                 break;
             case PowerUp.Bomb when Wallet.TryUse(PowerUp.Bomb):
@@ -75,7 +74,6 @@ public partial class GameController
                 PowerUpUsed?.Invoke(PowerUp.Bomb);
                 PlayBoomEffect();
                 FillArea(x, y);
-                Palette?.ShowCompleted();
                 CheckCompleted();
                 _boom = false;
                 break;
@@ -83,7 +81,6 @@ public partial class GameController
                 break;
             case PowerUp.None:
                 ColorCell(x, y, selectedColorIndex);
-                Palette?.ShowCompleted();
                 CheckCompleted();
                 break;
         }
@@ -154,13 +151,10 @@ public partial class GameController
         }
 
         CurrentLevel?.Arm(armed);
-
         if (pictureScrollArea is { } area)
         {
             area.PowerUpMode = selectedPowerUp != PowerUp.None;
         }
-
-        Palette?.ShowArmed(selectedPowerUp);
     }
 
     /// <summary>The refill offer: watching the video pays the refill once it has run to the end; declining drops it.</summary>

@@ -60,7 +60,7 @@ public partial class GameController
         }
 
         var offersContinue = !pictureInfo.Completed;
-        PopupManager.Instance?.Show(popupId, [preview!], (cancelled, outData) => OnLevelPopupClosed(pictureInfo, offersContinue, cancelled, outData));
+        PopupManager.Instance?.Show(popupId, [preview!, IsPlayerPicture(pictureInfo)], (cancelled, outData) => OnLevelPopupClosed(pictureInfo, offersContinue, cancelled, outData));
     }
 
     /// <summary>Counts the start towards the interstitial; when one is shown the level starts once it closes.</summary>
@@ -149,6 +149,7 @@ public partial class GameController
         level.SelectionChanged += OnSelectionChanged;
         PictureView?.ShowLevelTextures(MaskTexture, GrayscaleTexture, ColoredTexture, NumbersBackdrop);
         Palette?.ShowColors(pictureInfo);
+        Palette?.Follow(level);
         LevelStarted?.Invoke(level);
         SelectColor(0);
         StartPictureAreaSetup(pictureInfo);
@@ -176,6 +177,47 @@ public partial class GameController
 
     public void OnPictureItemDeleted(PictureInformation pictureInfo) => Library.ClearProgress(pictureInfo);
 
+    /// <summary>The message for the player when a picture of theirs could not be removed, followed by the reason.</summary>
+    public const string PictureNotRemovedMessage = "This picture could not be removed: ";
+
+    /// <summary>Raised with the reason when removing a picture of the player's failed; the picture stays.</summary>
+    public event Action<string>? PictureNotRemoved;
+
+    /// <summary>Whether the picture is one the player made from a photo.</summary>
+    public bool IsPlayerPicture(PictureInformation pictureInfo) => Library.UserPictureInfos.Contains(pictureInfo);
+
+    /// <summary>
+    /// Removes a picture the player made: its file goes to the trash folder in the data folder, then it leaves My
+    /// works and the save. A file that cannot be moved leaves everything as it was, and the player is told.
+    /// </summary>
+    public bool RemovePlayerPicture(PictureInformation pictureInfo)
+    {
+        if (!IsPlayerPicture(pictureInfo) || CreatePictureController.Instance is not { } creator)
+        {
+            return false;
+        }
+
+        if (creator.MoveToTrash(pictureInfo.Id, out var reason) is null)
+        {
+            PictureNotRemoved?.Invoke(reason);
+            return false;
+        }
+
+        if (ReferenceEquals(ActivePictureInfo, pictureInfo))
+        {
+            Clear();
+            ActivePictureInfo = null;
+        }
+
+        Library.RemovePlayerPicture(pictureInfo);
+        if (SaveManager.Exists)
+        {
+            SaveManager.Instance!.Save(this);
+        }
+
+        return true;
+    }
+
     /// <summary>Paints every remaining cell of the active level right and completes it (a developer control).</summary>
     public void CompleteActiveLevel()
     {
@@ -186,7 +228,6 @@ public partial class GameController
 
         level.FillAll();
         CheckCompleted();
-        Palette?.ShowCompleted();
     }
 
     public void InitializeAnalytics()
@@ -243,6 +284,9 @@ public partial class GameController
                 break;
             case "delete":
                 OnPictureItemDeleted(pictureInfo);
+                break;
+            case "remove":
+                RemovePlayerPicture(pictureInfo);
                 break;
         }
     }

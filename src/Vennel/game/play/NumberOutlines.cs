@@ -14,20 +14,26 @@ public sealed class NumberOutlines : Component
     /// <summary>Outline width in window pixels.</summary>
     public float outlineWidth = 2f;
 
-    public GameController? game;
+    private GameController? game;
 
-    protected override void LateUpdate()
+    /// <summary>Follows the game's levels and their selected colour: called once by the scene.</summary>
+    public void Follow(GameController game)
     {
-        if (game is null)
+        this.game = game;
+        game.LevelStarted += level =>
         {
-            return;
-        }
-
-        Apply(game.colorNumbersText);
-        Apply(game.magnifyingColorNumbersText);
+            level.SelectionChanged += Show;
+            Show(level.SelectedColorIndex);
+        };
     }
 
-    private void Apply(ColorNumbersText? text)
+    private void Show(int selected)
+    {
+        Apply(game?.colorNumbersText, selected);
+        Apply(game?.magnifyingColorNumbersText, selected);
+    }
+
+    private void Apply(ColorNumbersText? text, int selected)
     {
         if (text is null)
         {
@@ -36,6 +42,6 @@ public sealed class NumberOutlines : Component
 
         text.OutlineColor = outlineColor;
         text.OutlineWidth = outlineWidth;
-        text.HighlightedColor = game!.selectedColorIndex;
+        text.HighlightedColor = selected;
     }
 }

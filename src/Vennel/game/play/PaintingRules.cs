@@ -12,6 +12,12 @@ public sealed class PaintingRules(PictureInformation picture)
 {
     public PictureInformation Picture { get; } = picture;
 
+    /// <summary>The level's undo history: every changed cell goes into its open step.</summary>
+    public PaintHistory? History { get; set; }
+
+    /// <summary>The picture's replay: every change of a cell, in order.</summary>
+    public PaintRecording? Recording { get; set; }
+
     /// <summary>
     /// The cell under a point measured from the content's bottom-left corner. False when the point lies outside
     /// the content (its edges count as inside) or on a blank cell.
@@ -69,12 +75,52 @@ public sealed class PaintingRules(PictureInformation picture)
             return null;
         }
 
-        return info.PaintCell(x, y, c) switch
+        var before = progress[y][x];
+        var change = info.PaintCell(x, y, c) switch
         {
             CellPaint.Right => new CellChange(x, y, c, Right: true),
             CellPaint.Wrong => new CellChange(x, y, c, Right: false),
-            _ => null,
+            _ => (CellChange?)null,
         };
+        if (change is not null && before != progress[y][x])
+        {
+            History?.Record(new CellEdit(x, y, before, progress[y][x]));
+            Recording?.Add(y * info.XCells + x, c);
+        }
+
+        return change;
+    }
+
+    /// <summary>
+    /// Undoes a step: its cells go back to their earlier values, last change first, and each colour's count with
+    /// them. The cells are added to <paramref name="cells"/> as they now stand.
+    /// </summary>
+    public void Revert(PaintStep step, List<CellEdit> cells)
+    {
+        for (var i = step.Cells.Count - 1; i >= 0; i--)
+        {
+            var edit = step.Cells[i];
+            if (Picture.RestoreCell(edit.X, edit.Y, edit.Before))
+            {
+                var n = Picture.ColorNumbers[edit.Y][edit.X];
+                Recording?.Add(edit.Y * Picture.XCells + edit.X, edit.Before == n ? -1 : edit.Before == -1 ? n : edit.Before);
+                cells.Add(edit with { Before = edit.After, After = edit.Before });
+            }
+        }
+    }
+
+    /// <summary>Redoes an undone step: its cells take their later values again, in the order they first changed.</summary>
+    public void Reapply(PaintStep step, List<CellEdit> cells)
+    {
+        foreach (var edit in step.Cells)
+        {
+            if (Picture.RestoreCell(edit.X, edit.Y, edit.After))
+            {
+                var n = Picture.ColorNumbers[edit.Y][edit.X];
+                Recording?.Add(edit.Y * Picture.XCells + edit.X, edit.After == -1 ? n : edit.After);
+                cells.Add(edit);
+            }
+        }
     }
 
     /// <summary>The bomb: every cell of the disc of <paramref name="radius"/> cells around (x, y) inside the grid is painted right.</summary>

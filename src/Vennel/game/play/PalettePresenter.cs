@@ -40,6 +40,14 @@ public sealed class PalettePresenter
         };
     }
 
+    /// <summary>Marks finished colours and the armed power-up as the level announces them.</summary>
+    public void Follow(Level level)
+    {
+        level.ColorFinished += _ => ShowCompleted();
+        level.ArmedChanged += ShowArmed;
+        ShowArmed(level.ArmedPowerUp);
+    }
+
     /// <summary>One item per colour of the picture, the first selected.</summary>
     public void ShowColors(PictureInformation picture) => palette?.SetupPaletteList(picture);
 

@@ -33,6 +33,9 @@ public sealed class PictureAreaView : Component
 
     public AlphaGroup? GridLineContainer { get; private set; }
 
+    /// <summary>Raised with the grid lines' new opacity whenever the zoom fades them in or out (1: fully shown).</summary>
+    public event Action<float>? GridFadeChanged;
+
     public SceneObjectPool? GridLinePool { get; private set; }
 
     public Template? GridLineTemplate { get; private set; }
@@ -246,10 +249,7 @@ public sealed class PictureAreaView : Component
     {
         GridLinePool?.ReturnAllObjectsToPool();
         MagnifierGridLines.Clear();
-        if (GridLineContainer is not null)
-        {
-            GridLineContainer.Alpha = 0f;
-        }
+        SetGridAlpha(0f);
     }
 
     /// <summary>Grey layer alpha <paramref name="t"/>, grid lines alpha 1 - t.</summary>
@@ -260,14 +260,19 @@ public sealed class PictureAreaView : Component
             GrayscaleImage.Color = new Color(1f, 1f, 1f, t);
         }
 
-        if (GridLineContainer is not null)
-        {
-            GridLineContainer.Alpha = 1f - t;
-        }
-
+        SetGridAlpha(1f - t);
         if (NumbersText is { Backdrop: { } backdrop })
         {
             NumbersText.Backdrop = backdrop with { GreyAlpha = t };
+        }
+    }
+
+    private void SetGridAlpha(float alpha)
+    {
+        if (GridLineContainer is not null && GridLineContainer.Alpha != alpha)
+        {
+            GridLineContainer.Alpha = alpha;
+            GridFadeChanged?.Invoke(alpha);
         }
     }
 

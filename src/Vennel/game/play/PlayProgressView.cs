@@ -7,17 +7,17 @@ namespace Quoril.Vennel;
 
 /// <summary>
 /// The play screen's progress line: the selected colour (its swatch and number, shown even when its palette item
-/// is scrolled away), how many of its cells are left, and how much of the picture is done, as a percentage.
+/// is scrolled away), how many of its cells are left, and how much of the picture is done, as a percentage. It
+/// redraws when the level paints, selects or completes, never in between.
 /// </summary>
 public sealed class PlayProgressView : Component
 {
-    public GameController? game;
     public Image? swatch;
     public Text? swatchNumber;
     public Text? cellsLeftText;
     public Text? percentText;
 
-    private PictureInformation? counted;
+    private Level? level;
     private int paintable;
 
     /// <summary>The picture's progress as shown, 0 to 100.</summary>
@@ -26,21 +26,28 @@ public sealed class PlayProgressView : Component
     /// <summary>Cells of the selected colour not yet painted right, as shown.</summary>
     public int CellsLeft { get; private set; }
 
-    protected override void LateUpdate()
+    /// <summary>Follows the game's levels: called once by the scene.</summary>
+    public void Follow(GameController game) => game.LevelStarted += OnLevelStarted;
+
+    private void OnLevelStarted(Level started)
     {
-        if (game?.ActivePictureInfo is not { IsFileLoaded: true } picture)
+        level = started;
+        paintable = started.Picture.IsFileLoaded ? PictureProgress.PaintableCells(started.Picture) : 0;
+        started.CellsPainted += _ => Show();
+        started.SelectionChanged += _ => Show();
+        started.Completed += _ => Show();
+        Show();
+    }
+
+    private void Show()
+    {
+        if (level is not { IsDisposed: false, Picture: { IsFileLoaded: true } picture })
         {
             return;
         }
 
-        if (!ReferenceEquals(picture, counted))
-        {
-            counted = picture;
-            paintable = PictureProgress.PaintableCells(picture);
-        }
-
         Percent = PictureProgress.Percent(PictureProgress.CellsDone(picture, paintable), paintable);
-        var index = game.selectedColorIndex;
+        var index = level.SelectedColorIndex;
         var hasColour = (uint)index < (uint)picture.Colors.Count;
         // A finished picture keeps no progress, so its colours would otherwise count as wholly unpainted.
         CellsLeft = !hasColour || (!picture.HasProgress && picture.Completed) ? 0

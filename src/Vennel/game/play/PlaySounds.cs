@@ -14,15 +14,14 @@ public sealed class PlaySounds : Component
     private string? pending;
     private int pendingRank;
 
-    /// <summary>Listens to the game controller and plays on the sound manager; called once by the scene.</summary>
+    /// <summary>Listens to the game's levels and plays on the sound manager; called once by the scene.</summary>
     public void Attach(GameController game, SoundManager sounds)
     {
         Detach();
         this.game = game;
         this.sounds = sounds;
-        game.CellPainted += OnCellPainted;
+        game.LevelStarted += OnLevelStarted;
         game.PowerUpUsed += OnPowerUpUsed;
-        game.PictureCompleted += OnPictureCompleted;
     }
 
     /// <summary>The sound this frame will play, or null.</summary>
@@ -40,26 +39,28 @@ public sealed class PlaySounds : Component
 
     protected override void OnDestroy() => Detach();
 
-    private void OnCellPainted(CellChange change)
+    // A disposed level forgets its listeners, so only the level being played is heard.
+    private void OnLevelStarted(Level level)
     {
-        if (!change.Right)
+        level.CellsPainted += OnCellsPainted;
+        level.ColorFinished += OnColorFinished;
+        level.Completed += OnCompleted;
+    }
+
+    private void OnCellsPainted(IReadOnlyList<CellChange> changes)
+    {
+        foreach (var change in changes)
         {
-            Offer(GameSounds.CellWrong, 1);
-        }
-        else if (game?.ActivePictureInfo is { } info && (uint)change.ColorIndex < (uint)info.ColorsLeft.Count && info.ColorsLeft[change.ColorIndex] == 0)
-        {
-            Offer(GameSounds.ColorComplete, 3);
-        }
-        else
-        {
-            Offer(GameSounds.CellRight, 2);
+            Offer(change.Right ? GameSounds.CellRight : GameSounds.CellWrong, change.Right ? 2 : 1);
         }
     }
+
+    private void OnColorFinished(int colorIndex) => Offer(GameSounds.ColorComplete, 3);
 
     private void OnPowerUpUsed(PowerUp powerUp) =>
         Offer(powerUp == PowerUp.Bomb ? GameSounds.Bomb : GameSounds.Wand, 4);
 
-    private void OnPictureCompleted(PictureInformation picture) => Offer(GameSounds.PictureComplete, 5);
+    private void OnCompleted(int award) => Offer(GameSounds.PictureComplete, 5);
 
     private void Offer(string id, int rank)
     {
@@ -74,9 +75,8 @@ public sealed class PlaySounds : Component
     {
         if (game is not null)
         {
-            game.CellPainted -= OnCellPainted;
+            game.LevelStarted -= OnLevelStarted;
             game.PowerUpUsed -= OnPowerUpUsed;
-            game.PictureCompleted -= OnPictureCompleted;
             game = null;
         }
     }

@@ -8,7 +8,8 @@ namespace Quoril.Vennel;
 /// Keeps wrongly painted cells plain to see whatever their colour: a red ring round each, in a layer of its own
 /// above the coloured cells and under the numbers (of the picture and of the magnifier), and while zoomed out,
 /// where a thin ring would vanish between pixels, a red tint over the whole cell; the two cross-fade with the zoom
-/// as the grid lines do. A cell's mark goes when it is painted right.
+/// as the grid lines do. A cell's mark goes when it is painted right. It follows the level's paints and the
+/// view's fade; nothing is looked at between them.
 /// </summary>
 public sealed class WrongCellMarks : Component
 {
@@ -16,11 +17,11 @@ public sealed class WrongCellMarks : Component
 
     public Color markColor = Color.FromHex("#D9302C");
 
-    public GameController? game;
-
     /// <summary>Opacity of the zoomed-out tint.</summary>
     public float tintAlpha = 0.6f;
 
+    private GameController? game;
+    private PictureAreaView? view;
     private RawImage? layer;
     private RawImage? tintLayer;
     private RawImage? magnifierLayer;
@@ -35,56 +36,47 @@ public sealed class WrongCellMarks : Component
     /// <summary>Whether cell (x, y) carries a mark now.</summary>
     public bool IsMarked(int x, int y) => shown is { } p && (uint)x < (uint)p.XCells && (uint)y < (uint)p.YCells && marked[(y * p.XCells) + x];
 
-    protected override void LateUpdate()
+    /// <summary>Follows the game's levels: called once by the scene.</summary>
+    public void Follow(GameController game)
+    {
+        this.game = game;
+        game.LevelStarted += OnLevelStarted;
+    }
+
+    /// <summary>A new level: the layers (made once the picture view exists), the marks of its saved wrong cells, then its paints.</summary>
+    private void OnLevelStarted(Level level)
     {
         if (game is null)
         {
             return;
         }
 
+        if (view is null && game.PictureView is { } pictureView)
+        {
+            view = pictureView;
+            view.GridFadeChanged += ShowFade;
+        }
+
         layer = EnsureLayer(layer, game.pictureContentArea, game.coloredImage, "wrong_marks");
         tintLayer = EnsureLayer(tintLayer, game.pictureContentArea, game.coloredImage, "wrong_tint");
         magnifierLayer = EnsureLayer(magnifierLayer, game.magnifyingPictureContent, game.magnifyingColoredImage, "wrong_marks");
-        var picture = game.ActivePictureInfo;
-        if (!ReferenceEquals(picture, shown))
-        {
-            Rebuild(picture);
-        }
+        Rebuild(level.Picture);
+        ShowFade(game.gridLineContainer?.Alpha ?? 1f);
+        level.CellsPainted += OnCellsPainted;
+    }
 
-        // Rings where the grid shows, the tint where it has faded out.
-        var zoomedIn = game.gridLineContainer?.Alpha ?? 1f;
-        if (layer is not null)
-        {
-            layer.Color = Color.White.WithAlpha(zoomedIn);
-        }
-
-        if (tintLayer is not null)
-        {
-            tintLayer.Color = Color.White.WithAlpha((1f - zoomedIn) * tintAlpha);
-        }
-
-        if (picture is null || texture is null || tint is null || !picture.HasProgress)
+    /// <summary>A painted cell is marked exactly while it is wrong.</summary>
+    private void OnCellsPainted(IReadOnlyList<CellChange> changes)
+    {
+        if (shown is not { } picture || texture is null || tint is null)
         {
             return;
         }
 
-        var grid = picture.ColorNumbers;
-        var progress = picture.Progress;
         var changed = false;
-        for (var y = 0; y < picture.YCells; y++)
+        foreach (var change in changes)
         {
-            for (var x = 0; x < picture.XCells; x++)
-            {
-                var p = progress[y][x];
-                var wrong = p != -1 && p != grid[y][x];
-                ref var m = ref marked[(y * picture.XCells) + x];
-                if (wrong != m)
-                {
-                    m = wrong;
-                    Draw(x, y, wrong);
-                    changed = true;
-                }
-            }
+            changed |= Mark(picture, change.X, change.Y, !change.Right);
         }
 
         if (changed)
@@ -94,8 +86,42 @@ public sealed class WrongCellMarks : Component
         }
     }
 
+    /// <summary>Rings where the grid shows, the tint where it has faded out.</summary>
+    private void ShowFade(float zoomedIn)
+    {
+        if (layer is not null)
+        {
+            layer.Color = Color.White.WithAlpha(zoomedIn);
+        }
+
+        if (tintLayer is not null)
+        {
+            tintLayer.Color = Color.White.WithAlpha((1f - zoomedIn) * tintAlpha);
+        }
+    }
+
+    private bool Mark(PictureInformation picture, int x, int y, bool wrong)
+    {
+        if ((uint)x >= (uint)picture.XCells || (uint)y >= (uint)picture.YCells)
+        {
+            return false;
+        }
+
+        ref var m = ref marked[(y * picture.XCells) + x];
+        if (wrong == m)
+        {
+            return false;
+        }
+
+        m = wrong;
+        Draw(x, y, wrong);
+        return true;
+    }
+
     protected override void OnDestroy()
     {
+        game?.LevelStarted -= OnLevelStarted;
+        view?.GridFadeChanged -= ShowFade;
         texture?.Release();
         tint?.Release();
     }
@@ -116,6 +142,22 @@ public sealed class WrongCellMarks : Component
         texture = new Texture(picture.XCells * TexelsPerCell, picture.YCells * TexelsPerCell, FilterMode.Point, "wrong_marks");
         tint = new Texture(picture.XCells, picture.YCells, FilterMode.Point, "wrong_tint");
         marked = new bool[picture.XCells * picture.YCells];
+
+        // Cells left wrong in the saved progress; from here on only the painted cells are looked at.
+        if (picture.HasProgress)
+        {
+            var grid = picture.ColorNumbers;
+            var progress = picture.Progress;
+            for (var y = 0; y < picture.YCells; y++)
+            {
+                for (var x = 0; x < picture.XCells; x++)
+                {
+                    var p = progress[y][x];
+                    Mark(picture, x, y, p != -1 && p != grid[y][x]);
+                }
+            }
+        }
+
         texture.Apply();
         tint.Apply();
         SetTextures();

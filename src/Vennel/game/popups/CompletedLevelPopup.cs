@@ -12,10 +12,14 @@ public sealed class CompletedLevelPopup : PicturePopup
     {
         DisplayedTexture = inData is { Length: > 0 } && inData[0] is Texture t ? t : null;
         ShowPicture(completedImage, DisplayedTexture);
+        IsPlayerPicture = inData is { Length: > 1 } && inData[1] is true;
     }
 
     public void OnPlayAgain() => Close("restart");
 
-    /// <summary>Deleting wipes the progress: it is asked first, and only a yes closes with "delete".</summary>
-    public void OnDeleteClicked() => ConfirmPopup.Ask(DeleteQuestion, "Delete", () => Close("delete"));
+    /// <summary>
+    /// Deleting wipes the progress: it is asked first, and only a yes closes with "delete". A picture the player made
+    /// is offered for removal instead, closing with "remove".
+    /// </summary>
+    public void OnDeleteClicked() => AskDelete();
 }

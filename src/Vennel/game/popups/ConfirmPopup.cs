@@ -1,18 +1,25 @@
+using VennelEngine.Input;
 using VennelEngine.UI;
 
 namespace Quoril.Vennel;
 
 /// <summary>
-/// Asks before something that cannot be undone. Shown with [message, confirm label]; closes with "confirm" when
-/// the player agrees, cancelled when they keep things as they are (the keep button or the back key).
+/// Asks before something that cannot be undone. Shown with [message, confirm label, back confirms, keep label]; closes with
+/// "confirm" when the player agrees (the confirm button or Enter), cancelled when they keep things as they are
+/// (the keep button or the back key). A question that the back key itself raised (quitting) takes a second back
+/// key as the answer yes.
 /// </summary>
-public sealed class ConfirmPopup : Popup
+public sealed class ConfirmPopup : Popup, IKeyHandler
 {
     public const string Id = "confirm_popup";
     public const string ConfirmAction = "confirm";
 
     public Text? messageText;
     public Text? confirmLabel;
+    public Text? keepLabel;
+
+    /// <summary>The back key answers yes to the question now shown.</summary>
+    public bool BackConfirms { get; private set; }
 
     public override void OnShowing(object[]? inData)
     {
@@ -25,17 +32,43 @@ public sealed class ConfirmPopup : Popup
         {
             confirmLabel.Value = inData is { Length: > 1 } && inData[1] is string label ? label : "Yes";
         }
+
+        BackConfirms = inData is { Length: > 2 } && inData[2] is true;
+        if (keepLabel is not null)
+        {
+            keepLabel.Value = inData is { Length: > 3 } && inData[3] is string keep ? keep : "Keep it";
+        }
     }
 
     public void OnConfirmClicked() => Hide(false, [ConfirmAction]);
 
     public void OnKeepClicked() => Hide(true);
 
+    public override void OnBackKey()
+    {
+        if (BackConfirms)
+        {
+            OnConfirmClicked();
+            return;
+        }
+
+        base.OnBackKey();
+    }
+
+    /// <summary>Enter answers yes, while this question is the one on top.</summary>
+    public void OnKeyDown(Key key)
+    {
+        if (key == Key.Enter && state is State.Shown or State.Showing && PopupManager.Exists && PopupManager.Instance!.activePopups is [.., var top] && top == this)
+        {
+            OnConfirmClicked();
+        }
+    }
+
     /// <summary>
     /// Asks, then runs <paramref name="confirmed"/> only if the player agrees. Without the popup in the scene the
-    /// question cannot be put, and nothing is done.
+    /// question cannot be put, and nothing is done. With <paramref name="backConfirms"/> the back key says yes.
     /// </summary>
-    public static void Ask(string message, string confirmLabel, Action confirmed)
+    public static void Ask(string message, string confirmLabel, Action confirmed, bool backConfirms = false, string keepLabel = "Keep it")
     {
         if (!PopupManager.Exists || PopupManager.Instance?.GetPopupById(Id) is null)
         {
@@ -43,7 +76,7 @@ public sealed class ConfirmPopup : Popup
             return;
         }
 
-        PopupManager.Instance.Show(Id, [message, confirmLabel], (cancelled, outData) =>
+        PopupManager.Instance.Show(Id, [message, confirmLabel, backConfirms, keepLabel], (cancelled, outData) =>
         {
             if (!cancelled && outData is { Length: > 0 } && outData[0] is ConfirmAction)
             {

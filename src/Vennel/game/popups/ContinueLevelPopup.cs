@@ -12,12 +12,17 @@ public sealed class ContinueLevelPopup : PicturePopup
     {
         DisplayedTexture = inData is { Length: > 0 } && inData[0] is Texture t ? t : null;
         ShowPicture(grayscaleImage, DisplayedTexture);
+        IsPlayerPicture = inData is { Length: > 1 } && inData[1] is true;
     }
 
     public void OnContinueClicked() => Close("continue");
 
-    public void OnRestartClicked() => Close("restart");
+    /// <summary>Starting again wipes the progress too: it is asked first, as deleting is.</summary>
+    public void OnRestartClicked() => ConfirmPopup.Ask(RestartQuestion, "Restart", () => Close("restart"));
 
-    /// <summary>Deleting wipes the progress: it is asked first, and only a yes closes with "delete".</summary>
-    public void OnDeleteClicked() => ConfirmPopup.Ask(DeleteQuestion, "Delete", () => Close("delete"));
+    /// <summary>
+    /// Deleting wipes the progress: it is asked first, and only a yes closes with "delete". A picture the player made
+    /// is offered for removal instead, closing with "remove".
+    /// </summary>
+    public void OnDeleteClicked() => AskDelete();
 }

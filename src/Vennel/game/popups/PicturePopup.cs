@@ -36,10 +36,32 @@ public abstract class PicturePopup : Popup
     public const string ShareFailedMessage = "The picture could not be copied.";
     public const string SaveFailedMessage = "The picture could not be saved.";
 
+    /// <summary>What the restart button asks before the progress goes.</summary>
+    public const string RestartQuestion = "Start this picture again? Your progress on it will be lost.";
+
     /// <summary>What the delete button asks before the progress goes.</summary>
     public const string DeleteQuestion = "Delete your progress on this picture? This cannot be undone.";
 
+    /// <summary>What the delete button asks about a picture the player made.</summary>
+    public const string RemoveQuestion = "Remove this picture? It leaves My works; its file is kept in the Trash folder of the game's data folder.";
+
+    /// <summary>The picture shown is one the player made from a photo (shown with [texture, true]).</summary>
+    public bool IsPlayerPicture { get; protected set; }
+
     public void Close(string action) => Hide(false, [action]);
+
+    /// <summary>Asks before the progress goes, or, for a picture of the player's, before the picture itself goes.</summary>
+    protected void AskDelete()
+    {
+        if (IsPlayerPicture)
+        {
+            ConfirmPopup.Ask(RemoveQuestion, "Remove", () => Close("remove"));
+        }
+        else
+        {
+            ConfirmPopup.Ask(DeleteQuestion, "Delete", () => Close("delete"));
+        }
+    }
 
     public void OnTwitterButtonClicked()
     {
