@@ -148,7 +148,7 @@ public sealed class SdlEventTranslator
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
             case SDL_EventType.SDL_EVENT_KEY_UP:
                 {
-                    var key = IsPaste(e.key.key, e.key.mod) ? Key.Paste : MapKey(e.key.key);
+                    var key = MapKey(e.key.key, e.key.mod);
                     if (key == Key.Unknown || e.key.repeat)
                     {
                         return WindowAction.None;
@@ -204,6 +204,20 @@ public sealed class SdlEventTranslator
         || (key == SDL_Keycode.SDLK_V && (mod & (SDL_Keymod.SDL_KMOD_CTRL | SDL_Keymod.SDL_KMOD_GUI)) != 0 && (mod & SDL_Keymod.SDL_KMOD_ALT) == 0)
         || (key == SDL_Keycode.SDLK_INSERT && (mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0);
 
+    /// <summary>A key with its modifiers: paste, Ctrl+F (find) and Ctrl+D (favourite) before the key's own meaning (Cmd on macOS).</summary>
+    public static Key MapKey(SDL_Keycode key, SDL_Keymod mod)
+    {
+        if (IsPaste(key, mod))
+        {
+            return Key.Paste;
+        }
+
+        var command = (mod & (SDL_Keymod.SDL_KMOD_CTRL | SDL_Keymod.SDL_KMOD_GUI)) != 0 && (mod & SDL_Keymod.SDL_KMOD_ALT) == 0;
+        return command && key == SDL_Keycode.SDLK_F ? Key.Find
+            : command && key == SDL_Keycode.SDLK_D ? Key.Favourite
+            : MapKey(key);
+    }
+
     public static Key MapKey(SDL_Keycode key) => key switch
     {
         SDL_Keycode.SDLK_ESCAPE => Key.Escape,
@@ -232,6 +246,8 @@ public sealed class SdlEventTranslator
         SDL_Keycode.SDLK_F => Key.F,
         SDL_Keycode.SDLK_H => Key.H,
         SDL_Keycode.SDLK_W => Key.W,
+        SDL_Keycode.SDLK_O => Key.O,
+        SDL_Keycode.SDLK_BACKSPACE => Key.Backspace,
         >= SDL_Keycode.SDLK_0 and <= SDL_Keycode.SDLK_9 => Key.D0 + (int)(key - SDL_Keycode.SDLK_0),
         >= SDL_Keycode.SDLK_KP_1 and <= SDL_Keycode.SDLK_KP_9 => Key.D1 + (int)(key - SDL_Keycode.SDLK_KP_1),
         SDL_Keycode.SDLK_KP_0 => Key.D0,

@@ -103,6 +103,8 @@ public sealed class EventTranslatorTests
     [InlineData(SDL_Keycode.SDLK_W, Key.W)]
     [InlineData(SDL_Keycode.SDLK_H, Key.H)]
     [InlineData(SDL_Keycode.SDLK_F, Key.F)]
+    [InlineData(SDL_Keycode.SDLK_O, Key.O)]
+    [InlineData(SDL_Keycode.SDLK_BACKSPACE, Key.Backspace)]
     public void Keys_map_and_auto_repeats_are_dropped(SDL_Keycode code, Key expected)
     {
         Translate(Keyboard(code, down: true));
@@ -111,6 +113,20 @@ public sealed class EventTranslatorTests
         Translate(Keyboard((SDL_Keycode)'q', down: true));
 
         Assert.Equal([new InputEvent(InputEventKind.KeyDown, Key: expected), new InputEvent(InputEventKind.KeyUp, Key: expected)], Drain());
+    }
+
+    [Theory]
+    [InlineData(SDL_Keycode.SDLK_F, SDL_Keymod.SDL_KMOD_LCTRL, Key.Find)]
+    [InlineData(SDL_Keycode.SDLK_F, SDL_Keymod.SDL_KMOD_GUI, Key.Find)]
+    [InlineData(SDL_Keycode.SDLK_F, SDL_Keymod.SDL_KMOD_NONE, Key.F)]
+    [InlineData(SDL_Keycode.SDLK_F, SDL_Keymod.SDL_KMOD_LCTRL | SDL_Keymod.SDL_KMOD_LALT, Key.F)]
+    [InlineData(SDL_Keycode.SDLK_D, SDL_Keymod.SDL_KMOD_RCTRL, Key.Favourite)]
+    [InlineData(SDL_Keycode.SDLK_D, SDL_Keymod.SDL_KMOD_NONE, Key.Unknown)]
+    [InlineData(SDL_Keycode.SDLK_V, SDL_Keymod.SDL_KMOD_LCTRL, Key.Paste)]
+    [InlineData(SDL_Keycode.SDLK_B, SDL_Keymod.SDL_KMOD_LCTRL, Key.B)]
+    public void Ctrl_with_a_letter_is_the_command_it_names_and_the_letter_alone_keeps_its_meaning(SDL_Keycode code, SDL_Keymod mod, Key expected)
+    {
+        Assert.Equal(expected, SdlEventTranslator.MapKey(code, mod));
     }
 
     [Fact]

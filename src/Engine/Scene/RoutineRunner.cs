@@ -52,7 +52,7 @@ public sealed class RoutineRunner
             var wait = r.Waiting switch
             {
                 WaitSeconds => r.ResumeAt - scene.Now,
-                WaitSecondsRealtime => (r.ResumeAt - scene.Clock.UnixMilliseconds) / 1000.0,
+                WaitSecondsRealtime => (r.ResumeAt / 1000.0) - scene.Clock.MonotonicSeconds,
 
                 // Resumed in the frame the other ends, which that one's own wait decides.
                 Routine { IsDone: false } => double.PositiveInfinity,
@@ -138,7 +138,7 @@ public sealed class RoutineRunner
     {
         null or WaitFrames => scene.FrameCount >= r.FramesLeft,
         WaitSeconds => scene.Now >= r.ResumeAt,
-        WaitSecondsRealtime => scene.Clock.UnixMilliseconds >= r.ResumeAt,
+        WaitSecondsRealtime => scene.Clock.MonotonicSeconds * 1000.0 >= r.ResumeAt,
         WaitUntil until => until.Condition(),
         Routine other => other.IsDone,
         _ => true,
@@ -186,7 +186,7 @@ public sealed class RoutineRunner
                 r.ResumeAt = scene.Now + seconds.Seconds;
                 break;
             case WaitSecondsRealtime real:
-                r.ResumeAt = scene.Clock.UnixMilliseconds + real.Seconds * 1000.0;
+                r.ResumeAt = (scene.Clock.MonotonicSeconds * 1000.0) + (real.Seconds * 1000.0);
                 break;
         }
     }
