@@ -263,6 +263,11 @@ public sealed unsafe class SdlBackend : IDisposable
             case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
                 // What was presented may be gone: the next frame is drawn whatever it holds.
                 onScreen.Forget();
+                if ((SDL_EventType)e.type is SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET or SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET)
+                {
+                    renderer?.ForgetMaskedLayers();
+                }
+
                 break;
         }
 

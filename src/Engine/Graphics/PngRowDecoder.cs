@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace VennelEngine.Graphics;
@@ -30,6 +31,8 @@ public static class PngRowDecoder
     /// shorter side is at least twice <paramref name="keptSide"/>, or null with the reason. <paramref name="orientation"/>
     /// is the EXIF orientation of an eXIf chunk (1 when there is none).
     /// </summary>
+    // Run once per photo over millions of bytes: compiled optimised from the first call, not after it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Texture? Decode(byte[] data, int keptSide, out int orientation, out string? error)
     {
         orientation = 1;
@@ -201,6 +204,8 @@ public static class PngRowDecoder
     }
 
     /// <summary>Undoes the row's filter in place (byte 0 names it) against the unfiltered row above.</summary>
+    // Run once per photo over millions of bytes: compiled optimised from the first call, not after it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Unfilter(byte[] row, byte[] above, int bpp)
     {
         var r = row.AsSpan(1);
@@ -273,6 +278,8 @@ public static class PngRowDecoder
         return (-1, -1, -1);
     }
 
+    // Run once per photo over millions of bytes: compiled optimised from the first call, not after it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Convert(ReadOnlySpan<byte> row, Span<Color32> output, int step, int colourType, int depth, Color32[]? palette, (int R, int G, int B) key)
     {
         var first = step / 2;
