@@ -8,7 +8,7 @@ namespace Quoril.Vennel;
 /// The play screen's keys, as in desktop paint programs: 1-9 and 0 pick the first ten colours, Tab / Shift+Tab
 /// (or ] and [) the next / previous colour not yet finished, B and W arm the bomb and the wand, + and - zoom
 /// about the middle, Home or F fits the picture, the arrows pan while held, H asks for a hint, F1 or ? shows
-/// the help, O turns the overview on or off. Keys count only while the play screen is up, uncovered by an advertisement, with no popup open.
+/// the help, O turns the overview on or off, Ctrl+D marks a favourite. Keys count only while the play screen is up, uncovered by an advertisement, with no popup open.
 /// </summary>
 public sealed class PlayKeyboard : Component, IKeyHandler
 {
@@ -22,6 +22,7 @@ public sealed class PlayKeyboard : Component, IKeyHandler
     public PictureScrollArea? area;
     public HintPresenter? hint;
     public OverviewView? overview;
+    public FavouriteHeart? heart;
 
     /// <summary>Opens the help overlay.</summary>
     public Action? ShowHelp { get; set; }
@@ -73,6 +74,9 @@ public sealed class PlayKeyboard : Component, IKeyHandler
                 break;
             case Key.O:
                 overview?.Toggle();
+                break;
+            case Key.Favourite:
+                heart?.Toggle();
                 break;
             case Key.F1:
             case Key.Question:
