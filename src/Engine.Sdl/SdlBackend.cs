@@ -274,7 +274,8 @@ public sealed unsafe class SdlBackend : IDisposable
         switch (translator!.Translate(e, content.Input))
         {
             case WindowAction.Quit:
-                return true;
+                // The game may keep the window open once, as when it could not save and says so first.
+                return content.ConfirmClose();
             case WindowAction.Resize:
                 content.Resize(translator.PixelWidth, translator.PixelHeight);
                 break;
