@@ -102,6 +102,9 @@ public sealed unsafe class SdlWindow : IDisposable
         }
 
         SDL_SetWindowMinimumSize(window, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+
+        // Typed characters reach the game (its search field) as text, whatever the keyboard layout.
+        SDL_StartTextInput(window);
         if (remembered is { X: { } x, Y: { } y })
         {
             SDL_SetWindowPosition(window, x, y);

@@ -310,6 +310,13 @@ public sealed class EventSystem : IFileDrop, IDisposable
                 case InputEventKind.KeyUp:
                     keysHeld.Remove(Normalize(e.Key));
                     break;
+                case InputEventKind.Text:
+                    if (!string.IsNullOrEmpty(e.Text))
+                    {
+                        TextInput(e.Text);
+                    }
+
+                    break;
                 case InputEventKind.FileDropped:
                     if (e.Path is { } path)
                     {
@@ -604,11 +611,19 @@ public sealed class EventSystem : IFileDrop, IDisposable
         keysHeld.Add(key);
         keysPressedThisFrame.Add(key);
 
-        // Every live key handler hears the key, in hierarchy order; collect first so handlers may change the tree.
-        var handlers = new List<IKeyHandler>();
+        Broadcast<IKeyHandler>(h => h.OnKeyDown(key));
+    }
+
+    private void TextInput(string text) => Broadcast<ITextInputHandler>(h => h.OnTextInput(text));
+
+    /// <summary>Every live handler hears it, in hierarchy order; collected first so handlers may change the tree.</summary>
+    private void Broadcast<T>(Action<T> deliver)
+        where T : class
+    {
+        var handlers = new List<T>();
         foreach (var root in scene.Roots)
         {
-            CollectKeyHandlers(root, handlers);
+            CollectHandlers(root, handlers);
         }
 
         foreach (var h in handlers)
@@ -620,16 +635,17 @@ public sealed class EventSystem : IFileDrop, IDisposable
 
             try
             {
-                h.OnKeyDown(key);
+                deliver(h);
             }
             catch (Exception ex)
             {
-                Log.Error($"[EventSystem] {nameof(IKeyHandler)} failed: {ex}");
+                Log.Error($"[EventSystem] {typeof(T).Name} failed: {ex}");
             }
         }
     }
 
-    private static void CollectKeyHandlers(SceneObject obj, List<IKeyHandler> list)
+    private static void CollectHandlers<T>(SceneObject obj, List<T> list)
+        where T : class
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
         {
@@ -638,7 +654,7 @@ public sealed class EventSystem : IFileDrop, IDisposable
 
         foreach (var c in obj.Components)
         {
-            if (c is IKeyHandler h && c.IsActiveAndEnabled)
+            if (c is T h && c.IsActiveAndEnabled)
             {
                 list.Add(h);
             }
@@ -646,7 +662,7 @@ public sealed class EventSystem : IFileDrop, IDisposable
 
         foreach (var child in obj.Transform.Children)
         {
-            CollectKeyHandlers(child.SceneObject, list);
+            CollectHandlers(child.SceneObject, list);
         }
     }
 

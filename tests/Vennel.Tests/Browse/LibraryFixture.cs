@@ -22,7 +22,8 @@ internal sealed class LibraryFixture : IDisposable
     /// <param name="width">The window's width in pixels.</param>
     /// <param name="height">The window's height in pixels.</param>
     /// <param name="ownPictures">Pictures the player made, written as "custom_1" to "custom_N" before the game starts.</param>
-    public LibraryFixture(int[] pictureCounts, int width = 1080, int height = 1920, int ownPictures = 0)
+    /// <param name="clock">The wall clock the game reads (today's picture); the system's when null.</param>
+    public LibraryFixture(int[] pictureCounts, int width = 1080, int height = 1920, int ownPictures = 0, IClock? clock = null)
     {
         CatalogueFolder = Path.Combine(root, "catalogue");
         var data = Path.Combine(root, "data");
@@ -34,7 +35,7 @@ internal sealed class LibraryFixture : IDisposable
 
         WriteCatalogue(CatalogueFolder, pictureCounts);
         Logs = Log.Capture();
-        Host = new HeadlessHost(width, height, new PlatformServices { AppInfo = new HeadlessAppInfo(data) });
+        Host = new HeadlessHost(width, height, new PlatformServices { AppInfo = new HeadlessAppInfo(data), Clock = clock ?? new SystemClock() });
         VennelScene.Build(Host.Host, CatalogueFolder);
         Settle();
     }
