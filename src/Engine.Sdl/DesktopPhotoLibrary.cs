@@ -11,7 +11,9 @@ public sealed class DesktopPhotoLibrary(string? picturesFolder = null) : IPhotoL
     /// <summary>The folder "Vennel" pictures are saved into.</summary>
     public string SaveFolder => Path.Combine(picturesFolder ?? UserPicturesFolder(), "Vennel");
 
-    /// <summary>Writes the PNG into the save folder under a name no file has yet.</summary>
+    public string? LastSavedPath { get; private set; }
+
+    /// <summary>Writes the PNG into the save folder as "title.png", or "title 2.png" and on when that is taken.</summary>
     public ServiceResult Save(byte[] png, string title)
     {
         try
@@ -21,12 +23,13 @@ public sealed class DesktopPhotoLibrary(string? picturesFolder = null) : IPhotoL
             var stem = FileStem(title);
             for (var n = 1; n < 100_000; n++)
             {
-                var path = Path.Combine(folder, stem + " " + n.ToString(CultureInfo.InvariantCulture) + ".png");
+                var path = Path.Combine(folder, n == 1 ? stem + ".png" : stem + " " + n.ToString(CultureInfo.InvariantCulture) + ".png");
                 try
                 {
                     using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
                     file.Write(png);
                     Log.Info("[DeviceBridge] Saved the picture as " + path);
+                    LastSavedPath = path;
                     return ServiceResult.Ok;
                 }
                 catch (IOException) when (File.Exists(path))

@@ -54,6 +54,16 @@ public sealed unsafe class SdlWindow : IDisposable
         }
     }
 
+    /// <summary>The refresh rate of the window's display in hertz; 0 when unknown.</summary>
+    public float RefreshRate
+    {
+        get
+        {
+            var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(window));
+            return mode == null ? 0f : mode->refresh_rate;
+        }
+    }
+
     public bool IsMinimized => (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0;
 
     /// <summary>
@@ -102,6 +112,9 @@ public sealed unsafe class SdlWindow : IDisposable
         }
 
         SDL_SetWindowMinimumSize(window, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+
+        // Typed characters reach the game (its search field) as text, whatever the keyboard layout.
+        SDL_StartTextInput(window);
         if (remembered is { X: { } x, Y: { } y })
         {
             SDL_SetWindowPosition(window, x, y);

@@ -131,7 +131,7 @@ public partial class GameController
 
         Library.NotifyChanged(level.Picture);
         PictureCompleted?.Invoke(level.Picture);
-        ShowPopup("level_complete_popup", [ColoredTexture!, award], null);
+        ShowPopup("level_complete_popup", [ColoredTexture!, award, SharingController.FileTitle(level.Picture.Id)], null);
     }
 
     public void SetSelectedPowerUp(PowerUp powerUp)

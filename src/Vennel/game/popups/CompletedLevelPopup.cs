@@ -13,6 +13,7 @@ public sealed class CompletedLevelPopup : PicturePopup
         DisplayedTexture = inData is { Length: > 0 } && inData[0] is Texture t ? t : null;
         ShowPicture(completedImage, DisplayedTexture);
         IsPlayerPicture = inData is { Length: > 1 } && inData[1] is true;
+        PictureTitle = inData is { Length: > 2 } && inData[2] is string title ? title : null;
     }
 
     public void OnPlayAgain() => Close("restart");

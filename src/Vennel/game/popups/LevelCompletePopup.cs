@@ -17,6 +17,7 @@ public sealed class LevelCompletePopup : PicturePopup
         DisplayedTexture = inData is { Length: > 0 } && inData[0] is Texture t ? t : null;
         ShowPicture(completedImage, DisplayedTexture);
         var award = inData is { Length: > 1 } && inData[1] is int amount ? amount : 0;
+        PictureTitle = inData is { Length: > 2 } && inData[2] is string title ? title : null;
         awardAmountContainer?.SetActive(award > 0);
         if (awardAmountText is not null)
         {
