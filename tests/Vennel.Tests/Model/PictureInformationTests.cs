@@ -335,24 +335,6 @@ public class PictureInformationTests
         Assert.Contains(log.Warnings, w => w.Contains("had rows of the wrong length; they were repaired to its 3x2 grid", StringComparison.Ordinal));
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_picture_identifier_past_the_limit_is_cut_once_with_a_log_line(bool headFirst)
-    {
-        using var log = Log.Capture();
-        var info = new PictureInformation(Picture.Replace("\npic\n", "\n" + new string('p', 1_000_000) + "\n", StringComparison.Ordinal));
-        if (headFirst)
-        {
-            info.LoadIdFromPictureFile();
-        }
-
-        _ = info.XCells;
-
-        Assert.Equal(new string('p', PictureInformation.MaxIdLength), info.Id);
-        Assert.Single(log.Warnings, w => w.Contains("characters long; it is cut to 200", StringComparison.Ordinal));
-    }
-
     [Fact]
     public void Saved_counts_that_disagree_with_the_cells_are_recomputed_and_stray_values_reset()
     {

@@ -424,26 +424,6 @@ public sealed class PictureInformation
         return read;
     }
 
-    /// <summary>The longest picture identifier taken; far past any real one, which is also a file name.</summary>
-    public const int MaxIdLength = 200;
-
-    // An identifier of a million characters would be copied into every save, log line and search; it is cut, said once.
-    private string Bounded(string raw)
-    {
-        if (raw.Length <= MaxIdLength)
-        {
-            return raw;
-        }
-
-        if (!isIdLoaded)
-        {
-            Log.Warning("[PictureInformation] A picture identifier is " + raw.Length.ToString(CultureInfo.InvariantCulture) + " characters long; it is cut to "
-                + MaxIdLength.ToString(CultureInfo.InvariantCulture) + ": " + SafeText.Line(raw, 40));
-        }
-
-        return raw[..MaxIdLength];
-    }
-
     private static string SizeText(int width, int height) =>
         width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
 
@@ -520,7 +500,7 @@ public sealed class PictureInformation
                 end = text.Length;
             }
 
-            id = Bounded(text[start..end]);
+            id = text[start..end];
         }
 
         isIdLoaded = true;
@@ -554,7 +534,7 @@ public sealed class PictureInformation
 
         if (lines.Count >= 2)
         {
-            id = Bounded(lines[1][0]);
+            id = lines[1][0];
         }
 
         if (lines.Count < 5)
