@@ -148,7 +148,7 @@ public sealed class SdlEventTranslator
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
             case SDL_EventType.SDL_EVENT_KEY_UP:
                 {
-                    var key = IsPaste(e.key.key, e.key.mod) ? Key.Paste : MapKey(e.key.key);
+                    var key = IsPaste(e.key.key, e.key.mod) ? Key.Paste : UndoKey(e.key.key, e.key.mod) ?? MapKey(e.key.key);
                     if (key == Key.Unknown || e.key.repeat)
                     {
                         return WindowAction.None;
@@ -204,6 +204,23 @@ public sealed class SdlEventTranslator
         || (key == SDL_Keycode.SDLK_V && (mod & (SDL_Keymod.SDL_KMOD_CTRL | SDL_Keymod.SDL_KMOD_GUI)) != 0 && (mod & SDL_Keymod.SDL_KMOD_ALT) == 0)
         || (key == SDL_Keycode.SDLK_INSERT && (mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0);
 
+    /// <summary>Ctrl+Z undoes; Ctrl+Shift+Z and Ctrl+Y redo (Cmd in place of Ctrl on macOS); null for any other key.</summary>
+    public static Key? UndoKey(SDL_Keycode key, SDL_Keymod mod)
+    {
+        if ((mod & (SDL_Keymod.SDL_KMOD_CTRL | SDL_Keymod.SDL_KMOD_GUI)) == 0 || (mod & SDL_Keymod.SDL_KMOD_ALT) != 0)
+        {
+            return null;
+        }
+
+        var shift = (mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0;
+        return key switch
+        {
+            SDL_Keycode.SDLK_Z => shift ? Key.Redo : Key.Undo,
+            SDL_Keycode.SDLK_Y when !shift => Key.Redo,
+            _ => null,
+        };
+    }
+
     public static Key MapKey(SDL_Keycode key) => key switch
     {
         SDL_Keycode.SDLK_ESCAPE => Key.Escape,
@@ -232,6 +249,9 @@ public sealed class SdlEventTranslator
         SDL_Keycode.SDLK_F => Key.F,
         SDL_Keycode.SDLK_H => Key.H,
         SDL_Keycode.SDLK_W => Key.W,
+        SDL_Keycode.SDLK_L => Key.L,
+        SDL_Keycode.SDLK_S => Key.S,
+        SDL_Keycode.SDLK_F10 => Key.F10,
         >= SDL_Keycode.SDLK_0 and <= SDL_Keycode.SDLK_9 => Key.D0 + (int)(key - SDL_Keycode.SDLK_0),
         >= SDL_Keycode.SDLK_KP_1 and <= SDL_Keycode.SDLK_KP_9 => Key.D1 + (int)(key - SDL_Keycode.SDLK_KP_1),
         SDL_Keycode.SDLK_KP_0 => Key.D0,

@@ -103,6 +103,9 @@ public sealed class EventTranslatorTests
     [InlineData(SDL_Keycode.SDLK_W, Key.W)]
     [InlineData(SDL_Keycode.SDLK_H, Key.H)]
     [InlineData(SDL_Keycode.SDLK_F, Key.F)]
+    [InlineData(SDL_Keycode.SDLK_S, Key.S)]
+    [InlineData(SDL_Keycode.SDLK_L, Key.L)]
+    [InlineData(SDL_Keycode.SDLK_F10, Key.F10)]
     public void Keys_map_and_auto_repeats_are_dropped(SDL_Keycode code, Key expected)
     {
         Translate(Keyboard(code, down: true));
@@ -111,6 +114,22 @@ public sealed class EventTranslatorTests
         Translate(Keyboard((SDL_Keycode)'q', down: true));
 
         Assert.Equal([new InputEvent(InputEventKind.KeyDown, Key: expected), new InputEvent(InputEventKind.KeyUp, Key: expected)], Drain());
+    }
+
+    [Theory]
+    [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_LCTRL, Key.Undo)]
+    [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_RCTRL, Key.Undo)]
+    [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_LGUI, Key.Undo)]
+    [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_LCTRL | SDL_Keymod.SDL_KMOD_LSHIFT, Key.Redo)]
+    [InlineData(SDL_Keycode.SDLK_Y, SDL_Keymod.SDL_KMOD_LCTRL, Key.Redo)]
+    [InlineData(SDL_Keycode.SDLK_Y, SDL_Keymod.SDL_KMOD_LCTRL | SDL_Keymod.SDL_KMOD_LSHIFT, null)]
+    [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_NONE, null)]
+    [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_LSHIFT, null)]
+    [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_LCTRL | SDL_Keymod.SDL_KMOD_LALT, null)]
+    [InlineData(SDL_Keycode.SDLK_X, SDL_Keymod.SDL_KMOD_LCTRL, null)]
+    public void Ctrl_z_undoes_and_ctrl_shift_z_or_ctrl_y_redo(SDL_Keycode code, SDL_Keymod mod, Key? expected)
+    {
+        Assert.Equal(expected, SdlEventTranslator.UndoKey(code, mod));
     }
 
     [Fact]

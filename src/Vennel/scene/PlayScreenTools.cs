@@ -8,8 +8,8 @@ namespace Quoril.Vennel;
 
 /// <summary>
 /// What the play screen has on top of its picture, palette and power-ups: the progress line in the top bar (the
-/// selected colour, its cells left, the picture's percentage), the hint and help buttons, the keyboard, the
-/// marks of wrong cells, outlined numbers and the re-fit on resize.
+/// selected colour, its cells left, the picture's percentage), the hint and help buttons, undo and redo, the
+/// keyboard, zen, the marks of wrong cells, outlined numbers and the re-fit on resize.
 /// </summary>
 public static class PlayScreenTools
 {
@@ -21,7 +21,8 @@ public static class PlayScreenTools
         "Right button or Shift + drag: paint at once. Drag: pan. Space + drag: pan only.\n" +
         "Wheel, + and -: zoom. Arrows: pan. Home or F: whole picture.\n" +
         "1-9, 0: colours 1 to 10. Tab, Shift + Tab, ] and [: next or previous colour left.\n" +
-        "B: bomb. W: magic wand. H: hint. F11: full screen. F1 or ?: this help. Esc: back.";
+        "B: bomb. W: magic wand. H: hint. Ctrl + Z: undo. Ctrl + Shift + Z or Ctrl + Y: redo.\n" +
+        "F10: only the picture and the palette. F11: full screen. F1 or ?: this help. Esc: back.";
 
     /// <summary>Builds the tools into the play screen and wires them to the game; called before the game wakes.</summary>
     public static void Build(PlayScreenLayout layout, GameController game)
@@ -41,17 +42,30 @@ public static class PlayScreenTools
         hint.game = game;
         hint.area = layout.ScrollArea;
 
+        var zen = tools.AddComponent<ZenMode>();
         var keys = tools.AddComponent<PlayKeyboard>();
         keys.game = game;
         keys.area = layout.ScrollArea;
         keys.hint = hint;
         keys.ShowHelp = ShowHelp;
+        keys.ToggleZen = zen.Toggle;
 
+        var zenHides = new List<SceneObject>();
         if (screen.Find("bottom_bar") is RectTransform bottom)
         {
-            Tool(bottom, "hint_button", new Vector2(400f, -20f), "Hint", hint.ShowHint);
-            Tool(bottom, "help_button", new Vector2(-400f, -20f), "?", ShowHelp);
+            zenHides.Add(Tool(bottom, "hint_button", new Vector2(400f, -20f), "Hint", hint.ShowHint).SceneObject);
+            zenHides.Add(Tool(bottom, "help_button", new Vector2(-400f, -20f), "?", ShowHelp).SceneObject);
+            zenHides.AddRange(new[] { "bomb_button", "wand_button" }.Select(bottom.Find).OfType<Transform>().Select(t => t.SceneObject));
         }
+
+        var side = BuildSideTools(screen, game);
+        zenHides.Add(side.SceneObject);
+        if (screen.Find("top_bar") is RectTransform topBar)
+        {
+            zenHides.Add(topBar.SceneObject);
+        }
+
+        zen.Bind(game, zenHides);
 
         var cursor = tools.AddComponent<ColouringDragCursor>();
         cursor.game = game;
@@ -115,8 +129,28 @@ public static class PlayScreenTools
         }
     }
 
-    private static void Tool(RectTransform bar, string name, Vector2 position, string label, Action onClick)
-    {
+    private static Button Tool(RectTransform bar, string name, Vector2 position, string label, Action onClick) =>
         Button(bar, name, new Vector2(0.5f, 1f), new Vector2(200f, 130f), position, label, Background, onClick, Ink);
+
+    /// <summary>A column of small buttons at the picture's lower right, over the picture, just above the bottom bar: undo and redo.</summary>
+    private static RectTransform BuildSideTools(RectTransform screen, GameController game)
+    {
+        var column = Fixed(screen, "side_tools", new Vector2(1f, 0f), new Vector2(150f, 300f), new Vector2(-24f, PlayScreenLayout.BottomBarHeight + 24f));
+        column.Pivot = new Vector2(1f, 0f);
+        SideTool(column, "undo_button", 0, "Undo", game.Undo);
+        SideTool(column, "redo_button", 1, "Redo", game.Redo);
+        return column;
+    }
+
+    /// <summary>The <paramref name="slot"/>-th button of the side column, counted from the bottom.</summary>
+    private static Button SideTool(RectTransform column, string name, int slot, string label, Action onClick)
+    {
+        var button = Button(column, name, new Vector2(0.5f, 0f), new Vector2(150f, 120f), new Vector2(0f, slot * 140f), label, Background, onClick, Ink);
+        if (button.SceneObject.Transform.Find("label")?.SceneObject.GetComponent<Text>() is { } text)
+        {
+            text.FontSize = 38f;
+        }
+
+        return button;
     }
 }

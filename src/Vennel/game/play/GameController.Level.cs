@@ -146,6 +146,7 @@ public partial class GameController
             incorrectColorAlpha);
         CurrentLevel = level;
         level.CellsPainted += OnCellsPainted;
+        level.CellsRestored += OnCellsRestored;
         level.SelectionChanged += OnSelectionChanged;
         PictureView?.ShowLevelTextures(MaskTexture, GrayscaleTexture, ColoredTexture, NumbersBackdrop);
         Palette?.ShowColors(pictureInfo);

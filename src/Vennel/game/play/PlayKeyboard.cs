@@ -8,7 +8,7 @@ namespace Quoril.Vennel;
 /// The play screen's keys, as in desktop paint programs: 1-9 and 0 pick the first ten colours, Tab / Shift+Tab
 /// (or ] and [) the next / previous colour not yet finished, B and W arm the bomb and the wand, + and - zoom
 /// about the middle, Home or F fits the picture, the arrows pan while held, H asks for a hint, F1 or ? shows
-/// the help. Keys count only while the play screen is up, uncovered by an advertisement, with no popup open.
+/// the help, Ctrl+Z undoes, Ctrl+Shift+Z or Ctrl+Y redoes, F10 hides everything but the picture and the palette. Keys count only while the play screen is up, uncovered by an advertisement, with no popup open.
 /// </summary>
 public sealed class PlayKeyboard : Component, IKeyHandler
 {
@@ -24,6 +24,9 @@ public sealed class PlayKeyboard : Component, IKeyHandler
 
     /// <summary>Opens the help overlay.</summary>
     public Action? ShowHelp { get; set; }
+
+    /// <summary>Hides or brings back everything but the picture and the palette.</summary>
+    public Action? ToggleZen { get; set; }
 
     public void OnKeyDown(Key key)
     {
@@ -69,6 +72,15 @@ public sealed class PlayKeyboard : Component, IKeyHandler
                 break;
             case Key.H:
                 hint?.ShowHint();
+                break;
+            case Key.Undo:
+                g.Undo();
+                break;
+            case Key.Redo:
+                g.Redo();
+                break;
+            case Key.F10:
+                ToggleZen?.Invoke();
                 break;
             case Key.F1:
             case Key.Question:
