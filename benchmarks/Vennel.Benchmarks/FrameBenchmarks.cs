@@ -27,7 +27,7 @@ public class FrameBenchmarks
     private Vector2 panAt;
     private float panStep = 4f;
 
-    [Params(200, 300)]
+    [Params(64, 128, 200, 300)]
     public int Size { get; set; }
 
     [Params(ZoomLevel.Smallest, ZoomLevel.Numbers, ZoomLevel.Largest)]

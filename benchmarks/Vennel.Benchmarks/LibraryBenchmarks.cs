@@ -10,10 +10,11 @@ namespace Vennel.Benchmarks;
 
 /// <summary>
 /// The library tab of the assembled game on a 1080 x 1920 window, headless. One frame of a fling through a
-/// category of 600 pictures (32 x 32 cells) with the carousel pushed out, and one frame of the category pager
-/// dragged sideways, which moves the names bar's indicator. <see cref="Cache"/> is the thumbnail cache's
-/// capacity: 50 as shipped, so thumbnails coming into view are built, or 700 with every thumbnail built
-/// beforehand, which leaves the list's own work alone.
+/// category with the carousel pushed out, and one frame of the category pager dragged sideways, which moves the
+/// names bar's indicator. <see cref="Category"/> is the category flung through: "bench", 600 made-up pictures of
+/// 32 x 32 cells, or a category of the shipped catalogue by its folder ("places", the largest, of 60 to 64 cells;
+/// "big", 96 to 128). <see cref="Cache"/> is the thumbnail cache's capacity: 50 as shipped, so thumbnails coming
+/// into view are built, or 700 with every thumbnail built beforehand, which leaves the list's own work alone.
 /// </summary>
 [MemoryDiagnoser]
 public class LibraryBenchmarks
@@ -31,10 +32,41 @@ public class LibraryBenchmarks
     [Params(50, 700)]
     public int Cache { get; set; }
 
+    [Params("bench", "places", "big")]
+    public string Category { get; set; } = "bench";
+
     [GlobalSetup]
     public void Setup()
     {
-        root = BenchmarkData.NewTempFolder("library-" + Cache);
+        root = BenchmarkData.NewTempFolder("library-" + Cache + "-" + Category);
+        var catalogue = Category == "bench" ? MadeUpCatalogue() : Catalogue.DefaultFolder;
+        var data = Path.Combine(root, "data");
+        Directory.CreateDirectory(data);
+        host = new HeadlessHost(1080, 1920, new PlatformServices { AppInfo = new HeadlessAppInfo(data) });
+        VennelScene.Build(host.Host, catalogue);
+        TextureController.Instance!.maxCachedTextures = Cache;
+        host.RunFrames(3);
+        var index = Category == "bench" ? 0 : ShippedIndexOf(Category);
+        var screen = host.Scene.FindComponent<CategoryScreen>()!;
+        screen.categoryNameItemContainer!.GoToPage(index, animate: false);
+        CustomScroll.Instance!.HideCarousel();
+        host.RunFrames(60);
+        var page = screen.PageAt(index)!;
+        grid = page.grid!;
+        list = grid.scroll!;
+
+        // Once down the whole list and back: every item the list will ever need is made, and with the large
+        // cache every thumbnail is built.
+        for (var i = 0; i < 4000 && (direction < 0f || list.Content!.AnchoredPosition.Y > 0f); i++)
+        {
+            FlingFrame();
+        }
+
+        dragAt = ManualInput.ScreenCentreOf(list.SceneObject);
+    }
+
+    private string MadeUpCatalogue()
+    {
         var catalogue = Path.Combine(root, "catalogue");
         Directory.CreateDirectory(Path.Combine(catalogue, "bench"));
         var files = new List<string>();
@@ -48,26 +80,15 @@ public class LibraryBenchmarks
         File.WriteAllText(
             Path.Combine(catalogue, Catalogue.ManifestFileName),
             $$"""{"categories":[{"folder":"bench","displayName":"Bench","pictures":[{{names}}]},{"folder":"bench","displayName":"Again","pictures":[{{names}}]}]}""");
-        var data = Path.Combine(root, "data");
-        Directory.CreateDirectory(data);
-        host = new HeadlessHost(1080, 1920, new PlatformServices { AppInfo = new HeadlessAppInfo(data) });
-        VennelScene.Build(host.Host, catalogue);
-        TextureController.Instance!.maxCachedTextures = Cache;
-        host.RunFrames(3);
-        CustomScroll.Instance!.HideCarousel();
-        host.RunFrames(60);
-        var page = host.Scene.FindComponent<CategoryScreen>()!.PageAt(0)!;
-        grid = page.grid!;
-        list = grid.scroll!;
+        return catalogue;
+    }
 
-        // Once down the whole list and back: every item the list will ever need is made, and with the large
-        // cache every thumbnail is built.
-        for (var i = 0; i < 4000 && (direction < 0f || list.Content!.AnchoredPosition.Y > 0f); i++)
-        {
-            FlingFrame();
-        }
-
-        dragAt = ManualInput.ScreenCentreOf(list.SceneObject);
+    /// <summary>The page of the shipped category in <paramref name="folder"/>, as the manifest orders them.</summary>
+    private static int ShippedIndexOf(string folder)
+    {
+        var manifest = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Catalogue.DefaultFolder, Catalogue.ManifestFileName)))!;
+        var folders = manifest["categories"]!.AsArray().Select(c => (string)c!["folder"]!).ToList();
+        return folders.IndexOf(folder) is >= 0 and var i ? i : throw new InvalidOperationException($"no shipped category {folder}");
     }
 
     [GlobalCleanup]

@@ -30,7 +30,7 @@ public class LibraryStartUpBenchmark
         Directory.CreateDirectory(data);
         host = new HeadlessHost(1080, 1920, new PlatformServices { AppInfo = new HeadlessAppInfo(data) });
         VennelScene.Build(host.Host);
-        if (GameController.Instance!.PictureInfos.Count < 400)
+        if (GameController.Instance!.PictureInfos.Count < 1500)
         {
             throw new InvalidOperationException("the shipped catalogue did not load");
         }

@@ -148,7 +148,7 @@ public sealed class SdlEventTranslator
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
             case SDL_EventType.SDL_EVENT_KEY_UP:
                 {
-                    var key = IsPaste(e.key.key, e.key.mod) ? Key.Paste : UndoKey(e.key.key, e.key.mod) ?? MapKey(e.key.key);
+                    var key = MapKey(e.key.key, e.key.mod);
                     if (key == Key.Unknown || e.key.repeat)
                     {
                         return WindowAction.None;
@@ -204,6 +204,25 @@ public sealed class SdlEventTranslator
         || (key == SDL_Keycode.SDLK_V && (mod & (SDL_Keymod.SDL_KMOD_CTRL | SDL_Keymod.SDL_KMOD_GUI)) != 0 && (mod & SDL_Keymod.SDL_KMOD_ALT) == 0)
         || (key == SDL_Keycode.SDLK_INSERT && (mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0);
 
+    /// <summary>A key with its modifiers: paste, undo and redo, Ctrl+F (find) and Ctrl+D (favourite) before the key's own meaning (Cmd on macOS).</summary>
+    public static Key MapKey(SDL_Keycode key, SDL_Keymod mod)
+    {
+        if (IsPaste(key, mod))
+        {
+            return Key.Paste;
+        }
+
+        if (UndoKey(key, mod) is { } undo)
+        {
+            return undo;
+        }
+
+        var command = (mod & (SDL_Keymod.SDL_KMOD_CTRL | SDL_Keymod.SDL_KMOD_GUI)) != 0 && (mod & SDL_Keymod.SDL_KMOD_ALT) == 0;
+        return command && key == SDL_Keycode.SDLK_F ? Key.Find
+            : command && key == SDL_Keycode.SDLK_D ? Key.Favourite
+            : MapKey(key);
+    }
+
     /// <summary>Ctrl+Z undoes; Ctrl+Shift+Z and Ctrl+Y redo (Cmd in place of Ctrl on macOS); null for any other key.</summary>
     public static Key? UndoKey(SDL_Keycode key, SDL_Keymod mod)
     {
@@ -252,6 +271,8 @@ public sealed class SdlEventTranslator
         SDL_Keycode.SDLK_L => Key.L,
         SDL_Keycode.SDLK_S => Key.S,
         SDL_Keycode.SDLK_F10 => Key.F10,
+        SDL_Keycode.SDLK_O => Key.O,
+        SDL_Keycode.SDLK_BACKSPACE => Key.Backspace,
         >= SDL_Keycode.SDLK_0 and <= SDL_Keycode.SDLK_9 => Key.D0 + (int)(key - SDL_Keycode.SDLK_0),
         >= SDL_Keycode.SDLK_KP_1 and <= SDL_Keycode.SDLK_KP_9 => Key.D1 + (int)(key - SDL_Keycode.SDLK_KP_1),
         SDL_Keycode.SDLK_KP_0 => Key.D0,

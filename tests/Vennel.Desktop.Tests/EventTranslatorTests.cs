@@ -106,6 +106,8 @@ public sealed class EventTranslatorTests
     [InlineData(SDL_Keycode.SDLK_S, Key.S)]
     [InlineData(SDL_Keycode.SDLK_L, Key.L)]
     [InlineData(SDL_Keycode.SDLK_F10, Key.F10)]
+    [InlineData(SDL_Keycode.SDLK_O, Key.O)]
+    [InlineData(SDL_Keycode.SDLK_BACKSPACE, Key.Backspace)]
     public void Keys_map_and_auto_repeats_are_dropped(SDL_Keycode code, Key expected)
     {
         Translate(Keyboard(code, down: true));
@@ -122,14 +124,22 @@ public sealed class EventTranslatorTests
     [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_LGUI, Key.Undo)]
     [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_LCTRL | SDL_Keymod.SDL_KMOD_LSHIFT, Key.Redo)]
     [InlineData(SDL_Keycode.SDLK_Y, SDL_Keymod.SDL_KMOD_LCTRL, Key.Redo)]
-    [InlineData(SDL_Keycode.SDLK_Y, SDL_Keymod.SDL_KMOD_LCTRL | SDL_Keymod.SDL_KMOD_LSHIFT, null)]
-    [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_NONE, null)]
-    [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_LSHIFT, null)]
-    [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_LCTRL | SDL_Keymod.SDL_KMOD_LALT, null)]
-    [InlineData(SDL_Keycode.SDLK_X, SDL_Keymod.SDL_KMOD_LCTRL, null)]
-    public void Ctrl_z_undoes_and_ctrl_shift_z_or_ctrl_y_redo(SDL_Keycode code, SDL_Keymod mod, Key? expected)
+    [InlineData(SDL_Keycode.SDLK_Y, SDL_Keymod.SDL_KMOD_LCTRL | SDL_Keymod.SDL_KMOD_LSHIFT, Key.Unknown)]
+    [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_NONE, Key.Unknown)]
+    [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_LSHIFT, Key.Unknown)]
+    [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_LCTRL | SDL_Keymod.SDL_KMOD_LALT, Key.Unknown)]
+    [InlineData(SDL_Keycode.SDLK_X, SDL_Keymod.SDL_KMOD_LCTRL, Key.Unknown)]
+    [InlineData(SDL_Keycode.SDLK_F, SDL_Keymod.SDL_KMOD_LCTRL, Key.Find)]
+    [InlineData(SDL_Keycode.SDLK_F, SDL_Keymod.SDL_KMOD_GUI, Key.Find)]
+    [InlineData(SDL_Keycode.SDLK_F, SDL_Keymod.SDL_KMOD_NONE, Key.F)]
+    [InlineData(SDL_Keycode.SDLK_F, SDL_Keymod.SDL_KMOD_LCTRL | SDL_Keymod.SDL_KMOD_LALT, Key.F)]
+    [InlineData(SDL_Keycode.SDLK_D, SDL_Keymod.SDL_KMOD_RCTRL, Key.Favourite)]
+    [InlineData(SDL_Keycode.SDLK_D, SDL_Keymod.SDL_KMOD_NONE, Key.Unknown)]
+    [InlineData(SDL_Keycode.SDLK_V, SDL_Keymod.SDL_KMOD_LCTRL, Key.Paste)]
+    [InlineData(SDL_Keycode.SDLK_B, SDL_Keymod.SDL_KMOD_LCTRL, Key.B)]
+    public void Ctrl_with_a_letter_is_the_command_it_names_and_the_letter_alone_keeps_its_meaning(SDL_Keycode code, SDL_Keymod mod, Key expected)
     {
-        Assert.Equal(expected, SdlEventTranslator.UndoKey(code, mod));
+        Assert.Equal(expected, SdlEventTranslator.MapKey(code, mod));
     }
 
     [Fact]

@@ -32,7 +32,8 @@ public sealed class NumbersWindowTests : IDisposable
         var data = TutorialDone.In(Path.Combine(folder, "data"));
 
         // The narrow window the complaint came from.
-        File.WriteAllText(Path.Combine(data, "preferences.json"), """{"pixel_tutorial_shown":"true","window_width":"489","window_height":"870"}""");
+        // The digits are read over the whole area: the overview stays out of the way.
+        File.WriteAllText(Path.Combine(data, "preferences.json"), """{"pixel_tutorial_shown":"true","window_width":"489","window_height":"870","overview":"0"}""");
         var catalogue = Catalogue();
         var script = new PlayWindowScript().OpenFirstPicture();
         GameController G() => script.Game;

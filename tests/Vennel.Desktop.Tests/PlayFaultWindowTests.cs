@@ -175,7 +175,8 @@ public sealed class PlayFaultWindowTests : IDisposable
                 }
             });
 
-        Assert.Equal(0, script.Run(Path.Combine(folder, "data"), PlayWindowCatalogue.Write(folder, size: 50)));
+        // The picture's pixels are checked over the whole area: the overview stays out of the way.
+        Assert.Equal(0, script.Run(TutorialDone.WithoutOverviewIn(Path.Combine(folder, "data")), PlayWindowCatalogue.Write(folder, size: 50)));
         Assert.True(borders.Count > 40, $"only {borders.Count} borders in view");
         var frame = script.Shots["grid-middle-zoom"];
         int Shade(int x, int y) => frame.At(x, y) is var c ? c.R + c.G + c.B : 0;

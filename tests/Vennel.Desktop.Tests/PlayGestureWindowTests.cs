@@ -219,7 +219,8 @@ public sealed class PlayGestureWindowTests : IDisposable
                 .Then(_ => cells[name] = VisibleCells(script.Game));
         }
 
-        Assert.Equal(0, script.Run(Path.Combine(folder, "data"), WriteCatalogue(Digits, 10)));
+        // The numbers are checked over the whole area: the overview stays out of the way.
+        Assert.Equal(0, script.Run(TutorialDone.WithoutOverviewIn(Path.Combine(folder, "data")), WriteCatalogue(Digits, 10)));
 
         var faults = new List<string>();
         foreach (var (name, visible) in cells)

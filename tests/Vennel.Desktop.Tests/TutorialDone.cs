@@ -9,4 +9,12 @@ public static class TutorialDone
         File.WriteAllText(Path.Combine(dataFolder, "preferences.json"), """{"pixel_tutorial_shown":"true"}""");
         return dataFolder;
     }
+
+    /// <summary>As <see cref="In"/>, with the overview turned off: for checks of the picture's own pixels over the whole area.</summary>
+    public static string WithoutOverviewIn(string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        File.WriteAllText(Path.Combine(dataFolder, "preferences.json"), """{"pixel_tutorial_shown":"true","overview":"0"}""");
+        return dataFolder;
+    }
 }

@@ -38,6 +38,16 @@ public enum Key
     F,
     H,
     W,
+    O,
+
+    /// <summary>Ctrl+F (Cmd+F on macOS): find.</summary>
+    Find,
+
+    /// <summary>Ctrl+D (Cmd+D on macOS): mark a favourite.</summary>
+    Favourite,
+
+    /// <summary>Erases the character before the cursor of a text field.</summary>
+    Backspace,
     D0,
     D1,
     D2,

@@ -25,6 +25,11 @@ public static class CreateTab
 
     public const string CleanSpecksLabel = "Smooth out specks";
 
+    /// <summary>The row of the pixel route's switch, and the switch.</summary>
+    public const string UsePixelsRowName = "create_pixels";
+
+    public const string UsePixelsName = "use_pixels";
+
     private const float SwitchWidth = 150f;
     private const float SwitchHeight = 80f;
 
@@ -57,6 +62,10 @@ public static class CreateTab
         var options = Rect(contentRoot, OptionsRowName, new Vector2(0f, 1f), Vector2.One, new Vector2(160f, -1230f), new Vector2(-160f, -1130f));
         var cleanSpecks = BuildSwitch(options, CleanSpecksName, CleanSpecksLabel);
 
+        // Offered only while the chosen image is pixel art; under the buttons, so the photo route keeps its place.
+        var pixelsRow = Rect(contentRoot, UsePixelsRowName, new Vector2(0f, 1f), Vector2.One, new Vector2(160f, -1510f), new Vector2(-160f, -1410f));
+        var usePixels = BuildSwitch(pixelsRow, UsePixelsName, CreatePictureController.UsePixelsLabel);
+
         var capturing = ButtonRow(contentRoot, "capturing");
         var take = Button(capturing, "take_photo", new Vector2(0.5f, 0.5f), new Vector2(380f, 120f), new Vector2(-300f, 0f), "Take photo", Accent, () => CreatePictureController.Instance?.OnTakePhotoClicked());
         var switchCamera = Button(capturing, "switch_camera", new Vector2(0.5f, 0.5f), new Vector2(200f, 120f), new Vector2(0f, 0f), "Switch", Ink, () => CreatePictureController.Instance?.SwitchCamera());
@@ -87,6 +96,7 @@ public static class CreateTab
             controller.retakeButton = retake.SceneObject;
             controller.createButton = create;
             controller.BindCleanSpecksToggle(cleanSpecks);
+            controller.BindUsePixelsToggle(usePixels, pixelsRow.SceneObject);
         }
 
         preview.SceneObject.SetActive(false);

@@ -224,7 +224,7 @@ public static class GamePopups
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             VennelEngine.Platform.Log.Warning("[GamePopups] Cannot read " + path + ": " + SafeText.Message(e));
-            return "Vennel. Pictures: Twemoji by Twitter, Inc. and other contributors, CC BY 4.0, changed.";
+            return "Vennel. Pictures, changed: Twemoji by Twitter, Inc. and other contributors, CC BY 4.0; Fluent Emoji by Microsoft, MIT; OpenMoji (openmoji.org), CC BY-SA 4.0.";
         }
     }
 

@@ -15,14 +15,18 @@ public static class PlayScreenTools
 {
     public const string HelpPopupId = "help_popup";
 
+    /// <summary>The overview's frame in the picture area.</summary>
+    public const string OverviewName = "overview";
+
     /// <summary>The keys, as the help overlay lists them.</summary>
     public const string HelpText =
         "Left click: paint a cell. Hold still, then drag: paint across cells.\n" +
         "Right button or Shift + drag: paint at once. Drag: pan. Space + drag: pan only.\n" +
         "Wheel, + and -: zoom. Arrows: pan. Home or F: whole picture.\n" +
         "1-9, 0: colours 1 to 10. Tab, Shift + Tab, ] and [: next or previous colour left.\n" +
-        "B: bomb. W: magic wand. H: hint. Ctrl + Z: undo. Ctrl + Shift + Z or Ctrl + Y: redo.\n" +
-        "F10: only the picture and the palette. F11: full screen. F1 or ?: this help. Esc: back.";
+        "B: bomb. W: magic wand. H: hint. O: overview on or off. Ctrl+D: favourite.\n" +
+        "Ctrl+Z: undo. Ctrl+Shift+Z or Ctrl+Y: redo. F10: only the picture and the palette.\n" +
+        "F11: full screen. F1 or ?: this help. Esc: back.";
 
     /// <summary>Builds the tools into the play screen and wires them to the game; called before the game wakes.</summary>
     public static void Build(PlayScreenLayout layout, GameController game)
@@ -76,6 +80,12 @@ public static class PlayScreenTools
         cursor.ring.RaycastTarget = false;
         ring.SceneObject.SetActive(false);
 
+        if (layout.ScrollArea is { } area)
+        {
+            BuildOverview(tools, area, game);
+            keys.overview = tools.GetComponent<OverviewView>();
+        }
+
         tools.AddComponent<WrongCellMarks>().Follow(game);
         tools.AddComponent<NumberOutlines>().Follow(game);
         tools.AddComponent<PictureAreaResizeFit>().game = game;
@@ -127,6 +137,31 @@ public static class PlayScreenTools
             text.Overflow = TextOverflow.Shrink;
             text.MinFontSize = 20f;
         }
+    }
+
+    /// <summary>The overview in the picture area's top-right corner, over the picture: grey, then colours, then the view's outline.</summary>
+    private static void BuildOverview(SceneObject tools, PictureScrollArea area, GameController game)
+    {
+        var view = tools.AddComponent<OverviewView>();
+        view.game = game;
+        view.area = area;
+        var frame = Fixed(area.RectT, OverviewName, Vector2.One, new Vector2(view.side, view.side), new Vector2(-24f, -24f));
+        Solid(frame, Panel);
+        var picture = Rect(frame, "picture", Vector2.Zero, Vector2.One, new Vector2(6f, 6f), new Vector2(-6f, -6f));
+        view.grey = picture.SceneObject.AddComponent<RawImage>();
+        view.grey.RaycastTarget = false;
+        var colours = Fill(picture, "colours");
+        view.coloured = colours.SceneObject.AddComponent<RawImage>();
+        view.coloured.RaycastTarget = false;
+        var inView = Fill(picture, "in_view");
+        view.viewRect = inView;
+        const float line = 4f;
+        Solid(Rect(inView, "left", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(line, 0f)), Accent).RaycastTarget = false;
+        Solid(Rect(inView, "right", new Vector2(1f, 0f), Vector2.One, new Vector2(-line, 0f), Vector2.Zero), Accent).RaycastTarget = false;
+        Solid(Rect(inView, "bottom", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, line)), Accent).RaycastTarget = false;
+        Solid(Rect(inView, "top", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -line), Vector2.Zero), Accent).RaycastTarget = false;
+        view.frame = frame;
+        frame.SceneObject.SetActive(false);
     }
 
     private static Button Tool(RectTransform bar, string name, Vector2 position, string label, Action onClick) =>

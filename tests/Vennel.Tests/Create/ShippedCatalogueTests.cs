@@ -54,6 +54,7 @@ public class ShippedCatalogueTests
     }
 
     [Theory]
+    [InlineData("coffin_flat", "coffin_line", "headstone_flat", "skull_line", "gun_flat", "gun_line", "smoking_line", "syringe_flat", "wine_glass_line", "beer_flat", "slot_machine_line", "middle_finger_flat")]
     [InlineData("coffin", "funeral_urn", "headstone", "smoking", "syringe", "pill", "gun", "dagger_knife", "hocho", "crossed_swords", "bomb", "wine_glass", "skull")]
     [InlineData("open_file_folder", "green_book", "blue_book", "closed_book", "e_mail", "whale2", "train2", "oncoming_taxi", "hear_no_evil", "camera_with_flash", "low_battery")]
     public void The_catalogue_leaves_out_pictures_unsuited_to_all_ages_and_near_copies_of_kept_ones(params string[] ids)
@@ -64,6 +65,83 @@ public class ShippedCatalogueTests
         Assert.Contains("file_folder", files);
         Assert.Contains("whale", files);
     }
+
+    /// <summary>Pictures as first shipped, before other styles joined: saved progress refers to their colour numbers.</summary>
+    [Theory]
+    [InlineData("monkey_face", 64, 11, "0.5019608,0.2509804,0.1882353", "False,0", "True,40")]
+    [InlineData("comet", 64, 6, "0.3150183,0.627451,0.8784314", "False,0", "True,30")]
+    [InlineData("file_folder", 60, 4, "0.1254902,0.3781074,0.5668104", "True,50", "True,45")]
+    [InlineData("whale", 64, 8, "0.2509804,0.5647059,0.8044243", "False,0", "True,35")]
+    [InlineData("tractor", 62, 24, "0.8156863,0.7529412,0.3137255", "False,0", "True,35")]
+    public void Pictures_shipped_before_keep_their_size_palette_and_terms(string id, int side, int colors, string firstColor, string lockLine, string awardLine)
+    {
+        var (folder, _, file) = Manifest().SelectMany(c => c.Files.Select(f => (c.Folder, c.DisplayName, f))).Single(p => p.f == id + ".csv");
+        var lines = File.ReadAllText(Path.Combine(Root, folder, file)).Split('\n');
+        var picture = PictureFileCheck.Read(string.Join('\n', lines));
+
+        Assert.Equal((side, side, colors), (picture.XCells, picture.YCells, picture.Colors.Length));
+        Assert.Equal(firstColor, lines[5 + side]);
+        Assert.Equal((lockLine, awardLine), (lines[2], lines[3]));
+    }
+
+    /// <summary>Side and palette limits of each kind of category, and of the pictures made after the smallest-colour rule.</summary>
+    [Fact]
+    public void Every_category_holds_its_sizes_and_palette_limits()
+    {
+        var problems = new List<string>();
+        var styles = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        foreach (var (folder, displayName, files) in Manifest())
+        {
+            if (files.Count == 0)
+            {
+                problems.Add($"{folder}: empty");
+            }
+
+            var (minSide, maxSide, minCount) = displayName switch
+            {
+                "Starter" => (16, 32, 20),
+                "Big pictures" => (96, 128, 40),
+                _ => (16, 64, 20),
+            };
+            if (files.Count < minCount)
+            {
+                problems.Add($"{folder}: {files.Count} pictures, fewer than {minCount}");
+            }
+
+            foreach (var file in files)
+            {
+                var picture = PictureFileCheck.Read(File.ReadAllText(Path.Combine(Root, folder, file)));
+                styles.TryAdd(folder, []);
+                styles[folder].Add(StyleOf(picture.Id));
+                if (picture.XCells != picture.YCells || picture.XCells < minSide || picture.XCells > maxSide)
+                {
+                    problems.Add($"{folder}/{file}: {picture.XCells} x {picture.YCells} cells");
+                }
+
+                if (picture.Colors.Length > 24)
+                {
+                    problems.Add($"{folder}/{file}: {picture.Colors.Length} colours");
+                }
+
+                var fewest = picture.Grid.SelectMany(r => r).Where(v => v >= 0).GroupBy(v => v).Min(g => g.Count());
+                if (StyleOf(picture.Id) != "twemoji" && fewest < 4)
+                {
+                    problems.Add($"{folder}/{file}: a colour of {fewest} cells");
+                }
+            }
+        }
+
+        // The themed categories mix the art styles.
+        Assert.All(styles.Where(s => s.Key is not ("starter" or "big")), s => Assert.True(s.Value.IsSupersetOf(["twemoji", "flat", "line"]), $"{s.Key} has only {string.Join(", ", s.Value)}"));
+        Assert.Empty(problems);
+    }
+
+    private static string StyleOf(string id) =>
+        id.StartsWith("starter_", StringComparison.Ordinal) ? "starter"
+        : id.EndsWith("_flat", StringComparison.Ordinal) ? "flat"
+        : id.EndsWith("_line", StringComparison.Ordinal) ? "line"
+        : id.EndsWith("_big", StringComparison.Ordinal) ? "big"
+        : "twemoji";
 
     [Fact]
     public void The_starter_category_comes_first_with_small_pictures_of_few_well_sized_colours()
@@ -108,7 +186,7 @@ public class ShippedCatalogueTests
         Assert.All(manifest, c => Assert.False(string.IsNullOrWhiteSpace(c.DisplayName)));
 
         var pictures = manifest.SelectMany(c => c.Files.Select(f => PictureFileCheck.Read(File.ReadAllText(Path.Combine(Root, c.Folder, f))))).ToList();
-        Assert.True(pictures.Count >= 400, $"only {pictures.Count} pictures");
+        Assert.True(pictures.Count >= 1500, $"only {pictures.Count} pictures");
         Assert.All(manifest, c => Assert.True(c.Files.Count >= 20, $"{c.Folder} has only {c.Files.Count} pictures"));
         Assert.True(pictures.Count(p => p.Award && p.AwardAmount > 0) > pictures.Count / 2, "most pictures should award coins");
         Assert.Contains(pictures, p => p.Locked && p.UnlockAmount > 0);

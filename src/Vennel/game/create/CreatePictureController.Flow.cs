@@ -114,6 +114,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
         CreateNewDisplayTexture();
         textureColors = null;
         textureSize = 0;
+        OfferPixels(null);
         var playing = webCamTexture.Play();
         SetState(State.Capturing);
         ShowMessage(playing ? string.Empty : NoCameraMessage);
@@ -264,6 +265,12 @@ public partial class CreatePictureController : IDeviceMessageReceiver
             return;
         }
 
+        if (UsesPixels)
+        {
+            ProcessPixels();
+            return;
+        }
+
         var s = PictureSize;
         worker = new CreatePictureWorker
         {
@@ -315,7 +322,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
         }
 
         prevPictureSize = size;
-        if (sizeText is not null)
+        if (sizeText is not null && !UsesPixels)
         {
             sizeText.Value = FormattableString.Invariant($"Size: {size} x {size}");
         }
@@ -332,13 +339,23 @@ public partial class CreatePictureController : IDeviceMessageReceiver
                 CellSampler.Preview(textureColors, textureSize, displayTexture);
             }
 
-            RefreshCleanedPreview(size);
+            if (ShowPixelPreview())
+            {
+                cleanedPreview.Cancel();
+            }
+            else
+            {
+                RefreshCleanedPreview(size);
+            }
 
             prevPictureSize = size;
             updateDisplayTexture = false;
         }
 
-        ShowCleanedPreview();
+        if (!UsesPixels)
+        {
+            ShowCleanedPreview();
+        }
 
         if (state == State.Processing && worker is { Stopped: true })
         {
@@ -350,6 +367,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
     {
         webCamTexture?.Stop();
         displayTexture?.Release();
+        ReleasePixelPreview();
         base.OnDestroy();
     }
 
@@ -423,6 +441,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
     {
         webCamTexture?.Stop();
         textureColors = CameraSquare.Centred(texture, out textureSize);
+        OfferPixels(texture);
         SetState(State.Previewing);
         ShowCameraControls();
         ShowMessage(string.Empty);
@@ -448,6 +467,12 @@ public partial class CreatePictureController : IDeviceMessageReceiver
             return;
         }
 
+        OpenNewPicture(text);
+    }
+
+    /// <summary>A new picture of the player's, saved as <paramref name="text"/>, joins My works and opens for colouring.</summary>
+    private void OpenNewPicture(string text)
+    {
         var record = new PictureInformation(text);
         record.InitProgress();
         state = State.None;

@@ -8,9 +8,10 @@ public partial class CreatePictureController
 {
     /// <summary>
     /// Writes the converted palette as the player's next picture, "custom_" + N + ".csv", and returns its text;
-    /// null (with a log line) when there is no palette or the file cannot be written.
+    /// null (with a log line) when there is no palette or the file cannot be written. The item at
+    /// <paramref name="blankItemIndex"/>, if any, holds the blank cells.
     /// </summary>
-    public string? SaveToFile(List<PaletteItem>? paletteItems, int xPixels, int yPixels)
+    public string? SaveToFile(List<PaletteItem>? paletteItems, int xPixels, int yPixels, int blankItemIndex = -1)
     {
         if (paletteItems is null)
         {
@@ -20,7 +21,7 @@ public partial class CreatePictureController
 
         // A saved record whose file is away this run still owns its id: a new picture must not inherit its progress.
         return SavePicture(CreatePictureFolder, CreatePictureIdFilePath, paletteItems, xPixels, yPixels,
-            id => GameController.Instance is { } game && game.HoldsSavedRecordOf(id));
+            id => GameController.Instance is { } game && game.HoldsSavedRecordOf(id), blankItemIndex);
     }
 
     /// <summary>

@@ -98,6 +98,25 @@ public sealed class PictureInformation
 
     public bool IsLocked => Loaded().isLocked && !unlocked;
 
+    /// <summary>
+    /// Whether the picture file locks it, whatever the player unlocked: read from the file's head without the full
+    /// parse, so a choice over the whole catalogue reads no grid.
+    /// </summary>
+    public bool LockedInFile
+    {
+        get
+        {
+            if (isFileLoaded)
+            {
+                return isLocked;
+            }
+
+            var head = fileContents ?? WithoutCarriageReturns(resource!.Head);
+            var lines = head.Split('\n', 4);
+            return lines.Length >= 3 && ParseBool(lines[2].Split(','), 0, out var locked) && locked;
+        }
+    }
+
     public int UnlockAmount => Loaded().unlockAmount;
 
     public bool AwardOnComplete => Loaded().awardOnComplete;

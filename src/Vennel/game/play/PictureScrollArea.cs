@@ -57,6 +57,9 @@ public sealed class PictureScrollArea : Component
 
     public Action<Vector2>? OnDragStart { get; set; }
 
+    /// <summary>Raised whenever the content moved or was scaled, by a gesture, a key or the game: the overview follows it.</summary>
+    public event Action? ViewChanged;
+
     public Action<Vector2>? OnDragged { get; set; }
 
     public Action? OnDragEnd { get; set; }
@@ -106,8 +109,27 @@ public sealed class PictureScrollArea : Component
             if (ContentRect is { } c)
             {
                 c.LocalScale = new Vector3(value, value, 1f);
+                ViewChanged?.Invoke();
             }
         }
+    }
+
+    /// <summary>The part of the content in view, in fractions of it from its bottom-left corner.</summary>
+    public RectF VisibleFraction => ContentRect is { } c
+        ? OverviewGeometry.Visible(c.Size, c.AnchoredPosition, CurrentZoom, RectT.Size)
+        : new RectF(0f, 0f, 1f, 1f);
+
+    /// <summary>Moves the view so the content's point at <paramref name="fraction"/> comes to the middle, as far as the edges allow.</summary>
+    public void ShowFraction(Vector2 fraction)
+    {
+        if (!Enabled || ContentRect is not { } c || state is State.Drag or State.Pinch)
+        {
+            return;
+        }
+
+        c.AnchoredPosition = OverviewGeometry.PositionShowing(fraction, c.Size, CurrentZoom);
+        KeepInScrollArea();
+        OnMove?.Invoke(ContentLocalPosition());
     }
 
     public RectTransform RectT => SceneObject.RectTransform;
@@ -654,6 +676,9 @@ public sealed class PictureScrollArea : Component
             c.AnchoredPosition = position;
             ResertStartingValues();
         }
+
+        // Every move and zoom ends here, so one notification covers them all.
+        ViewChanged?.Invoke();
     }
 
     /// <summary>Restarts the gesture's reference values after the content was pushed back into the area.</summary>
