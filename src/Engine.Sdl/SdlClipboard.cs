@@ -16,10 +16,48 @@ public sealed unsafe class SdlClipboard : IClipboard
     /// <summary>The image types taken from the clipboard, most wanted first; any other "image/" type comes after.</summary>
     public static readonly string[] ImageTypes = ["image/png", "image/jpeg", "image/webp", "image/bmp", "image/gif", "image/x-png", "image/jpg", "image/x-bmp"];
 
+    /// <summary>How long a read waits for the clipboard's owner in all.</summary>
+    public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>
+    /// On X11 the read runs on a thread of its own over its own display connection, so an owner that answers slowly
+    /// (or never) holds up nothing but that thread, and only until <see cref="Timeout"/>. Elsewhere SDL reads it, on
+    /// the main thread, in the next frame.
+    /// </summary>
     public void ReadImage(int maxBytes, MainThreadQueue answers, Action<ServiceResult<ClipboardImage>> answer)
     {
-        var result = Read(maxBytes);
-        answers.Post(() => answer(result));
+        if (!string.Equals(SDL_GetCurrentVideoDriver(), "x11", StringComparison.Ordinal))
+        {
+            answers.Post(() => answer(Read(maxBytes)));
+            return;
+        }
+
+        var timeout = Timeout;
+        new Thread(() =>
+        {
+            ServiceResult<ClipboardImage>? result = null;
+            try
+            {
+                using var reader = X11ClipboardReader.Open(timeout);
+                result = reader?.ReadImage(ImageTypes, maxBytes);
+            }
+            catch (Exception e)
+            {
+                Log.Error("[Clipboard] Reading the clipboard failed: " + e);
+                result = ServiceResult<ClipboardImage>.Fail(ServiceFailure.Failed, "the clipboard could not be read");
+            }
+
+            if (result is { } done)
+            {
+                answers.Post(() => answer(done));
+            }
+            else
+            {
+                // No display of our own to talk to: SDL reads it on the main thread.
+                answers.Post(() => answer(Read(maxBytes)));
+            }
+        })
+        { IsBackground = true, Name = "clipboard read" }.Start();
     }
 
     public ServiceResult WriteImage(byte[] png) =>

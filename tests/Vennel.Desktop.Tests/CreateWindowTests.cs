@@ -226,20 +226,6 @@ public sealed class CreateWindowTests : IDisposable
         Assert.True(backend.Window.PushEvent(e));
     }
 
-    private static void PasteKey(SdlBackend backend)
-    {
-        foreach (var down in new[] { true, false })
-        {
-            var e = default(SDL_Event);
-            e.key.type = down ? SDL_EventType.SDL_EVENT_KEY_DOWN : SDL_EventType.SDL_EVENT_KEY_UP;
-            e.key.windowID = backend.Window!.Id;
-            e.key.key = SDL_Keycode.SDLK_V;
-            e.key.mod = SDL_Keymod.SDL_KMOD_LCTRL;
-            e.key.down = down;
-            Assert.True(backend.Window.PushEvent(e));
-        }
-    }
-
     /// <summary>Another program (xclip) owns the clipboard and offers the PNG, as an image viewer's copy does.</summary>
     private void OfferOnClipboard(string png)
     {

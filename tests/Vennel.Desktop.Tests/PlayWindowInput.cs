@@ -62,14 +62,22 @@ public static class PlayWindowInput
         Assert.True(backend.Window.PushEvent(e));
     }
 
-    public static void Key(SdlBackend backend, SDL_Keycode key, bool down)
+    public static void Key(SdlBackend backend, SDL_Keycode key, bool down, SDL_Keymod modifiers = SDL_Keymod.SDL_KMOD_NONE)
     {
         var e = default(SDL_Event);
         e.key.type = down ? SDL_EventType.SDL_EVENT_KEY_DOWN : SDL_EventType.SDL_EVENT_KEY_UP;
         e.key.windowID = backend.Window!.Id;
         e.key.key = key;
+        e.key.mod = modifiers;
         e.key.down = down;
         Assert.True(backend.Window.PushEvent(e));
+    }
+
+    /// <summary>Ctrl+V pressed and let go.</summary>
+    public static void PasteKey(SdlBackend backend)
+    {
+        Key(backend, SDL_Keycode.SDLK_V, down: true, SDL_Keymod.SDL_KMOD_LCTRL);
+        Key(backend, SDL_Keycode.SDLK_V, down: false, SDL_Keymod.SDL_KMOD_LCTRL);
     }
 
     public static void Tap(SdlBackend backend, Vector2 at, byte button = 1)
