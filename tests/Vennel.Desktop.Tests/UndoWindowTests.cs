@@ -66,7 +66,24 @@ public sealed class UndoWindowTests : IDisposable
         GameController G() => script.Game;
         PictureScrollArea Area() => G().pictureScrollArea!;
         int Painted() => G().ActivePictureInfo!.HasProgress ? Enumerable.Range(0, 24).Count(x => G().ActivePictureInfo!.Progress[1][x] == -1) : 0;
-        script.Then(b => Tap(b, Centre(G().colorPaletteList!.colorListItems[0].SceneObject)))
+        PlayProgressView Progress() => G().Scene.FindComponent<PlayProgressView>()!;
+        WrongCellMarks Marks() => G().Scene.FindComponent<WrongCellMarks>()!;
+        var left = 0;
+
+        // A wrong cell first (colour 1 on a cell of colour 0), undone: its red mark goes with it.
+        script.Then(b => Tap(b, Centre(G().colorPaletteList!.colorListItems[1].SceneObject)))
+            .Then(b => Tap(b, Cell(G(), 1, 0)))
+            .Then(b =>
+            {
+                Assert.True(Marks().IsMarked(1, 0));
+                Chord(b, SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_LCTRL);
+            }, wait: 3)
+            .Then(b =>
+            {
+                Assert.False(Marks().IsMarked(1, 0));
+                Tap(b, Centre(G().colorPaletteList!.colorListItems[0].SceneObject));
+            })
+            .Then(_ => left = Progress().CellsLeft)
             .Then(b => Assert.True(b.PushMouseButton(Cell(G(), 0, 1), down: true)))
             .When(_ => Area().CurrentState == PictureScrollArea.State.Drag, wait: 5);
         for (var x = 1; x <= 8; x++)
@@ -79,12 +96,14 @@ public sealed class UndoWindowTests : IDisposable
             .Then(b =>
             {
                 Assert.Equal(3, Painted());
+                Assert.Equal(left - 3, Progress().CellsLeft);
                 Chord(b, SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_LCTRL);
             }, wait: 5)
             .Shot("undone-drag")
             .Then(b =>
             {
                 Assert.Equal(0, Painted());
+                Assert.Equal((left, 0), (Progress().CellsLeft, Progress().Percent));
                 Chord(b, SDL_Keycode.SDLK_Y, SDL_Keymod.SDL_KMOD_LCTRL);
             }, wait: 5)
             .Then(b =>

@@ -57,13 +57,14 @@ public static class PlayScreenTools
         var zenHides = new List<SceneObject>();
         if (screen.Find("bottom_bar") is RectTransform bottom)
         {
-            zenHides.Add(Tool(bottom, "hint_button", new Vector2(400f, -20f), "Hint", hint.ShowHint).SceneObject);
-            zenHides.Add(Tool(bottom, "help_button", new Vector2(-400f, -20f), "?", ShowHelp).SceneObject);
+            // Either side of the power-ups: help and undo on the left, redo and the hint on the right.
+            zenHides.Add(Tool(bottom, "help_button", new Vector2(-470f, -20f), "?", ShowHelp).SceneObject);
+            zenHides.Add(Tool(bottom, "undo_button", new Vector2(-335f, -20f), "Undo", game.Undo, 38f).SceneObject);
+            zenHides.Add(Tool(bottom, "redo_button", new Vector2(335f, -20f), "Redo", game.Redo, 38f).SceneObject);
+            zenHides.Add(Tool(bottom, "hint_button", new Vector2(470f, -20f), "Hint", hint.ShowHint, 40f).SceneObject);
             zenHides.AddRange(new[] { "bomb_button", "wand_button" }.Select(bottom.Find).OfType<Transform>().Select(t => t.SceneObject));
         }
 
-        var side = BuildSideTools(screen, game);
-        zenHides.Add(side.SceneObject);
         if (screen.Find("top_bar") is RectTransform topBar)
         {
             zenHides.Add(topBar.SceneObject);
@@ -164,26 +165,12 @@ public static class PlayScreenTools
         frame.SceneObject.SetActive(false);
     }
 
-    private static Button Tool(RectTransform bar, string name, Vector2 position, string label, Action onClick) =>
-        Button(bar, name, new Vector2(0.5f, 1f), new Vector2(200f, 130f), position, label, Background, onClick, Ink);
-
-    /// <summary>A column of small buttons at the picture's lower right, over the picture, just above the bottom bar: undo and redo.</summary>
-    private static RectTransform BuildSideTools(RectTransform screen, GameController game)
+    private static Button Tool(RectTransform bar, string name, Vector2 position, string label, Action onClick, float fontSize = 48f)
     {
-        var column = Fixed(screen, "side_tools", new Vector2(1f, 0f), new Vector2(150f, 300f), new Vector2(-24f, PlayScreenLayout.BottomBarHeight + 24f));
-        column.Pivot = new Vector2(1f, 0f);
-        SideTool(column, "undo_button", 0, "Undo", game.Undo);
-        SideTool(column, "redo_button", 1, "Redo", game.Redo);
-        return column;
-    }
-
-    /// <summary>The <paramref name="slot"/>-th button of the side column, counted from the bottom.</summary>
-    private static Button SideTool(RectTransform column, string name, int slot, string label, Action onClick)
-    {
-        var button = Button(column, name, new Vector2(0.5f, 0f), new Vector2(150f, 120f), new Vector2(0f, slot * 140f), label, Background, onClick, Ink);
+        var button = Button(bar, name, new Vector2(0.5f, 1f), new Vector2(125f, 130f), position, label, Background, onClick, Ink);
         if (button.SceneObject.Transform.Find("label")?.SceneObject.GetComponent<Text>() is { } text)
         {
-            text.FontSize = 38f;
+            text.FontSize = fontSize;
         }
 
         return button;
