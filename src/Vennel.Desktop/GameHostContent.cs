@@ -10,6 +10,9 @@ public sealed class GameHostContent(GameHost host) : IWindowContent, IDisposable
 {
     public GameHost Host { get; } = host;
 
+    /// <summary>Saves the game from another thread when the main one cannot; true when everything was written.</summary>
+    public Func<bool> EmergencySave { get; init; } = () => false;
+
     public InputQueue Input => Host.Input;
 
     public DrawList DrawList => Host.DrawList;

@@ -20,6 +20,10 @@ public static class GameRoot
         else
         {
             VennelScene.Build(host, catalogueFolder, deployment);
+            if (host.Scene.FindComponent<Quoril.SaveManager>() is { } store)
+            {
+                return new GameHostContent(host) { EmergencySave = () => store.SaveFromAnyThread(TimeSpan.FromSeconds(2)) };
+            }
         }
 
         return new GameHostContent(host);

@@ -9,6 +9,9 @@ public static class Program
     /// <summary>The game's per-user data folder, shared by the window and the convert command.</summary>
     public static string DefaultDataFolder => DesktopPaths.DataFolder("Vennel");
 
+    /// <summary>What a second start on a folder a running game holds says, before it leaves with 0.</summary>
+    public const string AlreadyRunningMessage = "Vennel is already running with this data folder";
+
     public static int Main(string[] args)
     {
         WindowsConsole.AttachToParent();
@@ -51,6 +54,15 @@ public static class Program
             return 1;
         }
 
+        // Before the log: a second game must not even move the running one's log file aside.
+        using var folderLock = DataFolderLock.TryTake(dataFolder);
+        if (folderLock is null)
+        {
+            Console.WriteLine(AlreadyRunningMessage);
+            Console.WriteLine(dataFolder);
+            return 0;
+        }
+
         using var log = DesktopLog.Start(dataFolder);
         try
         {
@@ -70,12 +82,16 @@ public static class Program
                 return 1;
             }
 
-            using var signals = QuitSignals.Register(backend);
+            GameHostContent? running = null;
+            using var signals = QuitSignals.Register(backend, () => running?.EmergencySave() ?? false);
             var deployment = Deployment(options);
             var (width, height) = backend.Window!.PixelSize;
             using var content = (build ?? ((p, w, h) => GameRoot.Build(p, w, h, options.Catalogue, options.Demo, deployment)))(platform, width, height);
+            running = content;
+            DisplayLoss.Watch(() => content.EmergencySave());
             attach?.Invoke(backend, content);
             var result = backend.Run(content);
+            DisplayLoss.Forget();
             if (backend.LastPlacement is { } placement)
             {
                 WindowPlacementPreferences.Write(platform.Preferences, placement);

@@ -31,6 +31,10 @@ public sealed class PlayFaultWindowTests : IDisposable
         return pixel.X >= corners[0].X && pixel.X <= corners[2].X && pixel.Y >= corners[0].Y && pixel.Y <= corners[2].Y;
     }
 
+    // How far a cell's span between two drawn edges reaches into the area's span (negative: the gap between them).
+    private static float Overlap(float edge0, float edge1, float areaMin, float areaMax) =>
+        MathF.Min(MathF.Max(edge0, edge1), areaMax) - MathF.Max(MathF.Min(edge0, edge1), areaMin);
+
     private static (Vector2 Min, Vector2 Max) Box(SceneObject element)
     {
         var corners = new Vector3[4];
@@ -48,11 +52,16 @@ public sealed class PlayFaultWindowTests : IDisposable
             // The numbers cover exactly the cells in view, and their pivot is the centre of the range's top-left cell.
             var text = G().colorNumbersText!;
             Assert.True(text.Color.A > 0.5f, $"{when}: numbers show");
-            var (min, max) = Box(G().pictureContentArea!.SceneObject);
+            // Measured on the cells' own drawn edges: the range's first and last rows and columns reach into the
+            // area, and those beyond them do not (or lie off the picture).
             var (areaMin, areaMax) = Box(G().pictureScrollArea!.SceneObject);
             var info = G().ActivePictureInfo!;
-            var expected = PictureAreaLayout.VisibleRange(min, max, areaMin, areaMax, info.XCells, info.YCells);
-            Assert.Equal(expected, (text.StartX, text.StartY, text.EndX, text.EndY));
+            // Within half a pixel either way: an edge cell may just touch the area's border.
+            float Column(int c) => c < 0 || c >= info.XCells ? float.NegativeInfinity : Overlap(PixelOf(G(), new Vector2(c, 0f)).X, PixelOf(G(), new Vector2(c + 1, 0f)).X, areaMin.X, areaMax.X);
+            float Row(int r) => r < 0 || r >= info.YCells ? float.NegativeInfinity : Overlap(PixelOf(G(), new Vector2(0f, r)).Y, PixelOf(G(), new Vector2(0f, r + 1)).Y, areaMin.Y, areaMax.Y);
+            Assert.True(text.StartX <= text.EndX && text.StartY <= text.EndY, $"{when}: a range of cells is laid out");
+            Assert.True(Column(text.StartX) > -0.5f && Column(text.EndX) > -0.5f && Column(text.StartX - 1) < 0.5f && Column(text.EndX + 1) < 0.5f, $"{when}: columns {text.StartX}..{text.EndX} are the ones in view");
+            Assert.True(Row(text.StartY) > -0.5f && Row(text.EndY) > -0.5f && Row(text.StartY - 1) < 0.5f && Row(text.EndY + 1) < 0.5f, $"{when}: rows {text.StartY}..{text.EndY} are the ones in view");
             var pivot = new Vector2(text.Transform.Position.X, text.Transform.Position.Y);
             var cell = Cell(G(), text.StartX, text.EndY);
             Assert.True(Vector2.Distance(pivot, cell) < 1f, $"{when}: the numbers' first cell is drawn at {pivot}, its cell is at {cell}");

@@ -136,55 +136,20 @@ public sealed class ProgramWindowTests
     [InlineData("TERM")]
     [InlineData("INT")]
     [InlineData("HUP")]
+    [InlineData("QUIT")]
     public void A_quit_signal_closes_the_window_as_its_close_button_does_and_the_game_is_saved(string signal)
     {
         var folder = Directory.CreateTempSubdirectory("vennel-signal-").FullName;
-        var log = Path.Combine(folder, "vennel.log");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "Vennel.Desktop.dll"), "--data-dir", folder])
-        {
-            start.ArgumentList.Add(a);
-        }
+        using var game = GameProcess.Start(folder);
+        game.WaitForLog();
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        try
-        {
-            // The home screen is built once the settings check has said its word.
-            var deadline = DateTime.UtcNow.AddMinutes(1);
-            while (!(File.Exists(log) && ReadShared(log).Contains("[RemoteSettingsManager]", StringComparison.Ordinal)))
-            {
-                Assert.True(DateTime.UtcNow < deadline && !process.HasExited, "the game did not start: " + (File.Exists(log) ? ReadShared(log) : "no log"));
-                Thread.Sleep(50);
-            }
+        // Whatever was written at the start goes, so only a save at the quit brings the file back.
+        File.Delete(Path.Combine(folder, "SaveFiles", "game.json"));
+        game.Signal(signal);
 
-            // Whatever was written at the start goes, so only a save at the quit brings the file back.
-            File.Delete(Path.Combine(folder, "SaveFiles", "game.json"));
-            using (var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-            {
-                kill.WaitForExit();
-            }
-
-            Assert.True(process.WaitForExit(TimeSpan.FromMinutes(1)), "the game did not quit");
-        }
-        finally
-        {
-            if (!process.HasExited)
-            {
-                process.Kill(entireProcessTree: true);
-            }
-        }
-
-        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {output.Result}{errors.Result}");
+        var code = game.WaitForExit();
+        Assert.True(code == 0, $"exit code {code}: {game.Output}");
         Assert.True(File.Exists(Path.Combine(folder, "SaveFiles", "game.json")), "the game saved as it quit");
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(file);
-        return reader.ReadToEnd();
     }
 
     /// <summary>Places of the demo's layout in window pixels: the canvas keeps the reference height.</summary>

@@ -80,7 +80,7 @@ public static class WavFile
                 return null;
             }
 
-            return Decode(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path), out error);
+            return Decode(Path.GetFileNameWithoutExtension(path), BoundedFile.ReadAllBytes(path, (int)MaxBytes), out error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

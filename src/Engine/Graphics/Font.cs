@@ -84,7 +84,7 @@ public sealed class Font
     {
         try
         {
-            return FromBytes(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+            return FromBytes(BoundedFile.ReadAllBytes(path, 64 << 20), Path.GetFileNameWithoutExtension(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

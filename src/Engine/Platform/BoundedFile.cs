@@ -76,6 +76,21 @@ public static class BoundedFile
         return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
     }
 
+    /// <summary>
+    /// Opens a file to append to, creating it when missing; anything but a regular file is refused before it is opened,
+    /// since opening a named pipe to write blocks until something reads it.
+    /// </summary>
+    public static FileStream OpenAppend(string path)
+    {
+        var kind = KindOf(path);
+        if (kind is not (FileKind.Regular or FileKind.Missing))
+        {
+            throw new FileRefusedException("it is " + Describe(kind) + ", not a regular file");
+        }
+
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, 1, FileOptions.None);
+    }
+
     /// <summary>The whole file, refused when it is not a regular file or holds more than <paramref name="maxBytes"/> bytes.</summary>
     public static byte[] ReadAllBytes(string path, int maxBytes)
     {

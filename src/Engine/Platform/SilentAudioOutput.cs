@@ -21,10 +21,10 @@ public sealed class SilentAudioOutput(IClock clock) : IAudioOutput
 
     private sealed class Voice(IClock clock, double durationMs, bool loop) : IAudioVoice
     {
-        private readonly double endMs = clock.UnixMilliseconds + durationMs;
+        private readonly double endMs = clock.MonotonicSeconds * 1000.0 + durationMs;
         private bool stopped;
 
-        public bool IsPlaying => !stopped && (loop || clock.UnixMilliseconds < endMs);
+        public bool IsPlaying => !stopped && (loop || clock.MonotonicSeconds * 1000.0 < endMs);
 
         public void Stop() => stopped = true;
     }

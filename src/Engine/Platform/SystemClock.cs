@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace VennelEngine.Platform;
 
 public sealed class SystemClock : IClock
@@ -7,4 +9,6 @@ public sealed class SystemClock : IClock
 
     public DateTime UtcNow => DateTime.UtcNow;
 #pragma warning restore RS0030
+
+    public double MonotonicSeconds => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 }

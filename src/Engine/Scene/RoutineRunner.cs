@@ -112,7 +112,7 @@ public sealed class RoutineRunner
     {
         null or WaitFrames => scene.FrameCount >= r.FramesLeft,
         WaitSeconds => scene.Time >= r.ResumeAt,
-        WaitSecondsRealtime => scene.Clock.UnixMilliseconds >= r.ResumeAt,
+        WaitSecondsRealtime => scene.Clock.MonotonicSeconds * 1000.0 >= r.ResumeAt,
         WaitUntil until => until.Condition(),
         Routine other => other.IsDone,
         _ => true,
@@ -160,7 +160,7 @@ public sealed class RoutineRunner
                 r.ResumeAt = scene.Time + seconds.Seconds;
                 break;
             case WaitSecondsRealtime real:
-                r.ResumeAt = scene.Clock.UnixMilliseconds + real.Seconds * 1000.0;
+                r.ResumeAt = (scene.Clock.MonotonicSeconds * 1000.0) + (real.Seconds * 1000.0);
                 break;
         }
     }

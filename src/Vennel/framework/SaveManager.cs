@@ -39,12 +39,17 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     public bool enableEncryption;
 
     private readonly char key = Key;
+
+    // One writer at a time: the main thread, or the last-resort save from a signal's or the display's thread; the
+    // temporary file of an atomic write is named after the process, so two at once would share it.
+    private readonly Lock writeGate = new();
     private readonly HashSet<string> protectedIds = [];
     private readonly Dictionary<string, string> failures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> damagedFiles = new(StringComparer.Ordinal);
     private readonly HashSet<string> keptOriginalIds = [];
     private List<ISaveable>? saveables;
-    private DateTime nextSaveTime;
+    // On the monotonic clock: a wall clock set back an hour must not hold the autosave back an hour.
+    private double nextSaveSeconds;
 
     /// <summary>Writes a file whole; replaced in tests to simulate a failing disk.</summary>
     internal WriteStep writeFile = AtomicFile.WriteAllText;
@@ -53,7 +58,8 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     public string SaveFolderPath => Scene.Platform.AppInfo.PersistentDataPath + "/SaveFiles";
 
-    public DateTime NextSaveTime => nextSaveTime;
+    /// <summary>When the next automatic save is due, on the scene's monotonic clock.</summary>
+    public double NextSaveSeconds => nextSaveSeconds;
 
     internal delegate void WriteStep(string path, ReadOnlySpan<char> text);
 
@@ -148,7 +154,11 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
                 Utilities.EncryptDecrypt(json.Chars, key);
             }
 
-            writeFile(GetSaveFilePath(saveId), json.Chars);
+            lock (writeGate)
+            {
+                writeFile(GetSaveFilePath(saveId), json.Chars);
+            }
+
             failures.Remove(saveId);
         }
         catch (Exception e)
@@ -321,7 +331,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     {
         if (saveInterval > 0)
         {
-            nextSaveTime = Scene.Clock.UtcNow.AddSeconds(saveInterval);
+            nextSaveSeconds = Scene.Clock.MonotonicSeconds + saveInterval;
         }
     }
 
@@ -361,7 +371,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     protected override void Update()
     {
-        if (saveInterval > 0 && Scene.Clock.UtcNow >= nextSaveTime)
+        if (saveInterval > 0 && Scene.Clock.MonotonicSeconds >= nextSaveSeconds)
         {
             Save();
         }
@@ -426,9 +436,35 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
             return;
         }
 
-        foreach (var saveable in saveables.ToArray())
+        lock (writeGate)
         {
-            Save(saveable);
+            foreach (var saveable in saveables.ToArray())
+            {
+                Save(saveable);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The last resort when the main thread cannot save (it is stuck, or the display went away under it): writes every
+    /// file from the calling thread, unless a save already under way does not finish within <paramref name="wait"/>.
+    /// The state is read as it stands; a half-done frame is better kept than lost.
+    /// </summary>
+    public bool SaveFromAnyThread(TimeSpan wait)
+    {
+        if (!writeGate.TryEnter(wait))
+        {
+            return false;
+        }
+
+        try
+        {
+            SaveAll();
+            return failures.Count == 0;
+        }
+        finally
+        {
+            writeGate.Exit();
         }
     }
 

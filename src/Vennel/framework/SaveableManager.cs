@@ -12,12 +12,8 @@ public abstract class SaveableManager<T> : SingletonComponent<T>, ISaveable
 {
     public abstract string SaveId { get; }
 
-    /// <summary>Always true: a saveable of this kind is always written.</summary>
-    public bool ShouldSave
-    {
-        get => true;
-        set { }
-    }
+    /// <summary>Whether the store writes this saveable's file; true unless something turns saving off (the file then stays as it was).</summary>
+    public bool ShouldSave { get; set; } = true;
 
     public abstract OrderedDictionary<string, object?> Save();
 

@@ -93,7 +93,7 @@ public sealed class Tween : Component
         return tween;
     }
 
-    protected override void Start() => RestartTimes(Scene.Clock.UnixMilliseconds);
+    protected override void Start() => RestartTimes(Scene.Clock.MonotonicSeconds * 1000.0);
 
     protected override void Update()
     {
@@ -102,7 +102,7 @@ public sealed class Tween : Component
             return;
         }
 
-        var now = Scene.Clock.UnixMilliseconds;
+        var now = Scene.Clock.MonotonicSeconds * 1000.0;
         if (!timed)
         {
             RestartTimes(now);

@@ -219,7 +219,7 @@ public static class GamePopups
         var path = AssetFolder.PathOf("about.txt");
         try
         {
-            return File.ReadAllText(path).Trim();
+            return BoundedFile.ReadAllText(path, 1 << 20).Trim();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -55,9 +55,6 @@ public static class VennelScene
         game.powerUpRefillPrice = (deployment ?? DeploymentSettings.None).PowerUpRefillPrice;
         PlayScreenTools.Build(play, game);
 
-        // No advertising or analytics client is built in yet: the play code calls the do-nothing ones.
-        game.Advertising = NoAdvertising.Instance;
-        game.Analytics = NoAnalytics.Instance;
         TutorialOverlay.Build(play.Screen.RectT, game);
         gameObj.SetActive(true);
         new SceneObject("play_sounds", rect: false, scene).AddComponent<PlaySounds>().Attach(game, sounds);
@@ -109,6 +106,7 @@ public static class VennelScene
         screens.OnQuitRequested = () => ConfirmPopup.Ask(QuitQuestion, "Quit", appInfo.Quit, backConfirms: true, keepLabel: "Stay");
         managerObj.SetActive(true);
 
+        // Until here the game calls the do-nothing advertising and analytics; these hand over the real ones the deployment enables.
         OnlineServices.Build(scene, root, screensRoot, game, screens, deployment ?? DeploymentSettings.None);
     }
 

@@ -61,7 +61,7 @@ public sealed class AnalyticsFile(string path, IClock clock) : IAnalytics
                 Directory.CreateDirectory(folder);
             }
 
-            using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            using var file = BoundedFile.OpenAppend(Path);
             line.WriteTo(file);
             return true;
         }

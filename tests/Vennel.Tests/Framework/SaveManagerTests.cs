@@ -92,7 +92,7 @@ public class SaveManagerTests
     }
 
     [Fact]
-    public void With_an_interval_the_store_saves_when_the_wall_clock_reaches_the_next_save_time()
+    public void With_an_interval_the_store_saves_when_the_clock_reaches_the_next_save_time()
     {
         using var t = new SaveTestScene();
         var store = t.AddStore(saveInterval: 5f);
@@ -110,7 +110,28 @@ public class SaveManagerTests
 
         t.Scene.Step(0.1f);
         Assert.Equal(1, game.SaveCalls);
-        Assert.Equal(t.Clock.UtcNow.AddSeconds(5), store.NextSaveTime);
+        Assert.Equal(t.Clock.MonotonicSeconds + 5, store.NextSaveSeconds);
+    }
+
+    [Theory]
+    [InlineData(-3600)]
+    [InlineData(3600)]
+    public void The_autosave_keeps_its_period_when_the_wall_clock_is_set_back_or_forward(double step)
+    {
+        using var t = new SaveTestScene();
+        var store = t.AddStore(saveInterval: 15f);
+        var game = new FakeSaveable("game");
+        store.Register(game);
+        t.Scene.Step(0.1f);
+
+        t.Clock.AdvanceSeconds(10);
+        t.Clock.SetWallClock(step);
+        t.Scene.Step(0.1f);
+        Assert.Equal(0, game.SaveCalls);
+
+        t.Clock.AdvanceSeconds(5);
+        t.Scene.Step(0.1f);
+        Assert.Equal(1, game.SaveCalls);
     }
 
     [Fact]

@@ -32,8 +32,8 @@ public sealed class TweenTests : IDisposable
 
         Frame(0);
         Assert.Equal(0f, group.Alpha);
-        Assert.Equal(clock.UnixMilliseconds, tween.startTime);
-        Assert.Equal(clock.UnixMilliseconds + 350, tween.endTime);
+        Assert.Equal(clock.MonotonicSeconds * 1000, tween.startTime);
+        Assert.Equal(clock.MonotonicSeconds * 1000 + 350, tween.endTime);
 
         Frame(175);
         Assert.Equal(0.875f, group.Alpha, 5);

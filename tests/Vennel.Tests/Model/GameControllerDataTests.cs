@@ -346,4 +346,21 @@ public class GameControllerDataTests
         Assert.Contains(pictures, p => !p.AwardOnComplete);
         Assert.Empty(log.Entries);
     }
+
+    [Theory]
+    [InlineData(true, 42)]
+    [InlineData(false, 100)]
+    public void Turning_saving_off_keeps_the_file_as_it_was(bool shouldSave, int coinsAfterRestart)
+    {
+        using var f = new GameStateFixture();
+        f.WriteCatalogue(TwoCategories);
+        var game = f.Start();
+        Assert.True(game.ShouldSave);
+
+        game.ShouldSave = shouldSave;
+        game.CurrencyAmount = 42;
+        game = f.Restart();
+
+        Assert.Equal(coinsAfterRestart, game.CurrencyAmount);
+    }
 }

@@ -78,9 +78,8 @@ public class PictureTexturesTests
         // Green's grey at 0.5 is 0.7764; the mean with colour 1 (0, 0.5, 1).
         AssertPixel(thumb, 1, 1, 0.3882f, 0.6382f, 0.8882f, 1f);
 
-        // Colour 1's own cell is untouched: plain grey.
-        var v = TextureController.Grey(new Color(0f, 0.5f, 1f), 0.5f);
-        AssertPixel(thumb, 0, 1, v, v, v, 1f);
+        // Colour 1's own cell is untouched: plain grey, 0.4075 (its luma) lifted half way to white.
+        AssertPixel(thumb, 0, 1, 0.7038f, 0.7038f, 0.7038f, 1f);
     }
 
     [Fact]

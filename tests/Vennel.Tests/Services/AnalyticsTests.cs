@@ -1,5 +1,6 @@
 using Quoril.Vennel;
 using Vennel.Tests.EndToEnd;
+using Vennel.Tests.Shared;
 using VennelEngine.Platform;
 
 namespace Vennel.Tests.Services;
@@ -55,6 +56,33 @@ public sealed class AnalyticsTests
             using var log = Log.Capture();
             Assert.False(analytics.TryDesignEvent("level_start"));
             Assert.Single(log.Warnings, w => w.StartsWith("[Analytics] Cannot write the event 'level_start'", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(NonRegularFiles.Kinds), MemberType = typeof(NonRegularFiles))]
+    public async Task A_special_file_in_place_of_the_analytics_file_is_refused_without_waiting_on_it(string kind)
+    {
+        var folder = Directory.CreateTempSubdirectory("vennel-analytics-").FullName;
+        try
+        {
+            NonRegularFiles.Make(kind, Path.Combine(folder, AnalyticsFile.FileName));
+            var analytics = AnalyticsFile.InDataFolder(folder, new ManualClock());
+            analytics.Start();
+
+            // A pipe with no reader blocks an open for writing for ever; the guard only keeps a hang from holding the suite.
+            var written = await Task.Run(() =>
+            {
+                using var log = Log.Capture();
+                return (analytics.TryDesignEvent("level_start"), log.Warnings.ToList());
+            }).WaitAsync(TimeSpan.FromSeconds(20));
+
+            Assert.False(written.Item1);
+            Assert.Contains(written.Item2, w => w.StartsWith("[Analytics] Cannot write the event 'level_start'", StringComparison.Ordinal) && w.Contains("not a regular file", StringComparison.Ordinal));
         }
         finally
         {

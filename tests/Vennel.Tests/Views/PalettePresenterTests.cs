@@ -44,13 +44,28 @@ public sealed class PalettePresenterTests
     [Fact]
     public void Without_a_palette_or_buttons_nothing_is_shown_and_nothing_fails()
     {
-        var presenter = new PalettePresenter(null, null, null, _ => { }, () => { }, () => { });
+        using var scene = new Scene();
+        var bomb = Button(scene, "bomb");
+        var wallet = new Wallet(bombCount: 2, magicWandCount: 7);
+        var presenter = new PalettePresenter(null, bomb, null, _ => { }, () => { }, () => { });
         var picture = new PictureInformation("1\np\nFalse,0\nFalse,0\n1,1\n0\n1,0,0");
 
         presenter.ShowColors(picture);
         presenter.ShowCompleted();
-        presenter.ShowBombCount(1);
+        presenter.Follow(wallet);
+        wallet.SetCount(PowerUp.Wand, 1);
+        wallet.TryUse(PowerUp.Bomb);
         presenter.ShowArmed(PowerUp.Bomb);
         presenter.Clear();
+
+        // The button that is there shows what it is told; the missing palette never parses the picture.
+        Assert.Equal("1", bomb.costText!.Value);
+        Assert.Equal(Color.Red, bomb.selectedImage!.Color);
+        Assert.False(picture.IsFileLoaded);
+        var none = new PalettePresenter(null, null, null, _ => { }, () => { }, () => { });
+        var other = new Wallet();
+        none.Follow(other);
+        other.SetCount(PowerUp.Bomb, 4);
+        Assert.Equal("1", bomb.costText.Value);
     }
 }

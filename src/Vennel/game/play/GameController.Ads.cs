@@ -3,13 +3,20 @@ using VennelEngine.Scene;
 
 namespace Quoril.Vennel;
 
-// The services the play code calls: advertising and analytics, each behind its interface, handed over by the scene.
+// The services the play code calls: advertising and analytics, each behind its interface, handed over by the scene,
+// and the state of their pacing and start.
 public partial class GameController
 {
     /// <summary>The refill offer's result when the player chose to watch the rewarded video.</summary>
     public const string WatchVideoAction = "watch_video";
 
+    private const string FirstLogKey = "first_log";
+
     private bool startingAfterPacedAd;
+
+#pragma warning disable IDE1006 // state keeps the names the game's data model gives it
+    public bool isAnalyticsInitialized { get; private set; }
+#pragma warning restore IDE1006
 
     /// <summary>The advertising the play code calls; nothing is shown until the scene hands over a real one.</summary>
     public IAdvertising Advertising { get; set; } = NoAdvertising.Instance;
@@ -82,4 +89,51 @@ public partial class GameController
             Advertising.ShowRewardedAd();
         }
     }
+
+    /// <summary>The level a paced interstitial held back; the screen's own interstitial is not shown on top of it.</summary>
+    private void StartLevelAfterPacedAd(PictureInformation pictureInfo)
+    {
+        startingAfterPacedAd = true;
+        try
+        {
+            StartLevel(pictureInfo);
+        }
+        finally
+        {
+            startingAfterPacedAd = false;
+        }
+    }
+
+    public void InitializeAnalytics()
+    {
+        if (isAnalyticsInitialized)
+        {
+            return;
+        }
+
+        isAnalyticsInitialized = true;
+        Analytics.Start();
+    }
+
+    /// <summary>Sends <paramref name="name"/> the first time this installation asks, and never again.</summary>
+    public void LogFirstEvent(string name)
+    {
+        var preferences = Scene.Platform.Preferences;
+        if (preferences.HasKey(FirstLogKey))
+        {
+            return;
+        }
+
+        // Before analytics has started the event would go nowhere, and the key would keep it from ever being sent.
+        if (!isAnalyticsInitialized)
+        {
+            return;
+        }
+
+        SendEvent(name);
+        preferences.SetInt(FirstLogKey, 1);
+        preferences.Save();
+    }
+
+    public void SendEvent(string name) => Analytics.DesignEvent(name);
 }

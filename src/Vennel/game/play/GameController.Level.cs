@@ -7,8 +7,6 @@ namespace Quoril.Vennel;
 // building its textures and palette, and tearing the previous one down.
 public partial class GameController
 {
-    private const string FirstLogKey = "first_log";
-
     /// <summary>The message for the player when a picture tapped in a list cannot be opened.</summary>
     public const string PictureUnreadableMessage = "This picture could not be opened: its file is damaged.";
 
@@ -79,20 +77,6 @@ public partial class GameController
         }
 
         StartLevel(pictureInfo);
-    }
-
-    /// <summary>The level a paced interstitial held back; the screen's own interstitial is not shown on top of it.</summary>
-    private void StartLevelAfterPacedAd(PictureInformation pictureInfo)
-    {
-        startingAfterPacedAd = true;
-        try
-        {
-            StartLevel(pictureInfo);
-        }
-        finally
-        {
-            startingAfterPacedAd = false;
-        }
     }
 
     /// <summary>Starts the level at once (the create flow's new pictures come straight here).</summary>
@@ -230,39 +214,6 @@ public partial class GameController
         level.FillAll();
         CheckCompleted();
     }
-
-    public void InitializeAnalytics()
-    {
-        if (isAnalyticsInitialized)
-        {
-            return;
-        }
-
-        isAnalyticsInitialized = true;
-        Analytics.Start();
-    }
-
-    /// <summary>Sends <paramref name="name"/> the first time this installation asks, and never again.</summary>
-    public void LogFirstEvent(string name)
-    {
-        var preferences = Scene.Platform.Preferences;
-        if (preferences.HasKey(FirstLogKey))
-        {
-            return;
-        }
-
-        // Before analytics has started the event would go nowhere, and the key would keep it from ever being sent.
-        if (!isAnalyticsInitialized)
-        {
-            return;
-        }
-
-        SendEvent(name);
-        preferences.SetInt(FirstLogKey, 1);
-        preferences.Save();
-    }
-
-    public void SendEvent(string name) => Analytics.DesignEvent(name);
 
     private static bool IsPlayable(PictureInformation info) => TextureController.IsUsable(info);
 

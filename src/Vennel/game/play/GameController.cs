@@ -62,8 +62,6 @@ public partial class GameController : SaveableManager<GameController>
 
     public bool doNothingOnAdsClosed { get; set; }
 
-    public bool isAnalyticsInitialized { get; private set; }
-
     // The tutorial's progress flags: it reads and resets them.
     public bool halfZoomed { get; set; }
 

@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Vennel.Desktop.Tests;
+
+/// <summary>The game run as its own process on a data folder, as a player starts it, with its log read as it grows.</summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Task<string> output;
+    private readonly Task<string> errors;
+
+    private GameProcess(Process process, string folder)
+    {
+        Process = process;
+        Folder = folder;
+        output = process.StandardOutput.ReadToEndAsync();
+        errors = process.StandardError.ReadToEndAsync();
+    }
+
+    public Process Process { get; }
+
+    public string Folder { get; }
+
+    public string LogPath => Path.Combine(Folder, "vennel.log");
+
+    /// <summary>Standard output and error, once the process has ended.</summary>
+    public string Output => output.Result + errors.Result;
+
+    public static GameProcess Start(string folder, params string[] arguments)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vennel.Desktop.dll"));
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(folder);
+        foreach (var a in arguments)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        return new GameProcess(Process.Start(start)!, folder);
+    }
+
+    /// <summary>Waits until the log holds <paramref name="text"/>: the home screen is up once the settings check has spoken.</summary>
+    public void WaitForLog(string text = "[RemoteSettingsManager]")
+    {
+        var deadline = DateTime.UtcNow.AddMinutes(1);
+        while (!ReadLog().Contains(text, StringComparison.Ordinal))
+        {
+            Assert.True(DateTime.UtcNow < deadline && !Process.HasExited, $"the game did not log '{text}': {ReadLog()}");
+            Thread.Sleep(50);
+        }
+    }
+
+    public string ReadLog()
+    {
+        if (!File.Exists(LogPath))
+        {
+            return string.Empty;
+        }
+
+        using var file = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(file);
+        return reader.ReadToEnd();
+    }
+
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-" + name, Process.Id.ToString(CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
+    /// <summary>Destroys the game's window from outside, as a window manager's kill or xkill does.</summary>
+    public void KillWindow()
+    {
+        using var search = Process.Start(new ProcessStartInfo("xdotool", ["search", "--sync", "--pid", Process.Id.ToString(CultureInfo.InvariantCulture)]) { RedirectStandardOutput = true })!;
+        var window = search.StandardOutput.ReadLine();
+        search.WaitForExit();
+        Assert.False(string.IsNullOrEmpty(window), "the game's window was not found");
+        using var kill = Process.Start("xdotool", ["windowkill", window]);
+        kill.WaitForExit();
+    }
+
+    /// <summary>The exit code; fails when the process has not ended within a minute.</summary>
+    public int WaitForExit()
+    {
+        Assert.True(Process.WaitForExit(TimeSpan.FromMinutes(1)), "the game did not end: " + ReadLog());
+        Process.WaitForExit();
+        return Process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!Process.HasExited)
+        {
+            Process.Kill(entireProcessTree: true);
+            Process.WaitForExit();
+        }
+
+        Process.Dispose();
+    }
+}
