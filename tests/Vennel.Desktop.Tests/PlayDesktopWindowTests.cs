@@ -175,10 +175,14 @@ public sealed class PlayDesktopWindowTests : IDisposable
         }
     }
 
-    [WindowFact]
-    public void The_hint_brings_a_far_cell_into_view_with_its_number_and_the_play_screen_shows_progress_and_wrong_cells()
+    /// <summary>As on a small picture, so on the largest the library ships (128 cells a side).</summary>
+    [WindowTheory]
+    [InlineData(24)]
+    [InlineData(128)]
+    public void The_hint_brings_a_far_cell_into_view_with_its_number_and_the_play_screen_shows_progress_wrong_cells_and_the_magnifier(int size)
     {
         // Colour 4 has a single cell, in the far top-right corner.
+        var far = size - 1;
         var script = new PlayWindowScript().OpenFirstPicture();
         GameController G() => script.Game;
         HintPresenter Hint() => G().Scene.FindComponent<HintPresenter>()!;
@@ -198,21 +202,37 @@ public sealed class PlayDesktopWindowTests : IDisposable
             .Then(b =>
             {
                 // The far corner is out of view before the hint.
-                var corner = Cell(G(), 23, 23);
+                var corner = Cell(G(), far, far);
                 Assert.False(InArea(G(), corner), "the far cell starts out of view");
                 Press(b, SDL_Keycode.SDLK_H);
             }, wait: 6)
             .Then(_ =>
             {
-                Assert.Equal((23, 23), Hint().Target);
-                Assert.True(InArea(G(), Cell(G(), 23, 23)), "the hint brought the far cell into view");
+                Assert.Equal((far, far), Hint().Target);
+                Assert.True(InArea(G(), Cell(G(), far, far)), "the hint brought the far cell into view");
                 Assert.True(G().OnScreenCellSize() >= G().minCellSizeForNumbers, "zoomed so that numbers show");
                 Assert.True(G().colorNumbersText!.Color.A > 0.85f, "its number shows");
                 Assert.True(Hint().IsBlinking);
             })
-            .Shot("hint");
+            .Shot("hint")
+            .Then(b => Press(b, SDL_Keycode.SDLK_HOME), wait: 6)
+            .Then(b =>
+            {
+                // Fitted, the cells are too small for numbers: a held press shows the magnifier over them.
+                Assert.True(G().OnScreenCellSize() < G().minCellSizeForNumbers, "the whole picture fits, numbers hidden");
+                Assert.True(b.PushMouseButton(Cell(G(), size / 2, size / 2), down: true));
+            })
+            .When(_ => G().pictureScrollArea!.CurrentState == PictureScrollArea.State.Drag, wait: 5)
+            .Then(b => MouseMove(b, Cell(G(), size / 2 + 1, size / 2)), wait: 2)
+            .Then(b =>
+            {
+                Assert.True(G().enableMagnifyingGlass, "the magnifier is on while numbers are hidden");
+                Assert.True(G().magnifyingGlass!.SceneObject.ActiveSelf, "the magnifier shows under the held press");
+                Assert.True(b.PushMouseButton(Cell(G(), size / 2 + 1, size / 2), down: false));
+            }, wait: 3)
+            .Then(_ => Assert.False(G().magnifyingGlass!.SceneObject.ActiveSelf, "the magnifier goes with the release"));
 
-        var catalogue = PlayWindowCatalogue.Write(folder, colours: 4, value: (x, y) => (x, y) == (23, 23) ? 3 : ((x / 3) + (y / 3)) % 3);
+        var catalogue = PlayWindowCatalogue.Write(folder, colours: 4, size: size, value: (x, y) => (x, y) == (far, far) ? 3 : ((x / 3) + (y / 3)) % 3);
         Assert.Equal(0, script.Run(Path.Combine(folder, "data"), catalogue));
         Assert.Equal(3, G().selectedColorIndex);
     }

@@ -39,7 +39,7 @@ public static class CatalogueCheck
             var (minSide, maxSide, minColors, maxColors) = sub switch
             {
                 StarterPictures.Folder => (StarterPictures.MinSide, StarterPictures.MaxSide, StarterPictures.MinColors, StarterPictures.MaxColors),
-                BigPictures.Folder => (BigPictures.MinSide, BigPictures.MaxSide, SvgStyle.MinColors, Draft.PaletteBound),
+                BigPictures.Folder => (BigPictures.MinSide, BigPictures.MaxSide, BigPictures.MinColors, Draft.PaletteBound),
                 _ => (MinSide, MaxSide, 1, Draft.PaletteBound),
             };
             foreach (var file in files)

@@ -218,7 +218,7 @@ public static class Program
         Parallel.For(0, work.Count, i =>
         {
             var (b, subject, style) = work[i];
-            drafts[i] = subject is null || style is null ? null : style.Convert(subject, subject.Id + style.Suffix + BigPictures.Suffix, b.Side, BigPictures.MinOpaqueCells);
+            drafts[i] = subject is null || style is null ? null : style.Convert(subject, subject.Id + style.Suffix + BigPictures.Suffix, b.Side, BigPictures.MinOpaqueCells, BigPictures.MinColors);
         });
 
         var failed = work.Where((w, i) => drafts[i] is null || !usedIds.Add(drafts[i]!.Id)).Select(w => $"{w.b.ShortName} ({w.b.Style})").ToList();

@@ -22,7 +22,7 @@ public sealed class SvgStyle(string name, string suffix, Func<Subject, string?> 
     /// The subject drawn at 4 pixels a cell and shrunk to <paramref name="side"/> cells a side over its opaque
     /// part, its colours reduced; null when the style lacks it or it makes a dull puzzle.
     /// </summary>
-    public Draft? Convert(Subject subject, string id, int side, int minOpaqueCells)
+    public Draft? Convert(Subject subject, string id, int side, int minOpaqueCells, int minColors = MinColors)
     {
         if (PathOf(subject) is not { } path || SvgRaster.Render(File.ReadAllText(path), 4 * side) is not { } texture)
         {
@@ -30,7 +30,7 @@ public sealed class SvgStyle(string name, string suffix, Func<Subject, string?> 
         }
 
         var (cells, mask, blank) = ModeSampler.Downsample(texture, side);
-        return Draft.Reduce(id, side, cells, mask, blank, minOpaqueCells, MinColors, MinCellsPerColor);
+        return Draft.Reduce(id, side, cells, mask, blank, minOpaqueCells, minColors, MinCellsPerColor);
     }
 
     /// <summary>The flat style: the Fluent emoji images of fluentui-emoji (icons/flat), named by their CLDR names.</summary>

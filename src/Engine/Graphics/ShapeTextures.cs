@@ -132,4 +132,39 @@ public static class ShapeTextures
         texture.Apply();
         return texture;
     }
+
+    /// <summary>A filled heart, point down, in a square texture; edges smoothed by 4 x 4 samples a pixel.</summary>
+    public static Texture Heart(int side)
+    {
+        side = Math.Max(1, side);
+        var texture = new Texture(side, side, FilterMode.Bilinear, "heart");
+        var pixels = texture.Pixels;
+        const int samples = 4;
+        for (var y = 0; y < side; y++)
+        {
+            for (var x = 0; x < side; x++)
+            {
+                var inside = 0;
+                for (var sy = 0; sy < samples; sy++)
+                {
+                    for (var sx = 0; sx < samples; sx++)
+                    {
+                        // The heart curve (x² + y² - 1)³ = x² y³, spanning about -1.15..1.15 across and -1..1.25 up.
+                        var u = (((x + ((sx + 0.5f) / samples)) / side) * 2.5f) - 1.25f;
+                        var v = (((y + ((sy + 0.5f) / samples)) / side) * 2.4f) - 1.1f;
+                        var a = (u * u) + (v * v) - 1f;
+                        if ((a * a * a) - (u * u * v * v * v) <= 0f)
+                        {
+                            inside++;
+                        }
+                    }
+                }
+
+                pixels[y * side + x] = new Color32(255, 255, 255, (byte)(inside * 255 / (samples * samples)));
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
 }

@@ -21,6 +21,9 @@ public sealed class PictureListItem : RecyclableListItem<PictureInformation>
     public Text? progressText;
     public PictureInformation? picsInfo;
 
+    /// <summary>The heart in the card's corner: full colour on a favourite, faint otherwise; a click on it flips the mark.</summary>
+    public Image? heartImage;
+
     private IThumbnailHost? host;
     private PictureLibrary? library;
 
@@ -38,12 +41,23 @@ public sealed class PictureListItem : RecyclableListItem<PictureInformation>
         list.ThumbnailsShownChanged += OnShownChanged;
         library = pictures;
         library?.PictureChanged += OnPictureChanged;
+        library?.Favourites.Changed += OnFavouriteChanged;
+    }
+
+    /// <summary>The heart's click: the shown picture becomes a favourite, or stops being one.</summary>
+    public void ToggleFavourite()
+    {
+        if (picsInfo is { } info && library is not null)
+        {
+            library.Favourites.Toggle(info.Id);
+        }
     }
 
     public override void Setup(int index, PictureInformation dataObject, object? globalData)
     {
         picsInfo = dataObject;
         SetMarks(dataObject);
+        ShowHeart(dataObject.Id);
 
         // Reading the lock parses the whole picture file: a list off screen (another category's page at
         // start-up) leaves that, like the texture, until it is shown.
@@ -143,9 +157,29 @@ public sealed class PictureListItem : RecyclableListItem<PictureInformation>
     {
         host?.ThumbnailsShownChanged -= OnShownChanged;
         library?.PictureChanged -= OnPictureChanged;
+        library?.Favourites.Changed -= OnFavouriteChanged;
         DropTexture();
         base.OnDestroy();
     }
+
+    private void OnFavouriteChanged(string id, bool favourite)
+    {
+        if (picsInfo?.Id == id)
+        {
+            ShowHeart(id);
+        }
+    }
+
+    private void ShowHeart(string id)
+    {
+        if (heartImage is not null)
+        {
+            heartImage.Color = library?.Favourites.Contains(id) == true ? FavouriteColour : NotFavouriteColour;
+        }
+    }
+
+    public static readonly Color FavouriteColour = Color.FromHex("#E0475B");
+    public static readonly Color NotFavouriteColour = new(0.55f, 0.52f, 0.58f, 0.45f);
 
     private void Show(TextureController textures, Texture texture)
     {

@@ -54,6 +54,15 @@ public static class BrowseTemplates
         CheckMark(done);
         item.completedIcon = done.SceneObject;
 
+        // Over the card's own button, so a click on the heart marks the picture rather than opening it.
+        var heart = Fixed(rect, "heart", new Vector2(0f, 1f), new Vector2(84f, 84f), new Vector2(6f, -6f));
+        Solid(heart, Color.Clear);
+        var heartButton = heart.SceneObject.AddComponent<Button>();
+        heartButton.OnClick += item.ToggleFavourite;
+        var glyph = Fixed(heart, "glyph", new Vector2(0.5f, 0.5f), new Vector2(60f, 60f));
+        item.heartImage = Solid(glyph, PictureListItem.NotFavouriteColour, Heart);
+        item.heartImage.RaycastTarget = false;
+
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = frame;
         item.uiButton = button;

@@ -10,12 +10,17 @@ public static class ListScreensLayout
 {
     public const float TitleHeight = 130f;
 
+    /// <summary>My works' button between every work and the favourites.</summary>
+    public const string FavouritesFilterName = "favourites_filter";
+
     public static MyWorksScreen BuildMyWorks(RectTransform rect, Template itemTemplate)
     {
         var screen = rect.SceneObject.AddComponent<MyWorksScreen>();
         screen.id = MainScreen.MyWorksId;
         var title = Rect(rect, "title", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -TitleHeight), Vector2.Zero);
         Label(title, "My works", 60f, Ink, Alignment.MiddleLeft);
+        var filter = Button(title, FavouritesFilterName, new Vector2(1f, 0.5f), new Vector2(330f, 100f), new Vector2(-40f, 0f), "Favourites", Accent, screen.ToggleFavourites);
+        screen.filterLabel = filter.SceneObject.GetComponentInChildren<Text>();
         var body = Rect(rect, "list", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -TitleHeight));
         var grid = BrowseTemplates.Grid(body);
         screen.grid = grid;
@@ -24,8 +29,8 @@ public static class ListScreensLayout
         screen.pictureListItemTemplate = itemTemplate;
 
         var empty = Rect(rect, "no_works", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(60f, -160f), new Vector2(-60f, 160f));
-        Label(Rect(empty, "headline", new Vector2(0f, 0.5f), Vector2.One), "Nothing here yet", 64f, Ink);
-        Label(Rect(empty, "hint", Vector2.Zero, new Vector2(1f, 0.5f)), "Pictures you start colouring\nshow up here.", 46f, MainScreen.TabNormal);
+        screen.emptyHeadline = Label(Rect(empty, "headline", new Vector2(0f, 0.5f), Vector2.One), "Nothing here yet", 64f, Ink);
+        screen.emptyHint = Label(Rect(empty, "hint", Vector2.Zero, new Vector2(1f, 0.5f)), "Pictures you start colouring\nshow up here.", 46f, MainScreen.TabNormal);
         screen.myWorksNoLevelsContainer = empty.SceneObject;
         empty.SceneObject.SetActive(false);
         return screen;

@@ -18,6 +18,9 @@ public static class PlayScreenTools
     /// <summary>The overview's frame in the picture area.</summary>
     public const string OverviewName = "overview";
 
+    /// <summary>The heart on the top bar.</summary>
+    public const string FavouriteHeartName = "favourite_heart";
+
     /// <summary>The keys, as the help overlay lists them.</summary>
     public const string HelpText =
         "Left click: paint a cell. Hold still, then drag: paint across cells.\n" +
@@ -40,6 +43,7 @@ public static class PlayScreenTools
         if (screen.Find("top_bar") is RectTransform top)
         {
             BuildProgressLine(top, progress);
+            BuildHeart(tools, top, game);
         }
 
         var hint = tools.AddComponent<HintPresenter>();
@@ -53,6 +57,7 @@ public static class PlayScreenTools
         keys.hint = hint;
         keys.ShowHelp = ShowHelp;
         keys.ToggleZen = zen.Toggle;
+        keys.heart = tools.GetComponent<FavouriteHeart>();
 
         var zenHides = new List<SceneObject>();
         if (screen.Find("bottom_bar") is RectTransform bottom)
@@ -123,7 +128,7 @@ public static class PlayScreenTools
 
     private static void BuildProgressLine(RectTransform top, PlayProgressView progress)
     {
-        var line = Fixed(top, "progress", new Vector2(0.5f, 0.5f), new Vector2(430f, 120f), new Vector2(-75f, 0f));
+        var line = Fixed(top, "progress", new Vector2(0.5f, 0.5f), new Vector2(400f, 120f), new Vector2(-100f, 0f));
         var swatch = Fixed(line, "selected_colour", new Vector2(0f, 0.5f), new Vector2(100f, 100f), new Vector2(0f, 0f));
         progress.swatch = Solid(swatch, Color.White, Circle);
         progress.swatch.RaycastTarget = false;
@@ -163,6 +168,19 @@ public static class PlayScreenTools
         Solid(Rect(inView, "top", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -line), Vector2.Zero), Accent).RaycastTarget = false;
         view.frame = frame;
         frame.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The favourite's heart between the progress line and the coins.</summary>
+    private static void BuildHeart(SceneObject tools, RectTransform top, GameController game)
+    {
+        var heart = tools.AddComponent<FavouriteHeart>();
+        heart.game = game;
+        var rect = Fixed(top, FavouriteHeartName, new Vector2(0.5f, 0.5f), new Vector2(80f, 110f), new Vector2(150f, 0f));
+        Solid(rect, Color.Clear);
+        rect.SceneObject.AddComponent<Button>().OnClick += heart.Toggle;
+        ClickSound(rect.SceneObject);
+        heart.image = Solid(Fixed(rect, "glyph", new Vector2(0.5f, 0.5f), new Vector2(64f, 64f)), PictureListItem.NotFavouriteColour, Heart);
+        heart.image.RaycastTarget = false;
     }
 
     private static Button Tool(RectTransform bar, string name, Vector2 position, string label, Action onClick, float fontSize = 48f)

@@ -17,6 +17,7 @@ public static class SceneWidgets
     private static Texture? rounded;
     private static Texture? circle;
     private static Texture? gear;
+    private static Texture? heart;
     private static Texture? clear;
 
     public static Texture Rounded => rounded ??= ShapeTextures.RoundedRect(96, 96, 32f);
@@ -24,6 +25,8 @@ public static class SceneWidgets
     public static Texture Circle => circle ??= ShapeTextures.Circle(96);
 
     public static Texture Gear => gear ??= ShapeTextures.Gear(96);
+
+    public static Texture Heart => heart ??= ShapeTextures.Heart(96);
 
     /// <summary>One fully transparent pixel: an image that shows nothing but keeps its place.</summary>
     public static Texture ClearTexture => clear ??= new Texture(1, 1, FilterMode.Point, "clear");

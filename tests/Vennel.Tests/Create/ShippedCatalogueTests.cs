@@ -136,6 +136,25 @@ public class ShippedCatalogueTests
         Assert.Empty(problems);
     }
 
+    /// <summary>Each art style the catalogue ships is credited with its licence in the notice and in the About text.</summary>
+    [Theory]
+    [InlineData("twemoji", "Twemoji", "CC BY 4.0")]
+    [InlineData("starter", "Twemoji", "CC BY 4.0")]
+    [InlineData("flat", "Fluent Emoji", "MIT")]
+    [InlineData("line", "OpenMoji", "CC BY-SA 4.0")]
+    public void Every_shipped_style_is_credited_with_its_licence(string style, string credit, string licence)
+    {
+        var ids = Manifest().SelectMany(c => c.Files).Select(f => Path.GetFileNameWithoutExtension(f)).ToList();
+        Assert.Contains(ids, id => StyleOf(id) == style);
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        foreach (var text in new[] { File.ReadAllText(Path.Combine(assets, "NOTICE")), File.ReadAllText(Path.Combine(assets, "about.txt")) })
+        {
+            var at = text.IndexOf(credit, StringComparison.Ordinal);
+            Assert.True(at >= 0, $"{credit} is not credited");
+            Assert.Contains(licence, text[at..], StringComparison.Ordinal);
+        }
+    }
+
     private static string StyleOf(string id) =>
         id.StartsWith("starter_", StringComparison.Ordinal) ? "starter"
         : id.EndsWith("_flat", StringComparison.Ordinal) ? "flat"

@@ -31,6 +31,12 @@ public sealed class PictureLibrary
 
     public List<CategoryInfo> CategoryInfos { get; private set; } = [];
 
+    /// <summary>The pictures marked with a heart; saved with the records, absent ones kept.</summary>
+    public Favourites Favourites { get; } = new();
+
+    /// <summary>The days whose picture of the day was finished.</summary>
+    public DailyStreak Daily { get; } = new();
+
     /// <summary>Every distinct catalogue picture once, in category order then file order; no created pictures.</summary>
     public List<PictureInformation> PictureInfos { get; private set; } = [];
 
@@ -117,20 +123,39 @@ public sealed class PictureLibrary
             }
         }
 
+        Favourites.Load(saved?.Favourites ?? []);
+        Daily.Load(saved?.DailyFinished ?? []);
         CategoryInfos = categories;
         PictureInfos = catalogue;
         UserPictureInfos = made;
         PlayedPictureInfos = played;
     }
 
-    /// <summary>The save document: the played pictures' records (with those of absent pictures carried), then the coins and power-up counts.</summary>
-    public OrderedDictionary<string, object?> Save(Wallet wallet) => new(4)
+    /// <summary>
+    /// The save document: the played pictures' records (with those of absent pictures carried), then the coins and
+    /// power-up counts, then the favourites and the days finished, each only once there is one.
+    /// </summary>
+    public OrderedDictionary<string, object?> Save(Wallet wallet)
     {
-        ["picture_infos"] = carriedRecords.Merge(PlayedPictureInfos),
-        ["currency_amount"] = wallet.Coins,
-        ["bomb_count"] = wallet.BombCount,
-        ["magic_wand_count"] = wallet.MagicWandCount,
-    };
+        var document = new OrderedDictionary<string, object?>(6)
+        {
+            ["picture_infos"] = carriedRecords.Merge(PlayedPictureInfos),
+            ["currency_amount"] = wallet.Coins,
+            ["bomb_count"] = wallet.BombCount,
+            ["magic_wand_count"] = wallet.MagicWandCount,
+        };
+        if (Favourites.Ids.Count > 0)
+        {
+            document["favourites"] = Favourites.Ids.ToList<object?>();
+        }
+
+        if (Daily.Days.Count > 0)
+        {
+            document["daily_finished"] = Daily.Days.Select(d => (object?)d.ToString(SavedGame.DayFormat, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        }
+
+        return document;
+    }
 
     /// <summary>Puts a picture at the front of the played list each time it is played; false when it was there already.</summary>
     public bool MarkPlayed(PictureInformation picture)

@@ -12,7 +12,7 @@ namespace Quoril.Vennel;
 /// </summary>
 public sealed class SavedGame
 {
-    private static readonly string[] DocumentKeys = ["picture_infos", "currency_amount", "bomb_count", "magic_wand_count"];
+    private static readonly string[] DocumentKeys = ["picture_infos", "currency_amount", "bomb_count", "magic_wand_count", "favourites", "daily_finished"];
     private static readonly string[] RecordKeys = ["has_progress", "progress", "colors_left", "id", "completed", "unlocked", "replay"];
 
     private readonly List<string> ids = [];
@@ -33,6 +33,12 @@ public sealed class SavedGame
     public int BombCount { get; private set; }
 
     public int MagicWandCount { get; private set; }
+
+    /// <summary>The identifiers the player marked as favourites, in marked order.</summary>
+    public IReadOnlyList<string> Favourites { get; private set; } = [];
+
+    /// <summary>The days on which the day's picture was finished.</summary>
+    public IReadOnlyList<DateOnly> DailyFinished { get; private set; } = [];
 
     /// <summary>What the reading (and the restores so far) had to change, in words for the log.</summary>
     public IReadOnlyList<string> Repairs => repairs;
@@ -62,6 +68,17 @@ public sealed class SavedGame
         saved.CurrencyAmount = saved.Count(document, "currency_amount");
         saved.BombCount = saved.Count(document, "bomb_count");
         saved.MagicWandCount = saved.Count(document, "magic_wand_count");
+        saved.Favourites = saved.Strings(document, "favourites");
+        saved.DailyFinished = [.. saved.Strings(document, "daily_finished").Select(d =>
+        {
+            if (DateOnly.TryParseExact(d, DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+            {
+                return (DateOnly?)day;
+            }
+
+            saved.repairs.Add("\"daily_finished\" holds \"" + d + "\", which is no day; it is dropped");
+            return null;
+        }).OfType<DateOnly>()];
         return saved;
     }
 
@@ -169,6 +186,39 @@ public sealed class SavedGame
         {
             repairs.Add("picture \"" + id + "\": " + problem);
         }
+    }
+
+    /// <summary>How a day is written in the save.</summary>
+    public const string DayFormat = "yyyy-MM-dd";
+
+    /// <summary>A list of strings; anything else in it is dropped and noted, and a missing key reads as empty.</summary>
+    private List<string> Strings(JsonObject document, string key)
+    {
+        var result = new List<string>();
+        if (!document.TryGetPropertyValue(key, out var node))
+        {
+            return result;
+        }
+
+        if (node is not JsonArray array)
+        {
+            repairs.Add("\"" + key + "\" is not a list; it is read as empty");
+            return result;
+        }
+
+        foreach (var element in array)
+        {
+            if (element is JsonValue v && v.GetValueKind() == JsonValueKind.String)
+            {
+                result.Add(v.GetValue<string>());
+            }
+            else
+            {
+                repairs.Add("\"" + key + "\" holds " + (element?.ToJsonString() ?? "null") + ", which is not a string; it is dropped");
+            }
+        }
+
+        return result;
     }
 
     /// <summary>A count: a whole number from 0 up; anything else is a bad value, read as 0 (or clamped) and noted.</summary>

@@ -8,8 +8,9 @@ namespace Quoril.Vennel;
 /// The play screen's keys, as in desktop paint programs: 1-9 and 0 pick the first ten colours, Tab / Shift+Tab
 /// (or ] and [) the next / previous colour not yet finished, B and W arm the bomb and the wand, + and - zoom
 /// about the middle, Home or F fits the picture, the arrows pan while held, H asks for a hint, F1 or ? shows
-/// the help, O turns the overview on or off, Ctrl+Z undoes, Ctrl+Shift+Z or Ctrl+Y redoes, F10 hides everything
-/// but the picture and the palette. Keys count only while the play screen is up, uncovered by an advertisement, with no popup open.
+/// the help, O turns the overview on or off, Ctrl+D marks a favourite, Ctrl+Z undoes, Ctrl+Shift+Z or Ctrl+Y
+/// redoes, F10 hides everything but the picture and the palette. Keys count only while the play screen is up,
+/// uncovered by an advertisement, with no popup open.
 /// </summary>
 public sealed class PlayKeyboard : Component, IKeyHandler
 {
@@ -23,6 +24,7 @@ public sealed class PlayKeyboard : Component, IKeyHandler
     public PictureScrollArea? area;
     public HintPresenter? hint;
     public OverviewView? overview;
+    public FavouriteHeart? heart;
 
     /// <summary>Opens the help overlay.</summary>
     public Action? ShowHelp { get; set; }
@@ -86,6 +88,9 @@ public sealed class PlayKeyboard : Component, IKeyHandler
                 break;
             case Key.O:
                 overview?.Toggle();
+                break;
+            case Key.Favourite:
+                heart?.Toggle();
                 break;
             case Key.F1:
             case Key.Question:
