@@ -8,46 +8,40 @@ namespace VennelEngine.Input;
 
 /// <summary>
 /// Turns the raw <see cref="InputQueue"/> into UI events at the start of every frame (it runs on
-/// <see cref="Scene.BeforeUpdate"/>). A pointer event goes to the topmost element under the pointer that takes
-/// hits, then to the nearest object, that element or an ancestor, with a live handler for it.
+/// <see cref="Scene.BeforeUpdate"/>): pointer events through <see cref="PointerDispatcher"/>, keys through
+/// <see cref="KeyDispatcher"/>, hovering through <see cref="HoverDispatcher"/>, dropped files to
+/// <see cref="FileDropped"/>. A pointer event goes to the topmost element under the pointer that takes hits, then to
+/// the nearest object, that element or an ancestor, with a live handler for it.
 /// <para>
-/// Pointer 0 is the mouse's left button; touch fingers are pointers 1 and up, each tracked on its own. The
-/// mouse's right button is the pointer <see cref="RightButtonPointerId"/>: it moves with the mouse and gets press,
-/// release and drag events (with <see cref="PointerButton.Right"/>) but never clicks and is never the primary
-/// pointer. The middle and forward buttons are not UI pointers. The back key: Escape, <see cref="Key.Back"/>
-/// and the mouse's back button all reach key handlers and polling as <see cref="Key.Back"/>.
+/// The mouse is pointer 0, with the button that holds it (left or right; see <see cref="PointerDispatcher"/>);
+/// touch fingers are pointers 1 and up. The middle and forward buttons are not UI pointers. The back key: Escape,
+/// <see cref="Key.Back"/> and the mouse's back button all reach key handlers and polling as <see cref="Key.Back"/>.
 /// </para>
 /// </summary>
 public sealed class EventSystem : IFileDrop, IDisposable
 {
     private readonly Scene.Scene scene;
     private readonly InputQueue queue;
-    private readonly Dictionary<int, PointerTrack> tracks = [];
-    private readonly List<PointerTrack> pressOrder = [];
-    private readonly HashSet<Key> keysHeld = [];
-    private readonly HashSet<Key> keysPressedThisFrame = [];
-    private readonly HashSet<int> releasedThisFrame = [];
-    private readonly HashSet<int> pressedThisFrame = [];
-    private readonly List<SceneObject> hovered = [];
-    private readonly List<SceneObject> hoverScratch = [];
-    private readonly PointerEventData hoverData = new();
-    private int primaryId = -1;
-    private int releasedPrimaryId = -1;
+    private readonly KeyDispatcher keys;
+    private readonly PointerDispatcher pointers;
     private bool disposed;
 
     public EventSystem(Scene.Scene scene, InputQueue queue)
     {
         this.scene = scene;
         this.queue = queue;
+        keys = new KeyDispatcher(scene);
+        pointers = new PointerDispatcher(this, keys, new HoverDispatcher(this));
         scene.Singletons[typeof(EventSystem)] = this;
         scene.BeforeUpdate += Process;
     }
 
-    /// <summary>The pointer id of the mouse's right button while it is held.</summary>
-    public const int RightButtonPointerId = -1;
-
     /// <summary>Pixels a pressed pointer must move before a drag begins.</summary>
-    public float DragThreshold { get; set; } = 10f;
+    public float DragThreshold
+    {
+        get => pointers.DragThreshold;
+        set => pointers.DragThreshold = value;
+    }
 
     /// <summary>
     /// Scales pixel movement into the pointer axis that polling code reads (<see cref="PrimaryAxis"/>):
@@ -56,7 +50,7 @@ public sealed class EventSystem : IFileDrop, IDisposable
     public float AxisSensitivity { get; set; } = 0.1f;
 
     /// <summary>Where the mouse is, pressed or not.</summary>
-    public Vector2 MousePosition { get; private set; }
+    public Vector2 MousePosition => pointers.MousePosition;
 
     /// <summary>Raised for each file dropped onto the window, in arrival order.</summary>
     public event Action<string>? FileDropped;
@@ -71,64 +65,42 @@ public sealed class EventSystem : IFileDrop, IDisposable
     // ---- polling ----
 
     /// <summary>The pointers held now, in the order they went down.</summary>
-    public IReadOnlyList<PointerInfo> PressedPointers
-    {
-        get
-        {
-            var list = new PointerInfo[pressOrder.Count];
-            for (var i = 0; i < pressOrder.Count; i++)
-            {
-                list[i] = pressOrder[i].Info;
-            }
+    public IReadOnlyList<PointerInfo> PressedPointers => pointers.PressedPointers;
 
-            return list;
-        }
-    }
+    public int PressedCount => pointers.PressedCount;
 
-    public int PressedCount => pressOrder.Count;
+    public bool IsPointerDown(int id) => pointers.IsDown(id);
 
-    public bool IsPointerDown(int id) => tracks.ContainsKey(id);
-
-    public bool TryGetPointer(int id, out PointerInfo info)
-    {
-        if (tracks.TryGetValue(id, out var t))
-        {
-            info = t.Info;
-            return true;
-        }
-
-        info = default;
-        return false;
-    }
+    public bool TryGetPointer(int id, out PointerInfo info) => pointers.TryGet(id, out info);
 
     /// <summary>Whether the pointer went down during this frame's input (it may already be up again).</summary>
-    public bool WasPointerPressedThisFrame(int id) => pressedThisFrame.Contains(id);
+    public bool WasPointerPressedThisFrame(int id) => pointers.WasPressedThisFrame(id);
 
-    public bool WasPointerReleasedThisFrame(int id) => releasedThisFrame.Contains(id);
+    public bool WasPointerReleasedThisFrame(int id) => pointers.WasReleasedThisFrame(id);
 
     /// <summary>
     /// The primary pointer is the one that went down while no other was held; it stays primary until it is lifted,
     /// even when other fingers join.
     /// </summary>
-    public bool PrimaryHeld => primaryId >= 0;
+    public bool PrimaryHeld => pointers.PrimaryHeld;
 
-    public bool PrimaryPressedThisFrame => primaryId >= 0 && pressedThisFrame.Contains(primaryId);
+    public bool PrimaryPressedThisFrame => pointers.PrimaryPressedThisFrame;
 
     /// <summary>The primary pointer was lifted (or cancelled) in this frame's input.</summary>
-    public bool PrimaryReleasedThisFrame => releasedPrimaryId >= 0;
+    public bool PrimaryReleasedThisFrame => pointers.PrimaryReleasedThisFrame;
 
     /// <summary>The primary pointer's position, or the mouse position when none is held.</summary>
-    public Vector2 PrimaryPosition => primaryId >= 0 && tracks.TryGetValue(primaryId, out var t) ? t.Position : MousePosition;
+    public Vector2 PrimaryPosition => pointers.PrimaryPosition;
 
     /// <summary>The primary pointer's movement in this frame, in pixels.</summary>
-    public Vector2 PrimaryFrameDelta => primaryId >= 0 && tracks.TryGetValue(primaryId, out var t) ? t.FrameDelta : Vector2.Zero;
+    public Vector2 PrimaryFrameDelta => pointers.PrimaryFrameDelta;
 
     /// <summary>The primary pointer's movement this frame on the pointer axes (pixels × <see cref="AxisSensitivity"/>).</summary>
     public Vector2 PrimaryAxis => PrimaryFrameDelta * AxisSensitivity;
 
-    public bool IsKeyHeld(Key key) => keysHeld.Contains(Normalize(key));
+    public bool IsKeyHeld(Key key) => keys.IsHeld(key);
 
-    public bool WasKeyPressedThisFrame(Key key) => keysPressedThisFrame.Contains(Normalize(key));
+    public bool WasKeyPressedThisFrame(Key key) => keys.WasPressedThisFrame(key);
 
     // ---- hit testing ----
 
@@ -237,98 +209,48 @@ public sealed class EventSystem : IFileDrop, IDisposable
     /// <summary>Drains the queue; the scene calls it at the start of each frame.</summary>
     public void Process()
     {
-        pressedThisFrame.Clear();
-        releasedThisFrame.Clear();
-        keysPressedThisFrame.Clear();
-        releasedPrimaryId = -1;
-        foreach (var t in pressOrder)
-        {
-            t.FrameDelta = Vector2.Zero;
-        }
-
+        pointers.BeginFrame();
+        keys.BeginFrame();
         while (queue.TryDequeue(out var e))
         {
             switch (e.Kind)
             {
-                case InputEventKind.PointerDown:
-                    if (e.Button == PointerButton.Back)
-                    {
-                        KeyDown(Key.Back);
-                    }
-                    else if (e.Button == PointerButton.Left)
-                    {
-                        PointerDown(e.PointerId, e.Position);
-                    }
-                    else if (e.Button == PointerButton.Right && e.PointerId == 0)
-                    {
-                        PointerDown(RightButtonPointerId, e.Position, PointerButton.Right);
-                    }
-
+                case InputEventKind.PointerDown when e.Button == PointerButton.Back:
+                    keys.Down(Key.Back);
+                    break;
+                case InputEventKind.PointerDown when IsUiButton(e):
+                    pointers.Down(e.PointerId, e.Position, e.Button);
                     break;
                 case InputEventKind.PointerMove:
-                    PointerMove(e.PointerId, e.Position);
-                    if (e.PointerId == 0 && tracks.ContainsKey(RightButtonPointerId))
-                    {
-                        PointerMove(RightButtonPointerId, e.Position);
-                    }
-
+                    pointers.Move(e.PointerId, e.Position);
                     break;
-                case InputEventKind.PointerUp:
-                    if (e.Button == PointerButton.Back)
-                    {
-                        keysHeld.Remove(Key.Back);
-                    }
-                    else if (e.Button == PointerButton.Left)
-                    {
-                        PointerUp(e.PointerId, e.Position, cancelled: false);
-                    }
-                    else if (e.Button == PointerButton.Right && e.PointerId == 0)
-                    {
-                        PointerUp(RightButtonPointerId, e.Position, cancelled: false);
-                    }
-
+                case InputEventKind.PointerUp when e.Button == PointerButton.Back:
+                    keys.Up(Key.Back);
+                    break;
+                case InputEventKind.PointerUp when IsUiButton(e):
+                    pointers.Up(e.PointerId, e.Button, e.Position, cancelled: false);
                     break;
                 case InputEventKind.PointerCancel:
-                    if (tracks.TryGetValue(e.PointerId, out var cancelled))
-                    {
-                        PointerUp(e.PointerId, cancelled.Position, cancelled: true);
-                    }
-
-                    // The mouse went away: both of its buttons are let go.
-                    if (e.PointerId == 0 && tracks.TryGetValue(RightButtonPointerId, out var right))
-                    {
-                        PointerUp(RightButtonPointerId, right.Position, cancelled: true);
-                    }
-
+                    pointers.Cancel(e.PointerId);
                     break;
                 case InputEventKind.Wheel:
-                    Wheel(e.Position, e.Wheel);
+                    pointers.Wheel(e.Position, e.Wheel);
                     break;
                 case InputEventKind.KeyDown:
-                    KeyDown(e.Key);
+                    keys.Down(e.Key);
                     break;
                 case InputEventKind.KeyUp:
-                    keysHeld.Remove(Normalize(e.Key));
+                    keys.Up(e.Key);
                     break;
-                case InputEventKind.FileDropped:
-                    if (e.Path is { } path)
-                    {
-                        RaiseFileDropped(path);
-                    }
-
+                case InputEventKind.FileDropped when e.Path is { } path:
+                    RaiseFileDropped(path);
                     break;
             }
         }
     }
 
     /// <summary>Releases every held pointer without a click, as when the window loses focus.</summary>
-    public void CancelAll()
-    {
-        foreach (var t in pressOrder.ToArray())
-        {
-            PointerUp(t.Id, t.Position, cancelled: true);
-        }
-    }
+    public void CancelAll() => pointers.CancelAll();
 
     public void Dispose()
     {
@@ -345,7 +267,17 @@ public sealed class EventSystem : IFileDrop, IDisposable
         }
     }
 
-    private static Key Normalize(Key key) => key == Key.Escape ? Key.Back : key;
+    /// <summary>Hands a pointer event to the target's handlers of type T, marked unused first.</summary>
+    internal static void Send<T>(SceneObject target, PointerEventData data, Action<T, PointerEventData> call)
+        where T : class
+    {
+        data.Used = false;
+        Execute<T, (Action<T, PointerEventData> Call, PointerEventData Data)>(target, (call, data), static (h, a) => a.Call(h, a.Data));
+    }
+
+    /// <summary>The left button, a finger, or the mouse's right button: the presses UI elements take.</summary>
+    private static bool IsUiButton(in InputEvent e) =>
+        e.Button == PointerButton.Left || (e.Button == PointerButton.Right && e.PointerId == 0);
 
     private static bool HasLiveHandler<T>(SceneObject o)
         where T : class
@@ -409,247 +341,6 @@ public sealed class EventSystem : IFileDrop, IDisposable
         return null;
     }
 
-    private void PointerDown(int id, Vector2 position, PointerButton button = PointerButton.Left)
-    {
-        if (tracks.ContainsKey(id))
-        {
-            // A second down without an up (a lost event): finish the old press first.
-            PointerUp(id, tracks[id].Position, cancelled: true);
-        }
-
-        if (id is 0 or RightButtonPointerId)
-        {
-            MousePosition = position;
-        }
-
-        var hit = Raycast(position);
-        var t = new PointerTrack(id, position);
-        var data = t.Data;
-        data.PointerId = id;
-        data.Button = button;
-        data.Position = position;
-        data.PressPosition = position;
-        data.Delta = Vector2.Zero;
-        data.PointerCurrentRaycast = hit;
-        data.ClickCount = 0;
-
-        tracks[id] = t;
-        pressOrder.Add(t);
-        pressedThisFrame.Add(id);
-        if (primaryId < 0 && id >= 0)
-        {
-            primaryId = id;
-        }
-
-        t.DragTarget = FindHandler<IDragHandler>(hit);
-        data.PointerDrag = t.DragTarget;
-        if (t.DragTarget is not null)
-        {
-            Send<IInitializePotentialDragHandler>(t.DragTarget, data, static (h, d) => h.OnInitializePotentialDrag(d));
-        }
-
-        t.ClickTarget = button == PointerButton.Left ? FindHandler<IPointerClickHandler>(hit) : null;
-        var downTarget = FindHandler<IPointerDownHandler>(hit);
-        if (downTarget is not null)
-        {
-            Send<IPointerDownHandler>(downTarget, data, static (h, d) => h.OnPointerDown(d));
-        }
-
-        t.PressTarget = downTarget ?? t.ClickTarget;
-        data.PointerPress = t.PressTarget;
-        t.EligibleForClick = true;
-    }
-
-    private void PointerMove(int id, Vector2 position)
-    {
-        if (id == 0)
-        {
-            MousePosition = position;
-        }
-
-        if (!tracks.TryGetValue(id, out var t))
-        {
-            if (id == 0)
-            {
-                UpdateHover(position);
-            }
-
-            return;
-        }
-
-        var delta = position - t.Position;
-        if (delta == Vector2.Zero)
-        {
-            return;
-        }
-
-        t.Position = position;
-        t.FrameDelta += delta;
-        var data = t.Data;
-        data.Position = position;
-        data.Delta = delta;
-        data.PointerCurrentRaycast = Raycast(position);
-
-        if (t.DragTarget is null)
-        {
-            return;
-        }
-
-        if (!t.Dragging && Vector2.Distance(position, t.PressPosition) > DragThreshold)
-        {
-            t.Dragging = true;
-            data.Dragging = true;
-            t.EligibleForClick = false;
-            Send<IBeginDragHandler>(t.DragTarget, data, static (h, d) => h.OnBeginDrag(d));
-
-            // The element under the press loses it to the drag: it sees its pointer up, and no click follows.
-            if (t.PressTarget is not null && t.PressTarget != t.DragTarget)
-            {
-                Send<IPointerUpHandler>(t.PressTarget, data, static (h, d) => h.OnPointerUp(d));
-                t.PressTarget = null;
-                data.PointerPress = null;
-            }
-        }
-
-        if (t.Dragging && tracks.ContainsKey(id))
-        {
-            Send<IDragHandler>(t.DragTarget, data, static (h, d) => h.OnDrag(d));
-        }
-    }
-
-    private void PointerUp(int id, Vector2 position, bool cancelled)
-    {
-        if (!tracks.ContainsKey(id))
-        {
-            return;
-        }
-
-        if (!cancelled)
-        {
-            PointerMove(id, position);
-        }
-
-        if (!tracks.Remove(id, out var t))
-        {
-            return;
-        }
-
-        pressOrder.Remove(t);
-        releasedThisFrame.Add(id);
-        if (id == primaryId)
-        {
-            releasedPrimaryId = id;
-            primaryId = -1;
-        }
-
-        var data = t.Data;
-        data.Position = t.Position;
-        data.Delta = Vector2.Zero;
-        data.Cancelled = cancelled;
-        var over = cancelled ? null : Raycast(t.Position);
-        data.PointerCurrentRaycast = over;
-
-        if (t.PressTarget is not null)
-        {
-            Send<IPointerUpHandler>(t.PressTarget, data, static (h, d) => h.OnPointerUp(d));
-        }
-
-        if (!cancelled && t.EligibleForClick && t.ClickTarget is not null && FindHandler<IPointerClickHandler>(over) == t.ClickTarget)
-        {
-            data.ClickCount = 1;
-            Send<IPointerClickHandler>(t.ClickTarget, data, static (h, d) => h.OnPointerClick(d));
-        }
-
-        if (t.Dragging && t.DragTarget is not null)
-        {
-            Send<IEndDragHandler>(t.DragTarget, data, static (h, d) => h.OnEndDrag(d));
-        }
-
-        data.Dragging = false;
-        data.PointerPress = null;
-        data.PointerDrag = null;
-    }
-
-    private void Wheel(Vector2 position, Vector2 delta)
-    {
-        MousePosition = position;
-
-        // Shift turns a plain wheel sideways, as desktop programs do: wheel down scrolls right.
-        if (keysHeld.Contains(Key.Shift) && delta.X == 0f)
-        {
-            delta = new Vector2(-delta.Y, 0f);
-        }
-
-        var hit = Raycast(position);
-        var target = FindHandler<IScrollHandler>(hit);
-        if (target is null)
-        {
-            return;
-        }
-
-        var data = new PointerEventData
-        {
-            PointerId = 0,
-            Position = position,
-            PressPosition = position,
-            ScrollDelta = delta,
-            PointerCurrentRaycast = hit,
-        };
-        Send<IScrollHandler>(target, data, static (h, d) => h.OnScroll(d));
-    }
-
-    private void KeyDown(Key key)
-    {
-        key = Normalize(key);
-        keysHeld.Add(key);
-        keysPressedThisFrame.Add(key);
-
-        // Every live key handler hears the key, in hierarchy order; collect first so handlers may change the tree.
-        var handlers = new List<IKeyHandler>();
-        foreach (var root in scene.Roots)
-        {
-            CollectKeyHandlers(root, handlers);
-        }
-
-        foreach (var h in handlers)
-        {
-            if (h is Component { IsActiveAndEnabled: false })
-            {
-                continue;
-            }
-
-            try
-            {
-                h.OnKeyDown(key);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"[EventSystem] {nameof(IKeyHandler)} failed: {ex}");
-            }
-        }
-    }
-
-    private static void CollectKeyHandlers(SceneObject obj, List<IKeyHandler> list)
-    {
-        if (!obj.ActiveSelf || obj.IsDestroyed)
-        {
-            return;
-        }
-
-        foreach (var c in obj.Components)
-        {
-            if (c is IKeyHandler h && c.IsActiveAndEnabled)
-            {
-                list.Add(h);
-            }
-        }
-
-        foreach (var child in obj.Transform.Children)
-        {
-            CollectKeyHandlers(child.SceneObject, list);
-        }
-    }
-
     private void RaiseFileDropped(string path)
     {
         try
@@ -660,68 +351,5 @@ public sealed class EventSystem : IFileDrop, IDisposable
         {
             Log.Error($"[EventSystem] A dropped file handler failed: {ex}");
         }
-    }
-
-    private void UpdateHover(Vector2 position)
-    {
-        hoverScratch.Clear();
-        for (var o = Raycast(position); o is not null; o = o.Parent)
-        {
-            hoverScratch.Add(o);
-        }
-
-        hoverData.PointerId = 0;
-        hoverData.Position = position;
-        hoverData.PointerCurrentRaycast = hoverScratch.Count > 0 ? hoverScratch[0] : null;
-        foreach (var o in hovered)
-        {
-            if (!hoverScratch.Contains(o))
-            {
-                Send<IPointerExitHandler>(o, hoverData, static (h, d) => h.OnPointerExit(d));
-            }
-        }
-
-        foreach (var o in hoverScratch)
-        {
-            if (!hovered.Contains(o))
-            {
-                Send<IPointerEnterHandler>(o, hoverData, static (h, d) => h.OnPointerEnter(d));
-            }
-        }
-
-        hovered.Clear();
-        hovered.AddRange(hoverScratch);
-    }
-
-    private static void Send<T>(SceneObject target, PointerEventData data, Action<T, PointerEventData> call)
-        where T : class
-    {
-        data.Used = false;
-        Execute<T, (Action<T, PointerEventData> Call, PointerEventData Data)>(target, (call, data), static (h, a) => a.Call(h, a.Data));
-    }
-
-    private sealed class PointerTrack(int id, Vector2 position)
-    {
-        public int Id { get; } = id;
-
-        public Vector2 Position { get; set; } = position;
-
-        public Vector2 PressPosition { get; } = position;
-
-        public Vector2 FrameDelta { get; set; }
-
-        public PointerEventData Data { get; } = new();
-
-        public SceneObject? PressTarget { get; set; }
-
-        public SceneObject? ClickTarget { get; set; }
-
-        public SceneObject? DragTarget { get; set; }
-
-        public bool Dragging { get; set; }
-
-        public bool EligibleForClick { get; set; }
-
-        public PointerInfo Info => new(Id, Position, PressPosition, FrameDelta);
     }
 }

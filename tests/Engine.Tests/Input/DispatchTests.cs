@@ -158,6 +158,63 @@ public sealed class DispatchTests : IDisposable
         Assert.False(Events.IsPointerDown(2));
     }
 
+    public static TheoryData<string, string[], string[]> MouseButtons() => new()
+    {
+        // The right button presses and drags the mouse's pointer, never clicks, and is never the primary pointer.
+        { "right drag", ["right down", "move", "right up"], ["down0R", "begin0R", "drag0R", "up0R", "end0R"] },
+        { "right click", ["right down", "right up"], ["down0R", "up0R"] },
+
+        // Another button pressed while one holds the mouse lets the first go, cancelled; its later release is nothing.
+        { "left under right", ["right down", "left down", "right up", "left up"], ["down0R", "up0R!", "down0L", "up0L", "click0L"] },
+        { "right under left", ["left down", "right down", "left up", "move", "right up"], ["down0L", "up0L!", "down0R", "begin0R", "drag0R", "up0R", "end0R"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MouseButtons))]
+    public void The_mouse_is_one_pointer_held_by_its_left_or_right_button(string name, string[] steps, string[] expected)
+    {
+        var area = Recorded(UiFixture.Box(host.Host.Root, "area", 0, 0, 1000, 1000));
+        var recorder = area.GetComponent<EventRecorder>()!;
+        var at = new Vector2(100, 100);
+        host.RunFrames(1);
+        var primary = new List<bool>();
+
+        foreach (var step in steps)
+        {
+            switch (step)
+            {
+                case "move":
+                    at = new Vector2(300, 100);
+                    host.Host.Input.PointerMove(0, at);
+                    break;
+                default:
+                    var button = step.StartsWith("right", StringComparison.Ordinal) ? PointerButton.Right : PointerButton.Left;
+                    if (step.EndsWith("down", StringComparison.Ordinal))
+                    {
+                        host.Host.Input.PointerDown(0, at, button);
+                    }
+                    else
+                    {
+                        host.Host.Input.PointerUp(0, at, button);
+                    }
+
+                    break;
+            }
+
+            host.RunFrames(1);
+            primary.Add(Events.PrimaryHeld);
+            if (Events.TryGetPointer(0, out var held))
+            {
+                Assert.Equal(Events.PrimaryHeld, held.Button == PointerButton.Left);
+            }
+        }
+
+        var seen = recorder.Data.Where(d => d.Kind is not "potential" and not "enter" and not "exit")
+            .Select(d => $"{d.Kind}{d.PointerId}{(d.Button == PointerButton.Right ? "R" : "L")}{(d.Cancelled ? "!" : "")}");
+        Assert.True(expected.SequenceEqual(seen), name + ": " + string.Join(" ", seen));
+        Assert.False(Events.IsPointerDown(0), name);
+    }
+
     [Fact]
     public void Cancel_lets_go_without_a_click_and_ends_a_drag()
     {

@@ -10,7 +10,7 @@ public sealed class EventRecorder : Component, IPointerDownHandler, IPointerUpHa
 {
     public List<string> Events { get; set; } = [];
 
-    public List<(string Kind, int PointerId, System.Numerics.Vector2 Position, bool Cancelled)> Data { get; } = [];
+    public List<(string Kind, int PointerId, System.Numerics.Vector2 Position, bool Cancelled, PointerButton Button)> Data { get; } = [];
 
     public void OnPointerDown(PointerEventData eventData) => Add("down", eventData);
 
@@ -35,6 +35,6 @@ public sealed class EventRecorder : Component, IPointerDownHandler, IPointerUpHa
     private void Add(string kind, PointerEventData e)
     {
         Events.Add($"{Name}:{kind}");
-        Data.Add((kind, e.PointerId, e.Position, e.Cancelled));
+        Data.Add((kind, e.PointerId, e.Position, e.Cancelled, e.Button));
     }
 }

@@ -70,7 +70,7 @@ public sealed class PictureScrollArea : Component
     public State CurrentState => state;
 
     /// <summary>The gesture under way is the mouse's (its left or right button), not a finger's.</summary>
-    public bool MouseGesture => pointers.Count > 0 && pointers[0].id is 0 or EventSystem.RightButtonPointerId;
+    public bool MouseGesture => pointers.Count > 0 && pointers[0].id == 0;
 
     /// <summary>The screen position of the first tracked pointer, or null when none is tracked.</summary>
     public Vector2? TrackedPosition => pointers.Count > 0 ? pointers[0].position : null;
