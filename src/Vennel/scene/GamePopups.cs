@@ -185,10 +185,33 @@ public static class GamePopups
 
     private static Popup BuildSettings(RectTransform parent)
     {
-        var (popup, panel) = Shell<SettingsPopup>(parent, SettingsPopupId, 840f);
+        var (popup, panel) = Shell<SettingsPopup>(parent, SettingsPopupId, 1220f);
         Title(panel, "Settings");
         popup.musicToggle = SwitchRow(panel, "music", "Music", -180f);
-        popup.soundToggle = SwitchRow(panel, "sound", "Sound effects", -340f);
+        popup.soundToggle = SwitchRow(panel, "sound", "Sound effects", -320f);
+
+        // Colours: telling them apart.
+        var heading = Rect(panel, "colours_title", new Vector2(0f, 1f), Vector2.One, new Vector2(60f, -500f), new Vector2(-60f, -410f));
+        Label(heading, "Colours", 52f, Accent, Alignment.MiddleLeft);
+        popup.onlyThisColourToggle = SwitchRow(panel, "only_this_colour", "Only this colour (S)", -560f);
+        var sizes = Fixed(panel, "number_size_row", new Vector2(0.5f, 1f), new Vector2(780f, 120f), new Vector2(0f, -700f));
+        Label(Rect(sizes, "label", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-430f, 0f)), "Numbers", 52f, Ink, Alignment.MiddleLeft);
+        popup.chosenColor = Accent;
+        popup.otherColor = Color.FromHex("#EFE9DF");
+        popup.numberSizeButtons = new Image?[3];
+        (string Name, string Label, NumberSize Size)[] choices = [("number_small", "Small", NumberSize.Small), ("number_normal", "Normal", NumberSize.Normal), ("number_large", "Large", NumberSize.Large)];
+        for (var i = 0; i < choices.Length; i++)
+        {
+            var (name, label, size) = choices[i];
+            var button = Button(sizes, name, new Vector2(1f, 0.5f), new Vector2(135f, 96f), new Vector2(-365f + 145f * i, 0f), label, popup.otherColor, () => popup.ChooseNumberSize(size), Ink);
+            button.SceneObject.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+            popup.numberSizeButtons[i] = button.SceneObject.GetComponent<Image>();
+            if (button.SceneObject.Transform.Find("label")?.SceneObject.GetComponent<Text>() is { } text)
+            {
+                text.FontSize = 34f;
+            }
+        }
+
         Button(panel, "about", new Vector2(0.5f, 0f), new Vector2(640f, 110f), new Vector2(0f, 200f), "About Vennel", Ink, () => PopupManager.Instance?.Show(AboutPopupId));
         Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "Close", Accent, () => popup.Hide(true));
         return popup;

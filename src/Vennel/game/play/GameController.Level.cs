@@ -136,6 +136,7 @@ public partial class GameController
         Palette?.ShowColors(pictureInfo);
         Palette?.Follow(level);
         LevelStarted?.Invoke(level);
+        ShowNumberSize();
         SelectColor(0);
         StartPictureAreaSetup(pictureInfo);
     }
