@@ -11,7 +11,7 @@ public sealed class DesktopPhotoLibrary(string? picturesFolder = null) : IPhotoL
     /// <summary>The folder "Vennel" pictures are saved into.</summary>
     public string SaveFolder => Path.Combine(picturesFolder ?? UserPicturesFolder(), "Vennel");
 
-    /// <summary>Writes the PNG into the save folder under a name no file has yet.</summary>
+    /// <summary>Writes the PNG (or a replay's GIF, by its signature) into the save folder under a name no file has yet.</summary>
     public ServiceResult Save(byte[] png, string title)
     {
         try
@@ -19,9 +19,10 @@ public sealed class DesktopPhotoLibrary(string? picturesFolder = null) : IPhotoL
             var folder = SaveFolder;
             Directory.CreateDirectory(folder);
             var stem = FileStem(title);
+            var extension = VennelEngine.Graphics.GifWriter.IsGif(png) ? ".gif" : ".png";
             for (var n = 1; n < 100_000; n++)
             {
-                var path = Path.Combine(folder, stem + " " + n.ToString(CultureInfo.InvariantCulture) + ".png");
+                var path = Path.Combine(folder, stem + " " + n.ToString(CultureInfo.InvariantCulture) + extension);
                 try
                 {
                     using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);

@@ -29,6 +29,7 @@ public static class PlayScreenTools
         "1-9, 0: colours 1 to 10. Tab, Shift + Tab, ] and [: next or previous colour left.\n" +
         "B: bomb. W: magic wand. H: hint. O: overview on or off. Ctrl+D: favourite.\n" +
         "Ctrl+Z: undo. Ctrl+Shift+Z or Ctrl+Y: redo. F10: only the picture and the palette.\n" +
+        "S or a tap on the colour at the top: show only that colour's cells.\n" +
         "F11: full screen. F1 or ?: this help. Esc: back.";
 
     /// <summary>Builds the tools into the play screen and wires them to the game; called before the game wakes.</summary>
@@ -42,7 +43,7 @@ public static class PlayScreenTools
         progress.Follow(game);
         if (screen.Find("top_bar") is RectTransform top)
         {
-            BuildProgressLine(top, progress);
+            BuildProgressLine(top, progress, game);
             BuildHeart(tools, top, game);
         }
 
@@ -92,6 +93,7 @@ public static class PlayScreenTools
             keys.overview = tools.GetComponent<OverviewView>();
         }
 
+        tools.AddComponent<ColourFocus>().Follow(game, game.Colours);
         tools.AddComponent<WrongCellMarks>().Follow(game);
         tools.AddComponent<NumberOutlines>().Follow(game);
         tools.AddComponent<PictureAreaResizeFit>().game = game;
@@ -126,12 +128,15 @@ public static class PlayScreenTools
         }
     }
 
-    private static void BuildProgressLine(RectTransform top, PlayProgressView progress)
+    private static void BuildProgressLine(RectTransform top, PlayProgressView progress, GameController game)
     {
         var line = Fixed(top, "progress", new Vector2(0.5f, 0.5f), new Vector2(400f, 120f), new Vector2(-100f, 0f));
         var swatch = Fixed(line, "selected_colour", new Vector2(0f, 0.5f), new Vector2(100f, 100f), new Vector2(0f, 0f));
         progress.swatch = Solid(swatch, Color.White, Circle);
-        progress.swatch.RaycastTarget = false;
+
+        // A tap on the selected colour shows only its cells (and shows them all again).
+        swatch.SceneObject.AddComponent<Button>().OnClick += () => game.Colours.ToggleOnlyThisColour();
+        ClickSound(swatch.SceneObject);
         progress.swatchNumber = Label(Fill(swatch, "number"), string.Empty, 48f, Color.White);
         progress.cellsLeftText = Label(Rect(line, "cells_left", Vector2.Zero, Vector2.One, new Vector2(112f, 0f), new Vector2(-120f, 0f)), string.Empty, 42f, Ink, Alignment.MiddleLeft);
         progress.percentText = Label(Rect(line, "percent", new Vector2(1f, 0f), Vector2.One, new Vector2(-120f, 0f), Vector2.Zero), "0%", 48f, Ink, Alignment.MiddleRight);

@@ -150,7 +150,7 @@ public partial class GameController
 
         Library.NotifyChanged(level.Picture);
         PictureCompleted?.Invoke(level.Picture);
-        ShowPopup("level_complete_popup", [ColoredTexture!, award], null);
+        ShowPopup("level_complete_popup", [ColoredTexture!, award, level.Picture], null);
     }
 
     public void SetSelectedPowerUp(PowerUp powerUp)

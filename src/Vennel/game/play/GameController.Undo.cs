@@ -6,6 +6,26 @@ namespace Quoril.Vennel;
 // wallet (and is spent again by a redo), and what the revert changed is shown.
 public partial class GameController
 {
+    private ColourSettings? colourSettings;
+
+    /// <summary>The player's choices for telling colours apart (the settings' "Colours" section), kept in the preferences.</summary>
+    public ColourSettings Colours
+    {
+        get
+        {
+            if (colourSettings is null)
+            {
+                colourSettings = new ColourSettings(Scene.Platform.Preferences);
+                colourSettings.Changed += ShowNumberSize;
+            }
+
+            return colourSettings;
+        }
+    }
+
+    /// <summary>The numbers at the player's size: the normal font size scaled.</summary>
+    public void ShowNumberSize() => PictureView?.SizeNumbers(numbersTextFontSize * Colours.NumberScale);
+
     /// <summary>Undoes the last click, drag, bomb or wand of the level; nothing once the picture is complete.</summary>
     public void Undo()
     {

@@ -9,7 +9,7 @@ namespace Quoril.Vennel;
 /// (or ] and [) the next / previous colour not yet finished, B and W arm the bomb and the wand, + and - zoom
 /// about the middle, Home or F fits the picture, the arrows pan while held, H asks for a hint, F1 or ? shows
 /// the help, O turns the overview on or off, Ctrl+D marks a favourite, Ctrl+Z undoes, Ctrl+Shift+Z or Ctrl+Y
-/// redoes, F10 hides everything but the picture and the palette. Keys count only while the play screen is up,
+/// redoes, F10 hides everything but the picture and the palette, S shows only the selected colour's cells. Keys count only while the play screen is up,
 /// uncovered by an advertisement, with no popup open.
 /// </summary>
 public sealed class PlayKeyboard : Component, IKeyHandler
@@ -85,6 +85,9 @@ public sealed class PlayKeyboard : Component, IKeyHandler
                 break;
             case Key.F10:
                 ToggleZen?.Invoke();
+                break;
+            case Key.S:
+                g.Colours.ToggleOnlyThisColour();
                 break;
             case Key.O:
                 overview?.Toggle();
