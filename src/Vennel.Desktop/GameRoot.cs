@@ -20,6 +20,13 @@ public static class GameRoot
         else
         {
             VennelScene.Build(host, catalogueFolder, deployment);
+
+            // A new player starts on a small picture of the first category, with the walk-through over it.
+            if (host.Scene.FindComponent<GameController>() is { } game)
+            {
+                game.tutorialCategory = VennelScene.StarterCategory;
+            }
+
             if (host.Scene.FindComponent<Quoril.SaveManager>() is { } store)
             {
                 return new GameHostContent(host) { EmergencySave = () => store.SaveFromAnyThread(TimeSpan.FromSeconds(2)) };

@@ -81,6 +81,12 @@ public sealed class PlayDesktopWindowTests : IDisposable
                 Assert.Equal(PowerUp.None, G().selectedPowerUp);
                 Assert.Equal(zoom * 1.25f * 1.25f, Area().CurrentZoom, 3);
                 before = PixelOf(G(), Vector2.Zero);
+                Press(b, SDL_Keycode.SDLK_LEFT);
+            }, wait: 3)
+            .Then(b =>
+            {
+                Assert.True(PixelOf(G(), Vector2.Zero).X > before.X + 20f, "a tap of the left arrow moves the view a step left, the picture right");
+                before = PixelOf(G(), Vector2.Zero);
                 Key(b, SDL_Keycode.SDLK_RIGHT, down: true);
             }, wait: 10)
             .Then(b =>

@@ -23,11 +23,15 @@ public sealed class TutorialWindowTests : IDisposable
         }
     }
 
+    /// <summary>A first run opens the walk-through's small picture by itself: waits until its area is set up.</summary>
+    private static PlayWindowScript FirstPictureOpened(PlayWindowScript script) =>
+        script.When(g => PlayWindowScript.ScreenId(g) == "game" && g.pictureScrollArea is { Enabled: true, MaxZoom: > 1f } && g.ActivePictureInfo is not null, wait: 30);
+
     [WindowFact]
     public void The_first_level_walks_through_zoom_click_and_held_drag_to_the_finish_and_never_shows_again()
     {
         var data = Path.Combine(folder, "data");
-        var script = new PlayWindowScript().OpenFirstPicture();
+        var script = FirstPictureOpened(new PlayWindowScript());
         GameController G() => script.Game;
         TutorialManager T() => G().tutorial!.GetComponent<TutorialManager>()!;
         Vector2 AreaCentre() => Centre(G().pictureScrollArea!.SceneObject);
@@ -46,20 +50,27 @@ public sealed class TutorialWindowTests : IDisposable
             }, wait: 1);
         }
 
-        script.When(g => g.fullZoomed, wait: 10)
+        var pointed = Vector2.Zero;
+        script.When(g => g.fullZoomed && T().PointedCell is not null, wait: 10)
             .Then(_ => shown.Add(Showing(T())), wait: 1).Shot("tutorial-1-click")
-            .Then(b => Tap(b, AreaCentre()))
+            .Then(b =>
+            {
+                var (x, y) = T().PointedCell!.Value;
+                Assert.Equal(G().selectedColorIndex, G().ActivePictureInfo!.ColorNumbers[y][x]);
+                pointed = Cell(G(), x, y);
+                Tap(b, pointed);
+            })
             .When(g => g.colored, wait: 10)
             .Then(_ => shown.Add(Showing(T())), wait: 1).Shot("tutorial-2-drag")
-            .Then(b => Assert.True(b.PushMouseButton(AreaCentre() + new Vector2(0f, 30f), down: true)))
+            .Then(b => Assert.True(b.PushMouseButton(pointed, down: true)))
             .When(g => g.pictureScrollArea!.CurrentState == PictureScrollArea.State.Drag, wait: 2);
         for (var i = 1; i <= 6; i++)
         {
             var step = i;
-            script.Then(b => MouseMove(b, AreaCentre() + new Vector2(20f * step, 30f)), wait: 1);
+            script.Then(b => MouseMove(b, pointed + new Vector2(20f * step, 0f)), wait: 1);
         }
 
-        script.Then(b => Assert.True(b.PushMouseButton(AreaCentre() + new Vector2(120f, 30f), down: false)))
+        script.Then(b => Assert.True(b.PushMouseButton(pointed + new Vector2(120f, 0f), down: false)))
             .When(g => g.swiped, wait: 10)
             .Then(_ => shown.Add(Showing(T())), wait: 1).Shot("tutorial-3-finish")
             .Then(b => Tap(b, Centre(G().Scene.Find("start_colouring")!)), wait: 5)
@@ -67,6 +78,7 @@ public sealed class TutorialWindowTests : IDisposable
         Assert.Equal(0, script.Run(data, null, firstRun: true));
 
         Assert.Equal(["instruction0", "instruction1", "instruction2", "finish", "closed"], shown);
+        Assert.StartsWith("starter_", script.Game.ActivePictureInfo!.Id, StringComparison.Ordinal);
         Assert.Contains("\"pixel_tutorial_shown\": \"true\"", File.ReadAllText(Path.Combine(data, "preferences.json")), StringComparison.Ordinal);
 
         // A restart, and another picture: no walk-through.
@@ -78,6 +90,46 @@ public sealed class TutorialWindowTests : IDisposable
         Assert.Equal(0, again.Run(data, null, firstRun: true));
         Assert.Equal("closed", shown[^1]);
         Assert.False(again.Game.isTutorialShowing);
+    }
+
+    [WindowFact]
+    public void Left_at_the_colouring_step_it_resumes_there_next_time_and_its_skip_ends_it()
+    {
+        var data = Path.Combine(folder, "data");
+        var first = FirstPictureOpened(new PlayWindowScript());
+        TutorialManager T(PlayWindowScript s) => s.Game.tutorial!.GetComponent<TutorialManager>()!;
+        for (var i = 0; i < 40; i++)
+        {
+            first.Then(b =>
+            {
+                if (!first.Game.fullZoomed)
+                {
+                    Wheel(b, Centre(first.Game.pictureScrollArea!.SceneObject), notches: 1);
+                }
+            }, wait: 1);
+        }
+
+        first.When(g => T(first).Step == 1 && T(first).PointedCell is not null, wait: 5)
+            .Then(_ => Assert.False(first.Game.ActivePictureInfo!.HasProgress, "pointing at a cell starts nothing"));
+        Assert.Equal(0, first.Run(data, null, firstRun: true));
+
+        // The next run: the picture is opened again from the library, and the walk-through is at the colouring step.
+        var second = new PlayWindowScript();
+        second.OpenFirstPicture()
+            .When(g => T(second).PointedCell is not null, wait: 5)
+            .Shot("tutorial-resumed")
+            .Then(b =>
+            {
+                Assert.Equal("instruction1", Showing(T(second)));
+                Tap(b, Centre(second.Game.tutorial!.Transform.Find("instruction1")!.Find("skip")!.SceneObject));
+            }, wait: 5)
+            .Then(_ =>
+            {
+                Assert.Equal("closed", Showing(T(second)));
+                Assert.False(second.Game.isTutorialShowing);
+            });
+        Assert.Equal(0, second.Run(data, null, firstRun: true));
+        Assert.Contains("\"pixel_tutorial_shown\": \"true\"", File.ReadAllText(Path.Combine(data, "preferences.json")), StringComparison.Ordinal);
     }
 
     /// <summary>What the overlay shows: its instruction, the finish card, or nothing.</summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace VennelEngine.Graphics;
 
 /// <summary>
@@ -100,6 +102,28 @@ public static class ShapeTextures
 
             return MathF.Abs(x - width / 2f) <= width * 0.17f;
         });
+    }
+
+    /// <summary>A tick: a short stroke down to the lower left third and a long one up to the right, with round ends.</summary>
+    public static Texture Check(int size, float thickness)
+    {
+        var s = (float)size;
+        var a = new Vector2(0.2f * s, 0.52f * s);
+        var b = new Vector2(0.42f * s, 0.3f * s);
+        var c = new Vector2(0.8f * s, 0.72f * s);
+        var half = thickness / 2f;
+        return Supersampled(size, size, "check", (x, y) =>
+        {
+            var p = new Vector2(x, y);
+            return DistanceToSegment(p, a, b) <= half || DistanceToSegment(p, b, c) <= half;
+        });
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
     }
 
     /// <summary>A white shape from an inside test, its edges smoothed by 4 x 4 samples a pixel. Rows count from the bottom.</summary>

@@ -87,7 +87,7 @@ public sealed class MyWorksScreen : Screen
     protected override void Start()
     {
         base.Start();
-        library = GameController.Instance?.Library;
+        library = game?.Library;
         library?.PlayerPictureRemoved += OnPictureRemoved;
         library?.Favourites.Changed += OnFavouriteChanged;
     }

@@ -149,6 +149,7 @@ public sealed class PlayScreenLayout
         paletteObj.SetActive(false);
         Palette = paletteObj.AddComponent<ColorPaletteList>();
         Palette.colorListItemContainer = content;
+        Palette.scrollView = scroll;
         Palette.colorListItemTemplate = new Template("color_list_item", BuildPaletteItem);
         paletteObj.SetActive(true);
     }
@@ -187,17 +188,19 @@ public sealed class PlayScreenLayout
 
         var swatch = Fixed(rect, "swatch", new Vector2(0.5f, 0.5f), new Vector2(PaletteItemSize - 34f, PaletteItemSize - 34f));
         item.colorImage = Solid(swatch, Color.White, Circle);
-        item.colorNumberText = Label(Fill(swatch, "number"), "1", 56f, Color.White);
+        item.colorNumberText = Label(Fill(swatch, "number"), "1", 56f, Ink);
 
-        var check = Fixed(rect, "completed", new Vector2(1f, 1f), new Vector2(54f, 54f));
-        item.completedCheckmark = Solid(check, Color.White, Circle);
+        // A dark disc with a white tick, the same on every swatch.
+        var check = Fixed(rect, "completed", new Vector2(1f, 1f), new Vector2(64f, 64f), new Vector2(-6f, -6f));
+        item.completedCheckmark = Solid(check, Ink, Circle);
         item.completedCheckmark.RaycastTarget = false;
-        Label(Fill(check, "tick"), "OK", 22f, Accent);
+        var tick = Solid(Fill(check, "tick"), Color.White, CheckMark);
+        tick.RaycastTarget = false;
 
-        item.lightTextColor = Color.White;
-        item.darkTextColor = Ink;
-        item.lightSelectedTextColor = Accent;
-        item.darkSelectedTextColor = Color.White;
+        // One style of number on every swatch, selected or not: dark digits in a white outline.
+        item.lightTextColor = item.darkTextColor = item.lightSelectedTextColor = item.darkSelectedTextColor = Ink;
+        item.numberOutline = Color.White;
+        item.numberOutlineWidth = 3f;
         return obj;
     }
 

@@ -21,16 +21,34 @@ public static class PlayScreenTools
     /// <summary>The heart on the top bar.</summary>
     public const string FavouriteHeartName = "favourite_heart";
 
-    /// <summary>The keys, as the help overlay lists them.</summary>
-    public const string HelpText =
-        "Left click: paint a cell. Hold still, then drag: paint across cells.\n" +
-        "Right button or Shift + drag: paint at once. Drag: pan. Space + drag: pan only.\n" +
-        "Wheel, + and -: zoom. Arrows: pan. Home or F: whole picture.\n" +
-        "1-9, 0: colours 1 to 10. Tab, Shift + Tab, ] and [: next or previous colour left.\n" +
-        "B: bomb. W: magic wand. H: hint. O: overview on or off. Ctrl+D: favourite.\n" +
-        "Ctrl+Z: undo. Ctrl+Shift+Z or Ctrl+Y: redo. F10: only the picture and the palette.\n" +
-        "S or a tap on the colour at the top: show only that colour's cells.\n" +
-        "F11: full screen. F1 or ?: this help. Esc: back.";
+    /// <summary>The keys and buttons, one per row as the help overlay lists them: what to press, and what it does.</summary>
+    public static readonly (string Keys, string Action)[] HelpRows =
+    [
+        ("Click", "paint a cell"),
+        ("Hold, then drag", "paint the selected number's cells"),
+        ("Right or Shift drag", "the same, at once"),
+        ("Drag", "pan (Space + drag: pan only)"),
+        ("Wheel, + and -", "zoom"),
+        ("Arrows", "pan (tap: a step)"),
+        ("Home or F", "the whole picture"),
+        ("1-9, 0", "colours 1 to 10"),
+        ("Shift + 1-9, 0", "colours 11 to 20"),
+        ("Tab, Shift + Tab", "next or previous colour left"),
+        ("B, W", "bomb, magic wand"),
+        ("H", "hint"),
+        ("O", "overview on or off"),
+        ("Ctrl+D", "favourite"),
+        ("Ctrl+Z", "undo"),
+        ("Ctrl+Shift+Z, Ctrl+Y", "redo"),
+        ("S", "show only this colour"),
+        ("F10", "only the picture and the palette"),
+        ("F11", "full screen"),
+        ("F1 or ?", "this help"),
+        ("Esc", "back"),
+    ];
+
+    /// <summary>The keys, as one text: a line per row.</summary>
+    public static string HelpText => string.Join("\n", HelpRows.Select(r => r.Keys + ": " + r.Action));
 
     /// <summary>Builds the tools into the play screen and wires them to the game; called before the game wakes.</summary>
     public static void Build(PlayScreenLayout layout, GameController game)
@@ -104,7 +122,7 @@ public static class PlayScreenTools
     {
         var rect = Fill(parent, HelpPopupId);
         Solid(rect, Shade).RaycastTarget = true;
-        var panel = Fixed(rect, "panel", new Vector2(0.5f, 0.5f), new Vector2(960f, 1000f));
+        var panel = Fixed(rect, "panel", new Vector2(0.5f, 0.5f), new Vector2(960f, 1200f));
         Solid(panel, Panel, Rounded, 32f);
         var popup = rect.SceneObject.AddComponent<Popup>();
         popup.animType = Popup.AnimType.Fade;
@@ -112,10 +130,23 @@ public static class PlayScreenTools
         popup.animContainer = panel;
         _ = popup.CG;
         Label(Rect(panel, "title", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -130f), new Vector2(-40f, -30f)), "Keys and mouse", 60f, Ink);
-        var body = Label(Rect(panel, "keys", Vector2.Zero, Vector2.One, new Vector2(50f, 190f), new Vector2(-50f, -150f)), HelpText, 40f, Ink, Alignment.UpperLeft);
-        body.Wrap = true;
-        body.Overflow = TextOverflow.Shrink;
-        body.MinFontSize = 22f;
+        // Two columns, a row each: a key name never breaks across lines, and every action lines up.
+        var rows = Rect(panel, "keys", Vector2.Zero, Vector2.One, new Vector2(50f, 190f), new Vector2(-50f, -150f));
+        var rowHeight = 1f / HelpRows.Length;
+        for (var i = 0; i < HelpRows.Length; i++)
+        {
+            var (keys, action) = HelpRows[i];
+            var top = 1f - (i * rowHeight);
+            var row = Rect(rows, "row_" + i, new Vector2(0f, top - rowHeight), new Vector2(1f, top), Vector2.Zero, Vector2.Zero);
+            var keyText = Label(Rect(row, "key", Vector2.Zero, new Vector2(0.42f, 1f), Vector2.Zero, new Vector2(-16f, 0f)), keys, 38f, Ink, Alignment.MiddleRight);
+            var actionText = Label(Rect(row, "action", new Vector2(0.42f, 0f), Vector2.One, new Vector2(16f, 0f), Vector2.Zero), action, 38f, Color.FromHex("#5A5560"), Alignment.MiddleLeft);
+            foreach (var text in new[] { keyText, actionText })
+            {
+                text.Wrap = false;
+                text.Overflow = TextOverflow.Shrink;
+                text.MinFontSize = 26f;
+            }
+        }
         Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "Close", Accent, () => popup.Hide(true));
         return popup;
     }

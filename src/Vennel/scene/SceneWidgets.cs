@@ -16,6 +16,7 @@ public static class SceneWidgets
 
     private static Texture? rounded;
     private static Texture? circle;
+    private static Texture? checkMark;
     private static Texture? gear;
     private static Texture? heart;
     private static Texture? clear;
@@ -23,6 +24,8 @@ public static class SceneWidgets
     public static Texture Rounded => rounded ??= ShapeTextures.RoundedRect(96, 96, 32f);
 
     public static Texture Circle => circle ??= ShapeTextures.Circle(96);
+
+    public static Texture CheckMark => checkMark ??= ShapeTextures.Check(64, 9f);
 
     public static Texture Gear => gear ??= ShapeTextures.Gear(96);
 

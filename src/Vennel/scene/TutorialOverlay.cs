@@ -14,8 +14,8 @@ namespace Quoril.Vennel;
 public static class TutorialOverlay
 {
     public const string ZoomText = "Zoom in with the mouse wheel, or pinch, until the numbers are clear.";
-    public const string ColourText = "Click a cell that has the number of the selected colour.";
-    public const string DragText = "Hold the button still for a moment, then drag across cells to paint them.";
+    public const string ColourText = "Click a cell with the number of the selected colour: the ring shows one.";
+    public const string DragText = "Hold the button still for a moment, then drag across cells with that number to paint them.";
 
     // The middle of the picture area, from the middle of the screen: the top bar is shorter than the bottom one.
     private static readonly Vector2 PictureCentre = new(0f, (PlayScreenLayout.BottomBarHeight - PlayScreenLayout.TopBarHeight) / 2f);
@@ -36,9 +36,10 @@ public static class TutorialOverlay
         Solid(bg, new Color(0f, 0f, 0f, 0.12f)).RaycastTarget = false;
         tutorial.bg = bg.SceneObject;
 
-        tutorial.instruction0 = Instruction(rect, "instruction0", ZoomText);
-        tutorial.instruction1 = Instruction(rect, "instruction1", ColourText);
-        tutorial.instruction2 = Instruction(rect, "instruction2", DragText);
+        tutorial.instruction0 = Instruction(rect, "instruction0", ZoomText, tutorial, out _);
+        tutorial.instruction1 = Instruction(rect, "instruction1", ColourText, tutorial, out tutorial.colourText);
+        tutorial.instruction2 = Instruction(rect, "instruction2", DragText, tutorial, out tutorial.dragText);
+        tutorial.hint = screen.SceneObject.GetComponentInChildren<HintPresenter>(includeInactive: true);
 
         tutorial.up_arrow = Arrow(rect, "up", PictureCentre + new Vector2(110f, 110f), -45f);
         tutorial.down_arrow = Arrow(rect, "down", PictureCentre + new Vector2(-110f, -110f), 135f);
@@ -50,17 +51,27 @@ public static class TutorialOverlay
         return tutorial;
     }
 
-    private static SceneObject Instruction(RectTransform parent, string name, string text)
+    private static SceneObject Instruction(RectTransform parent, string name, string text, TutorialManager tutorial, out Text label)
     {
-        // Low in the picture area, clear of the hints, which work above the middle of the picture.
-        var card = Fixed(parent, name, new Vector2(0.5f, 0f), new Vector2(980f, 220f), new Vector2(0f, PlayScreenLayout.BottomBarHeight + 30f));
-        Solid(card, Panel, Rounded, 32f).RaycastTarget = false;
-        var label = Label(Rect(card, "text", Vector2.Zero, Vector2.One, new Vector2(40f, 20f), new Vector2(-40f, -20f)), text, 50f, Ink);
+        // Low in the picture area, clear of the hints, which work above the middle of the picture; a Skip on each.
+        var card = Fixed(parent, name, new Vector2(0.5f, 0f), new Vector2(980f, 240f), new Vector2(0f, PlayScreenLayout.BottomBarHeight + 30f));
+        Framed(card).RaycastTarget = false;
+        label = Label(Rect(card, "text", Vector2.Zero, Vector2.One, new Vector2(40f, 20f), new Vector2(-230f, -20f)), text, 46f, Ink);
         label.Wrap = true;
         label.Overflow = TextOverflow.Shrink;
         label.MinFontSize = 30f;
+        Button(card, "skip", new Vector2(1f, 0.5f), new Vector2(170f, 100f), new Vector2(-30f, 0f), "Skip", Background, tutorial.Skip, Ink);
         card.SceneObject.SetActive(false);
         return card.SceneObject;
+    }
+
+    /// <summary>A white card in a dark rim, so that it stands out from a white picture; returns the card's own image.</summary>
+    private static Image Framed(RectTransform card)
+    {
+        var rim = Solid(card, Ink.WithAlpha(0.6f), Rounded, 32f);
+        var face = Rect(card, "face", Vector2.Zero, Vector2.One, new Vector2(6f, 6f), new Vector2(-6f, -6f));
+        Solid(face, Panel, Rounded, 28f).RaycastTarget = false;
+        return rim;
     }
 
     private static SceneObject Arrow(RectTransform parent, string name, Vector2 position, float angle)
@@ -88,7 +99,7 @@ public static class TutorialOverlay
     {
         var card = Fixed(parent, "tutorial_finish", new Vector2(0.5f, 0.5f), new Vector2(860f, 560f), PictureCentre);
         card.Pivot = new Vector2(0.5f, 0.5f);
-        Solid(card, Panel, Rounded, 32f);
+        Framed(card);
         Label(Rect(card, "title", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -140f), new Vector2(-40f, -30f)), "You're all set", 64f, Ink);
         var body = Label(Rect(card, "body", Vector2.Zero, Vector2.One, new Vector2(60f, 190f), new Vector2(-60f, -150f)), "Colour every cell with its number to finish the picture.", 46f, Ink);
         body.Wrap = true;

@@ -17,6 +17,9 @@ public static class VennelScene
     /// <summary>Seconds between automatic saves, so progress also survives a crash.</summary>
     public const float AutoSaveInterval = 15f;
 
+    /// <summary>The category of quick first pictures, whose first one a new player is walked through.</summary>
+    public const string StarterCategory = "Starter";
+
     /// <summary>What the back key on the home screen asks.</summary>
     public const string QuitQuestion = "Quit Vennel?";
 

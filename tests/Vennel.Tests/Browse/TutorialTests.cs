@@ -51,18 +51,34 @@ public sealed class TutorialTests : IDisposable
         Assert.True(Tutorial.instruction1!.ActiveSelf);
         Assert.False(Tutorial.instruction0.ActiveSelf);
         Assert.False(Tutorial.up_arrow.ActiveSelf || Tutorial.down_arrow.ActiveSelf);
-        var tap = Tutorial.pointer.RectTransform.AnchoredPosition;
-        Assert.Equal(0f, tap.X);
-        Assert.InRange(tap.Y, 500f, 560f);
 
-        host.Input.Click(PictureCentre());
+        // The ring is on a cell of the selected number, in view.
+        host.RunFrames(3);
+        var (px, py) = Assert.NotNull(Tutorial.PointedCell);
+        var info = Game.ActivePictureInfo!;
+        Assert.Equal(Game.selectedColorIndex, info.ColorNumbers[py][px]);
+        Assert.True(Tutorial.pointer.ActiveInHierarchy);
+        Assert.Same(Game.pictureContentArea, Tutorial.pointer.RectTransform.Parent);
+        Assert.True(InArea(CellCentre(px, py)), "the pointed cell is in view");
+
+        // A cell of another number is painted wrong, and the text says why; the step stays.
+        var (wx, wy) = NearestCellNotOf(info, Game.selectedColorIndex, px, py);
+        host.Input.Click(CellCentre(wx, wy));
+        host.RunFrames(2);
+        Assert.False(Game.colored);
+        Assert.Equal([0, 1], steps);
+        Assert.Equal(Game.selectedColorIndex, info.Progress[wy][wx]);
+        Assert.StartsWith("That cell has the number " + (info.ColorNumbers[wy][wx] + 1), Tutorial.colourText!.Value, StringComparison.Ordinal);
+
+        var (qx, qy) = Assert.NotNull(Tutorial.PointedCell);
+        host.Input.Click(CellCentre(qx, qy));
         host.RunFrames(2);
         Assert.True(Game.colored);
         Assert.Equal([0, 1, 2], steps);
         Assert.True(Tutorial.pointer2!.ActiveSelf);
         Assert.False(Tutorial.pointer.ActiveSelf);
 
-        var from = PictureCentre() + new Vector2(0f, 40f);
+        var from = CellCentre(qx, qy);
         host.Input.MoveTo(from);
         host.Input.Press();
         host.RunFrames(70);
@@ -101,19 +117,65 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
-    public void While_it_shows_any_colour_paints_a_cell_right_and_once_finished_a_wrong_one_is_wrong_again()
+    public void While_it_shows_a_cell_of_another_number_is_painted_wrong_and_the_colouring_step_says_why()
     {
         StartFirstLevel();
+        Game.fullZoomed = true;
+        host.RunFrames(4);
         var info = Game.ActivePictureInfo!;
-        var (x, y) = FirstCellNotOf(info, 0);
-        Game.ColorCell(x, y, 0);
-        Assert.Equal(-1, info.Progress[y][x]);
+        var (x, y) = FirstCellNotOf(info, Game.selectedColorIndex);
+        Game.ColorCell(x, y, Game.selectedColorIndex);
 
-        Game.fullZoomed = Game.colored = Game.swiped = true;
-        host.RunFrames(1);
-        var (x2, y2) = FirstCellNotOf(info, 0);
-        Game.ColorCell(x2, y2, 0);
-        Assert.Equal(0, info.Progress[y2][x2]);
+        Assert.Equal(Game.selectedColorIndex, info.Progress[y][x]);
+        Assert.StartsWith("That cell has the number", Tutorial.colourText!.Value, StringComparison.Ordinal);
+        Assert.False(Game.colored);
+        Assert.Equal(1, Tutorial.Step);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Skip_on_any_step_ends_it_as_finished(int step)
+    {
+        StartFirstLevel();
+        Game.fullZoomed = step >= 1;
+        Game.colored = step >= 2;
+        host.RunFrames(4);
+        Assert.Equal(step, Tutorial.Step);
+
+        host.Input.Click(Game.tutorial!.Transform.Find("instruction" + step)!.Find("skip")!.SceneObject);
+        host.RunFrames(2);
+
+        Assert.False(Game.tutorial.ActiveSelf);
+        Assert.False(Game.isTutorialShowing);
+        Assert.Equal("true", preferences.GetString(TutorialManager.ShownKey));
+        Tutorial.CheckAndShow();
+        Assert.False(Game.tutorial.ActiveSelf);
+    }
+
+    [Fact]
+    public void Left_half_way_it_resumes_at_the_same_step_on_the_next_level_and_after_a_restart()
+    {
+        StartFirstLevel();
+        Game.fullZoomed = true;
+        host.RunFrames(4);
+        Assert.Equal(1, Tutorial.Step);
+
+        ScreenManager.Instance!.Back();
+        host.RunFrames(30);
+        Game.StartLevel(Game.PictureInfos[1]);
+        host.RunFrames(30);
+        Assert.Equal(1, Tutorial.Step);
+        Assert.True(Tutorial.instruction1!.ActiveInHierarchy);
+        Assert.Equal(Game.selectedColorIndex, Game.ActivePictureInfo!.ColorNumbers[Tutorial.PointedCell!.Value.Y][Tutorial.PointedCell.Value.X]);
+
+        host.Dispose();
+        host = Start();
+        StartFirstLevel();
+        Assert.Equal(1, Tutorial.Step);
+        Assert.True(Tutorial.instruction1!.ActiveInHierarchy);
+        Assert.False(Tutorial.instruction0!.ActiveSelf);
     }
 
     [Fact]
@@ -148,6 +210,40 @@ public sealed class TutorialTests : IDisposable
 
         Assert.True(Tutorial.instruction1!.ActiveSelf);
         Assert.False(Tutorial.instruction0!.ActiveSelf);
+    }
+
+    private static (int X, int Y) NearestCellNotOf(PictureInformation info, int colour, int cx, int cy)
+    {
+        var best = (X: -1, Y: -1);
+        for (var y = 0; y < info.YCells; y++)
+        {
+            for (var x = 0; x < info.XCells; x++)
+            {
+                var n = info.ColorNumbers[y][x];
+                if (n != -1 && n != colour && info.Progress[y][x] != -1
+                    && (best.X < 0 || Math.Abs(x - cx) + Math.Abs(y - cy) < Math.Abs(best.X - cx) + Math.Abs(best.Y - cy)))
+                {
+                    best = (x, y);
+                }
+            }
+        }
+
+        return best.X >= 0 ? best : throw new InvalidOperationException("no cell of another colour left");
+    }
+
+    /// <summary>The window point at the centre of a cell of the picture played.</summary>
+    private Vector2 CellCentre(int x, int y)
+    {
+        var corners = Game.pictureContentArea!.GetWorldCorners();
+        var info = Game.ActivePictureInfo!;
+        var cell = new Vector2((corners[2].X - corners[0].X) / info.XCells, (corners[2].Y - corners[0].Y) / info.YCells);
+        return new Vector2(corners[0].X, corners[0].Y) + (new Vector2(x + 0.5f, y + 0.5f) * cell);
+    }
+
+    private bool InArea(Vector2 point)
+    {
+        var corners = Game.pictureScrollArea!.SceneObject.RectTransform.GetWorldCorners();
+        return point.X > corners[0].X && point.X < corners[2].X && point.Y > corners[0].Y && point.Y < corners[2].Y;
     }
 
     private static (int X, int Y) FirstCellNotOf(PictureInformation info, int colour)

@@ -53,12 +53,12 @@ public class ColoringTests
     }
 
     [Fact]
-    public void During_the_tutorial_any_colour_paints_right()
+    public void During_the_tutorial_a_cell_of_another_number_is_painted_wrong_as_in_play()
     {
         using var f = Level(Small);
         f.Game.isTutorialShowing = true;
         f.Game.ColorCell(0, 1, 0);
-        Assert.Equal(-1, f.Picture().Progress[1][0]);
+        Assert.Equal(0, f.Picture().Progress[1][0]);
     }
 
     [Fact]

@@ -22,6 +22,15 @@ public sealed class ColorListItem : Component, IPointerClickHandler
     public int colorIndex;
     public Color itemColor = Color.White;
 
+    /// <summary>
+    /// When set, every number wears this outline, so that numbers of one colour read alike on every swatch; when
+    /// null, only a number that stands out from its swatch by less than 3:1 gets one.
+    /// </summary>
+    public Color? numberOutline;
+
+    /// <summary>The outline's width in window pixels.</summary>
+    public float numberOutlineWidth = 2f;
+
     /// <summary>Opacity of a finished colour's swatch: dimmed, still there to pick.</summary>
     public float completedAlpha = 0.35f;
 
@@ -117,7 +126,12 @@ public sealed class ColorListItem : Component, IPointerClickHandler
         var text = colorNumberText!;
         var solid = color.WithAlpha(1f);
         text.Color = solid.WithAlpha(completed ? completedAlpha : 1f);
-        if (ContrastRatio(solid, itemColor) < 3f)
+        if (numberOutline is { } outlined)
+        {
+            text.OutlineColor = outlined;
+            text.OutlineWidth = numberOutlineWidth;
+        }
+        else if (ContrastRatio(solid, itemColor) < 3f)
         {
             var outline = ContrastRatio(solid, Color.Black) >= ContrastRatio(solid, Color.White) ? Color.Black : Color.White;
             text.OutlineColor = outline.WithAlpha(0.85f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VennelEngine.Platform;
 using VennelEngine.Scene;
+using VennelEngine.UI;
 
 namespace Quoril.Vennel;
 
@@ -12,6 +13,12 @@ public sealed class ColorPaletteList : Component
     public PictureInformation? pictureInfo;
     public SceneObjectPool? colorListItemPool;
     public List<ColorListItem> colorListItems = [];
+
+    /// <summary>The scrolling row the items sit in; the selected one is kept inside it.</summary>
+    public ScrollView? scrollView;
+
+    /// <summary>Room kept between a swatch brought into view and the row's edge, in the row's units.</summary>
+    public float scrollMargin = 24f;
 
     /// <summary>Raised with the colour index when the player taps an item.</summary>
     public Action<int>? OnColorSelected { get; set; }
@@ -70,6 +77,36 @@ public sealed class ColorPaletteList : Component
         for (var i = 0; i < colorListItems.Count; i++)
         {
             colorListItems[i].SetSelected(i == index);
+        }
+    }
+
+    /// <summary>Marks item <paramref name="index"/> as the selected one and scrolls the row so that it shows.</summary>
+    public void ShowSelected(int index)
+    {
+        SetColorSelected(index);
+        ScrollIntoView(index);
+    }
+
+    /// <summary>
+    /// Moves the row just far enough that item <paramref name="index"/> lies inside it with the margin. Item places
+    /// follow from the row's layout (padding, width, spacing), so an item laid out only at the next draw is found too.
+    /// </summary>
+    public void ScrollIntoView(int index)
+    {
+        if (scrollView is null || colorListItemContainer is not { } content || (uint)index >= (uint)colorListItems.Count)
+        {
+            return;
+        }
+
+        var row = content.SceneObject.GetComponent<HorizontalLayoutGroup>();
+        var width = colorListItems[index].SceneObject.GetComponent<LayoutElement>()?.PreferredWidth ?? colorListItems[index].SceneObject.RectTransform.Size.X;
+        var (padLeft, padRight, spacing) = row is null ? (0f, 0f, 0f) : (row.Padding.Left, row.Padding.Right, row.Spacing);
+        var x = PaletteScroll.OffsetToShow(
+            content.AnchoredPosition.X, scrollView.ViewRect.Rect.Width, padLeft, padRight, width, spacing, colorListItems.Count, index, scrollMargin);
+        if (x != content.AnchoredPosition.X)
+        {
+            scrollView.StopMovement();
+            content.AnchoredPosition = new Vector2(x, content.AnchoredPosition.Y);
         }
     }
 

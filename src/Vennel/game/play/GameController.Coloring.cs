@@ -100,11 +100,6 @@ public partial class GameController
             history.End();
         }
 
-        if (fullZoomed)
-        {
-            colored = true;
-        }
-
         SetSelectedPowerUp(PowerUp.None);
     }
 
@@ -116,7 +111,8 @@ public partial class GameController
     }
 
     /// <summary>Paints one cell. A right cell never changes; a wrong one can be painted again with any colour.</summary>
-    public void ColorCell(int xCell, int yCell, int colorIndex) => PlayedLevel?.Paint(xCell, yCell, colorIndex, isTutorialShowing);
+    /// <remarks>The walk-through paints as play does: a wrong cell is wrong, and the walk-through says why.</remarks>
+    public void ColorCell(int xCell, int yCell, int colorIndex) => PlayedLevel?.Paint(xCell, yCell, colorIndex);
 
     /// <summary>The bomb: every cell of the disc of radius <see cref="bombRadius"/> around (x, y) is painted right.</summary>
     public void FillArea(int x, int y) => PlayedLevel?.FillArea(x, y, bombRadius);

@@ -137,7 +137,9 @@ public partial class GameController
         Palette?.Follow(level);
         LevelStarted?.Invoke(level);
         ShowNumberSize();
-        SelectColor(0);
+
+        // A picture taken up again starts on a colour that is still to do, not on one already finished.
+        SelectColor(pictureInfo.IsColorComplete(0) ? PaintingRules.NextUnfinished(pictureInfo, 0, 1) : 0);
         StartPictureAreaSetup(pictureInfo);
     }
 

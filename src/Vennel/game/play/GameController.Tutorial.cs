@@ -14,4 +14,32 @@ public partial class GameController
     /// asking twice does no harm.
     /// </summary>
     public void ShowTutorialIfDue() => tutorial?.GetComponent<TutorialManager>()?.CheckAndShow();
+
+    /// <summary>
+    /// The category whose first picture a new player is walked through: on a first run (the walk-through due, nothing
+    /// played yet) it opens by itself, small enough to finish in a few minutes. Null opens nothing.
+    /// </summary>
+    public string? tutorialCategory;
+
+    /// <summary>The picture a first run opens for the walk-through; null when none is due or there is none.</summary>
+    public PictureInformation? TutorialPicture()
+    {
+        if (tutorialCategory is null || Scene.Platform.Preferences.HasKey(TutorialManager.ShownKey) || PlayedPictureInfos.Count > 0)
+        {
+            return null;
+        }
+
+        var category = CategoryInfos.FirstOrDefault(c => string.Equals(c.displayName, tutorialCategory, StringComparison.Ordinal));
+        return category?.PictureInfos.FirstOrDefault(TextureController.IsUsable);
+    }
+
+    /// <summary>Opens the walk-through's picture a frame after start, once the home screen is up under it.</summary>
+    private System.Collections.IEnumerator OpenTutorialPicture()
+    {
+        yield return null;
+        if (TutorialPicture() is { } picture && ActivePictureInfo is null)
+        {
+            StartLevel(picture);
+        }
+    }
 }

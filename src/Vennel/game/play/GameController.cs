@@ -126,6 +126,15 @@ public partial class GameController : SaveableManager<GameController>
         set => Wallet.SetCount(PowerUp.Wand, value);
     }
 
+    protected override void Start()
+    {
+        base.Start();
+        if (IsRegisteredInstance)
+        {
+            StartRoutine(OpenTutorialPicture());
+        }
+    }
+
     protected override void Awake()
     {
         base.Awake();

@@ -9,7 +9,8 @@ public static class HintFinder
     /// </summary>
     public static int PickColour(PictureInformation picture, int selected)
     {
-        var left = picture.ColorsLeft;
+        // A fresh picture has every cell left: counted from the grid, as reading its counts would start the picture.
+        var left = picture.HasProgress ? picture.ColorsLeft : CellsOfEachColour(picture);
         if ((uint)selected < (uint)left.Count && left[selected] > 0)
         {
             return selected;
@@ -27,6 +28,23 @@ public static class HintFinder
         return best;
     }
 
+    private static int[] CellsOfEachColour(PictureInformation picture)
+    {
+        var counts = new int[picture.Colors.Count];
+        foreach (var row in picture.ColorNumbers)
+        {
+            foreach (var n in row)
+            {
+                if ((uint)n < (uint)counts.Length)
+                {
+                    counts[n]++;
+                }
+            }
+        }
+
+        return counts;
+    }
+
     /// <summary>
     /// The cell of colour <paramref name="colour"/> not yet painted right that lies nearest to (cx, cy), measured in
     /// cells (wrongly painted ones count: they still need the colour); null when there is none.
@@ -34,14 +52,15 @@ public static class HintFinder
     public static (int X, int Y)? NearestUnpainted(PictureInformation picture, int colour, float cx, float cy)
     {
         var grid = picture.ColorNumbers;
-        var progress = picture.Progress;
+        // Read only when there is some: reading the progress of a fresh picture would start it (a mark in the library).
+        var progress = picture.HasProgress ? picture.Progress : null;
         (int, int)? best = null;
         var bestDistance = float.MaxValue;
         for (var y = 0; y < picture.YCells; y++)
         {
             for (var x = 0; x < picture.XCells; x++)
             {
-                if (grid[y][x] != colour || progress[y][x] == -1)
+                if (grid[y][x] != colour || (progress is not null && progress[y][x] == -1))
                 {
                     continue;
                 }

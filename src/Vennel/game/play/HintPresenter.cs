@@ -66,7 +66,7 @@ public sealed class HintPresenter : Component
 
         // Zoomed in until a cell is large enough for its number to show fully, never zoomed out.
         var onScreen = g.OnScreenCellSize();
-        var wanted = g.minCellSizeForNumbers + ((g.maxCellSize - g.minCellSizeForNumbers) / 1.25f);
+        var wanted = g.minCellSizeForNumbers + (g.numbersFadeLength ?? ((g.maxCellSize - g.minCellSizeForNumbers) / 1.25f));
         var zoom = onScreen > 0f ? a.CurrentZoom * wanted / onScreen : a.CurrentZoom;
         a.FocusOn(origin + (new Vector2(target.X + 0.5f, target.Y + 0.5f) * cell), zoom);
 
@@ -82,7 +82,7 @@ public sealed class HintPresenter : Component
             return;
         }
 
-        if (blinkLeft <= 0f || game?.ActivePictureInfo is not { } picture || Target is not { } t || picture.Progress[t.Y][t.X] == -1)
+        if (blinkLeft <= 0f || game?.ActivePictureInfo is not { } picture || Target is not { } t || (picture.HasProgress && picture.Progress[t.Y][t.X] == -1))
         {
             // Done blinking, or the player painted the cell: the ring goes.
             blinkLeft = 0f;

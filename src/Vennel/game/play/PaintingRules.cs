@@ -34,6 +34,31 @@ public sealed class PaintingRules(PictureInformation picture)
         return InGrid(x, y) && Picture.ColorNumbers[y][x] != -1;
     }
 
+    /// <summary>
+    /// The colour <paramref name="step"/> places on from <paramref name="from"/>, round the palette, skipping the
+    /// finished ones; <paramref name="from"/> itself when every other colour is finished.
+    /// </summary>
+    public static int NextUnfinished(PictureInformation picture, int from, int step)
+    {
+        var count = picture.Colors.Count;
+        if (count == 0)
+        {
+            return -1;
+        }
+
+        var start = from < 0 ? (step > 0 ? -1 : 0) : from;
+        for (var i = 1; i <= count; i++)
+        {
+            var index = (((start + step * i) % count) + count) % count;
+            if (!picture.IsColorComplete(index))
+            {
+                return index;
+            }
+        }
+
+        return from;
+    }
+
     /// <summary>Whether cell (x, y) carries the number of colour <paramref name="colorIndex"/>.</summary>
     public bool IsNumber(int x, int y, int colorIndex) => InGrid(x, y) && Picture.ColorNumbers[y][x] == colorIndex;
 

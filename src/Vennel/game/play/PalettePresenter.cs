@@ -10,6 +10,7 @@ public sealed class PalettePresenter
     private readonly ColorPaletteList? palette;
     private readonly PowerUpButton? bomb;
     private readonly PowerUpButton? wand;
+    private readonly Action<int> colorSelected;
 
     /// <summary>Wires the taps once: a colour to <paramref name="colorSelected"/>, the buttons to their handlers.</summary>
     public PalettePresenter(ColorPaletteList? palette, PowerUpButton? bomb, PowerUpButton? wand, Action<int> colorSelected, Action bombClicked, Action wandClicked)
@@ -17,6 +18,7 @@ public sealed class PalettePresenter
         this.palette = palette;
         this.bomb = bomb;
         this.wand = wand;
+        this.colorSelected = colorSelected;
         palette?.OnColorSelected = colorSelected;
         bomb?.OnClicked = bombClicked;
         wand?.OnClicked = wandClicked;
@@ -40,10 +42,23 @@ public sealed class PalettePresenter
         };
     }
 
-    /// <summary>Marks finished colours and the armed power-up as the level announces them.</summary>
+    /// <summary>
+    /// Marks finished colours and the armed power-up as the level announces them, and keeps the selected swatch
+    /// marked and scrolled into view whatever selected it (a tap, a key, the hint). When the selected colour is
+    /// finished, the next one not yet finished is selected, so the player never paints on with a done colour.
+    /// </summary>
     public void Follow(Level level)
     {
-        level.ColorFinished += _ => ShowCompleted();
+        level.SelectionChanged += index => palette?.ShowSelected(index);
+        level.ColorFinished += finished =>
+        {
+            ShowCompleted();
+            if (finished == level.SelectedColorIndex && !level.IsComplete
+                && PaintingRules.NextUnfinished(level.Picture, finished, 1) is var next && next != finished)
+            {
+                colorSelected(next);
+            }
+        };
         level.ArmedChanged += ShowArmed;
         ShowArmed(level.ArmedPowerUp);
     }

@@ -5,12 +5,13 @@ using VennelEngine.Scene;
 namespace Quoril.Vennel;
 
 /// <summary>
-/// The play screen's keys, as in desktop paint programs: 1-9 and 0 pick the first ten colours, Tab / Shift+Tab
+/// The play screen's keys, as in desktop paint programs: 1-9 and 0 pick the first ten colours and with Shift
+/// the next ten, Tab / Shift+Tab
 /// (or ] and [) the next / previous colour not yet finished, B and W arm the bomb and the wand, + and - zoom
 /// about the middle, Home or F fits the picture, the arrows pan while held, H asks for a hint, F1 or ? shows
 /// the help, O turns the overview on or off, Ctrl+D marks a favourite, Ctrl+Z undoes, Ctrl+Shift+Z or Ctrl+Y
-/// redoes, F10 hides everything but the picture and the palette, S shows only the selected colour's cells. Keys count only while the play screen is up,
-/// uncovered by an advertisement, with no popup open.
+/// redoes, F10 hides everything but the picture and the palette, S shows only the selected colour's cells. Keys
+/// count only while the play screen is up, uncovered by an advertisement, with no popup open.
 /// </summary>
 public sealed class PlayKeyboard : Component, IKeyHandler
 {
@@ -19,6 +20,9 @@ public sealed class PlayKeyboard : Component, IKeyHandler
 
     /// <summary>Screen pixels a second that a held arrow pans.</summary>
     public float panSpeed = 900f;
+
+    /// <summary>One tap of an arrow pans as far as this many seconds of holding it.</summary>
+    public float arrowStepSeconds = 0.12f;
 
     public GameController? game;
     public PictureScrollArea? area;
@@ -44,10 +48,10 @@ public sealed class PlayKeyboard : Component, IKeyHandler
         switch (key)
         {
             case >= Key.D1 and <= Key.D9:
-                Select(g, picture, key - Key.D1);
+                Select(g, picture, key - Key.D1 + (shift ? 10 : 0));
                 break;
             case Key.D0:
-                Select(g, picture, 9);
+                Select(g, picture, shift ? 19 : 9);
                 break;
             case Key.Tab:
                 Select(g, picture, NextUnfinished(picture, g.selectedColorIndex, shift ? -1 : 1));
@@ -89,6 +93,10 @@ public sealed class PlayKeyboard : Component, IKeyHandler
             case Key.S:
                 g.Colours.ToggleOnlyThisColour();
                 break;
+            case Key.Left or Key.Right or Key.Up or Key.Down:
+                // A tap moves one step; holding the key then glides on from the next frame.
+                area?.PanBy(ArrowDirection(key) * panSpeed * arrowStepSeconds);
+                break;
             case Key.O:
                 overview?.Toggle();
                 break;
@@ -102,30 +110,8 @@ public sealed class PlayKeyboard : Component, IKeyHandler
         }
     }
 
-    /// <summary>
-    /// The colour <paramref name="step"/> places on from <paramref name="from"/>, round the palette, skipping the
-    /// finished ones; <paramref name="from"/> itself when every other colour is finished.
-    /// </summary>
-    public static int NextUnfinished(PictureInformation picture, int from, int step)
-    {
-        var count = picture.Colors.Count;
-        if (count == 0)
-        {
-            return -1;
-        }
-
-        var start = from < 0 ? (step > 0 ? -1 : 0) : from;
-        for (var i = 1; i <= count; i++)
-        {
-            var index = (((start + step * i) % count) + count) % count;
-            if (!picture.IsColorComplete(index))
-            {
-                return index;
-            }
-        }
-
-        return from;
-    }
+    /// <summary>The colour <paramref name="step"/> places on from <paramref name="from"/>, skipping the finished ones.</summary>
+    public static int NextUnfinished(PictureInformation picture, int from, int step) => PaintingRules.NextUnfinished(picture, from, step);
 
     protected override void Update()
     {
@@ -146,6 +132,15 @@ public sealed class PlayKeyboard : Component, IKeyHandler
             area.PanBy(Vector2.Normalize(direction) * panSpeed * Scene.DeltaTime);
         }
     }
+
+    // An arrow moves the view that way: the picture slides the other way.
+    private static Vector2 ArrowDirection(Key key) => key switch
+    {
+        Key.Left => new Vector2(1f, 0f),
+        Key.Right => new Vector2(-1f, 0f),
+        Key.Down => new Vector2(0f, 1f),
+        _ => new Vector2(0f, -1f),
+    };
 
     private static void Select(GameController game, PictureInformation picture, int index)
     {
