@@ -31,7 +31,7 @@ public sealed class ColoursWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void S_veils_all_but_the_selected_colours_cells_the_numbers_grow_and_the_settings_keep_both()
+    public void The_s_key_veils_all_but_the_selected_colours_cells_the_numbers_grow_and_the_settings_keep_both()
     {
         var script = new PlayWindowScript().OpenFirstPicture();
         GameController G() => script.Game;
