@@ -29,6 +29,12 @@ public interface IWindowContent
 
     void Pause(bool paused);
 
+    /// <summary>
+    /// The player (or a signal) asked to close the window: false keeps it open, as when the game could not save and
+    /// says so first. By default the window closes.
+    /// </summary>
+    bool ConfirmClose() => true;
+
     /// <summary>The window is closing: the game saves, then the content is disposed by its owner.</summary>
     void Quit();
 }

@@ -91,7 +91,7 @@ public sealed unsafe class SdlBackend : IDisposable
                 switch (translator.Translate(e, content.Input))
                 {
                     case WindowAction.Quit:
-                        quit = true;
+                        quit = content.ConfirmClose();
                         break;
                     case WindowAction.Resize:
                         content.Resize(translator.PixelWidth, translator.PixelHeight);

@@ -27,6 +27,11 @@ public sealed class GameHostContent(GameHost host) : IWindowContent, IDisposable
 
     public void Pause(bool paused) => Host.Pause(paused);
 
+    /// <summary>Asked before the window closes; false keeps it open (the game says why). Always true unless the game sets it.</summary>
+    public Func<bool> CloseGuard { get; init; } = () => true;
+
+    public bool ConfirmClose() => CloseGuard();
+
     public void Quit() => Host.Quit();
 
     public void Dispose() => Host.Dispose();

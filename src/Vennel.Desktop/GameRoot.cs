@@ -29,7 +29,11 @@ public static class GameRoot
 
             if (host.Scene.FindComponent<Quoril.SaveManager>() is { } store)
             {
-                return new GameHostContent(host) { EmergencySave = () => store.SaveFromAnyThread(TimeSpan.FromSeconds(2)) };
+                return new GameHostContent(host)
+                {
+                    EmergencySave = () => store.SaveFromAnyThread(TimeSpan.FromSeconds(2)),
+                    CloseGuard = store.ConfirmQuit,
+                };
             }
         }
 

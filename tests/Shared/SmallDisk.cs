@@ -97,6 +97,21 @@ public sealed class SmallDisk : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes one folder on the disk read-only while files elsewhere on it stay open for writing (a remount would be
+    /// refused then): the folder is bound over itself and the binding remounted read-only; false undoes it.
+    /// </summary>
+    public void SetReadOnly(string folder, bool readOnly)
+    {
+        var error = readOnly
+            ? Run("mount", "--bind", folder, folder) ?? Run("mount", "-o", "remount,bind,ro", folder)
+            : Run("umount", folder);
+        if (error is not null)
+        {
+            throw new InvalidOperationException("binding the folder failed: " + error);
+        }
+    }
+
     public void Dispose()
     {
         Run("umount", "-l", Folder);

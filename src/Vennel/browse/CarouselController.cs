@@ -65,12 +65,11 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
         shown.Add(null);
         dynamic?.AddPanel(item.RectTransform);
         var categories = game?.CategoryInfos;
-        var count = categories is not null && index >= 0 && index < categories.Count ? categories[index].PictureInfos.Count : 0;
-        var chosen = count > 0 ? random.Next(0, count) : -1;
+        var chosen = categories is not null && index >= 0 && index < categories.Count ? ChooseWhole(categories[index].PictureInfos) : -1;
         choosen_index.Add(chosen);
         if (!Show(items.Count - 1, index, chosen))
         {
-            Log.Error($"[CarouselController] ERR! The featured category {CategoryName(index)} has no picture to show; its item keeps the template look.");
+            Log.Error($"[CarouselController] The featured category {CategoryName(index)} has no picture that can be shown; its item keeps the template look.");
         }
 
         AddDot();
@@ -90,13 +89,13 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
     {
         if (index < 0 || index >= items.Count || index >= sprite_index_no.Count)
         {
-            Log.Error($"[CarouselController] err: there is no carousel entry {index}.");
+            Log.Error($"[CarouselController] There is no carousel entry {index}; nothing is refreshed.");
             return;
         }
 
         if (!Show(index, sprite_index_no[index], sub_index))
         {
-            Log.Error($"[CarouselController] err: the featured category {CategoryName(sprite_index_no[index])} has no picture {sub_index}.");
+            Log.Error($"[CarouselController] The featured category {CategoryName(sprite_index_no[index])} has no picture {sub_index} that can be shown.");
         }
     }
 
@@ -125,6 +124,28 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
         }
 
         base.OnDestroy();
+    }
+
+    // A random picture of the category whose file reads whole: a damaged one would offer a Play button that cannot play.
+    private int ChooseWhole(List<PictureInformation> pictures)
+    {
+        if (pictures.Count == 0)
+        {
+            return -1;
+        }
+
+        var start = random.Next(0, pictures.Count);
+        for (var i = 0; i < pictures.Count; i++)
+        {
+            var candidate = (start + i) % pictures.Count;
+            _ = pictures[candidate].XCells;
+            if (!pictures[candidate].IsBroken)
+            {
+                return candidate;
+            }
+        }
+
+        return -1;
     }
 
     private bool Show(int entry, int categoryIndex, int pictureIndex)

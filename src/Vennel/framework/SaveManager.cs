@@ -47,6 +47,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     private readonly Dictionary<string, string> failures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> damagedFiles = new(StringComparer.Ordinal);
     private readonly HashSet<string> keptOriginalIds = [];
+    private bool quitHeldOnce;
     private List<ISaveable>? saveables;
     // On the monotonic clock: a wall clock set back an hour must not hold the autosave back an hour.
     private double nextSaveSeconds;
@@ -69,6 +70,12 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     /// every following save tries again.
     /// </summary>
     public event Action<string, string>? SaveFailed;
+
+    /// <summary>The window was closed while saving fails: why, in words for the player. The window stays open this once.</summary>
+    public event Action<string>? QuitSaveFailed;
+
+    /// <summary>The key in <see cref="Failures"/> of the check at the start that the folder takes files at all.</summary>
+    public const string FolderCheckId = "save_folder";
 
     /// <summary>The save ids whose file was damaged when read this run, with the name it was kept under.</summary>
     public IReadOnlyDictionary<string, string> DamagedFiles => damagedFiles;
@@ -160,6 +167,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
             }
 
             failures.Remove(saveId);
+            failures.Remove(FolderCheckId);
         }
         catch (Exception e)
         {
@@ -366,7 +374,26 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     protected override void Start()
     {
         Log.Info("Save folder path: " + SaveFolderPath);
+        CheckWritable();
         SetSaveNextTime();
+    }
+
+    /// <summary>
+    /// The window is about to close: saves now, and when something could not be written keeps the window open once,
+    /// telling the player (<see cref="QuitSaveFailed"/>); the state stays in memory. The next close tries once more
+    /// and then closes whatever happens. True when the window may close.
+    /// </summary>
+    public bool ConfirmQuit()
+    {
+        SaveAll();
+        if (failures.Count == 0 || quitHeldOnce)
+        {
+            return true;
+        }
+
+        quitHeldOnce = true;
+        QuitSaveFailed?.Invoke(failures.Values.First());
+        return false;
     }
 
     protected override void Update()
@@ -468,27 +495,84 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         }
     }
 
-    /// <summary>What went wrong while writing, in words for the player; the log has the exception itself.</summary>
+    /// <summary>
+    /// What went wrong while writing, in words for the player, naming the folder as they know it (never the name of
+    /// a temporary file); the log has the exception itself.
+    /// </summary>
     private string DescribeFailure(string saveId, Exception e)
     {
         const int diskFullUnix = 28;
         const int diskFullWindows = 112;
+        const int readOnlyUnix = 30;
         if (File.Exists(SaveFolderPath))
         {
-            return "the save folder " + SaveFolderPath + " is a file.";
+            return "the save folder " + InPlayersWords(SaveFolderPath) + " is a file.";
         }
 
-        if (Directory.Exists(GetSaveFilePath(saveId)))
+        if (saveId.Length > 0 && Directory.Exists(GetSaveFilePath(saveId)))
         {
-            return GetSaveFilePath(saveId) + " is a folder.";
+            return InPlayersWords(GetSaveFilePath(saveId)) + " is a folder.";
         }
 
+        var folder = InPlayersWords(Scene.Platform.AppInfo.PersistentDataPath);
         if (e is IOException && ((e.HResult & 0xFFFF) is diskFullUnix or diskFullWindows))
         {
-            return "the disk is full.";
+            return "the disk holding your data folder " + folder + " is full.";
         }
 
-        return SafeText.Message(e);
+        if (e is UnauthorizedAccessException || (e is IOException && (e.HResult & 0xFFFF) == readOnlyUnix))
+        {
+            return "your data folder " + folder + " cannot be written to.";
+        }
+
+        return "your data folder " + folder + " could not be written to.";
+    }
+
+    /// <summary>A path as the player would write it: their home folder as "~".</summary>
+    public static string InPlayersWords(string path)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length > 1 && (path == home || path.StartsWith(home + "/", StringComparison.Ordinal)))
+        {
+            path = "~" + path[home.Length..];
+        }
+
+        return SafeText.Line(path);
+    }
+
+    /// <summary>
+    /// Whether the folder takes a file now, so a start on a full or read-only disk says at once that nothing can be
+    /// saved (the saves that follow keep trying); the saves already there are not touched.
+    /// </summary>
+    private void CheckWritable()
+    {
+        var probe = SaveFolderPath + "/.write-check." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(SaveFolderPath);
+            using (var file = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+                file.Write(new byte[4096]);
+                file.Flush(flushToDisk: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[SaveManager] The save folder " + SaveFolderPath + " cannot take a file: " + SafeText.Message(e));
+            var reason = DescribeFailure(string.Empty, e);
+            if (failures.TryAdd(FolderCheckId, reason))
+            {
+                SaveFailed?.Invoke(FolderCheckId, reason);
+            }
+
+            try
+            {
+                File.Delete(probe);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
     }
 
     private string FreeAsideName(string saveId, string tag)

@@ -26,6 +26,11 @@ public static class VennelScene
     /// <summary>What the player reads when a save fails, followed by the reason.</summary>
     public const string SaveFailedMessage = "Your progress could not be saved: ";
 
+    /// <summary>Said when the window is closed while saving fails; the window stays open that once.</summary>
+    public const string QuitSaveFailedMessage = "Your progress is not saved yet: ";
+
+    public const string QuitSaveFailedAdvice = " Make room or fix the folder, then close the window again to try once more; it closes then whatever happens.";
+
     public const string ProgressDamagedMessage = "Your saved progress could not be read, so the game starts afresh; the damaged file is kept as ";
 
     /// <param name="host">The host whose scene is filled.</param>
@@ -77,6 +82,7 @@ public static class VennelScene
         // Above the popups; told once when saving starts failing, and when the library could not be read.
         var banner = NotificationLayout.Build(Fill(root, "notifications"));
         store.SaveFailed += (_, reason) => banner.Show(SaveFailedMessage + reason);
+        store.QuitSaveFailed += reason => banner.Show(QuitSaveFailedMessage + reason + QuitSaveFailedAdvice);
         foreach (var reason in store.Failures.Values)
         {
             banner.Show(SaveFailedMessage + reason);

@@ -123,7 +123,11 @@ public sealed class AdsManager : Component
 
     public void DestroyBannerAd()
     {
-        Log.Info("??");
+        if (bannerView is not null)
+        {
+            Log.Info("[AdsManager] The banner advertisement is taken down.");
+        }
+
         bannerView?.Destroy();
         bannerView = null;
     }

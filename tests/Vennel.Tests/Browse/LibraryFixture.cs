@@ -22,7 +22,8 @@ internal sealed class LibraryFixture : IDisposable
     /// <param name="width">The window's width in pixels.</param>
     /// <param name="height">The window's height in pixels.</param>
     /// <param name="ownPictures">Pictures the player made, written as "custom_1" to "custom_N" before the game starts.</param>
-    public LibraryFixture(int[] pictureCounts, int width = 1080, int height = 1920, int ownPictures = 0)
+    /// <param name="damaged">Ids of catalogue pictures whose files are written damaged.</param>
+    public LibraryFixture(int[] pictureCounts, int width = 1080, int height = 1920, int ownPictures = 0, string[]? damaged = null)
     {
         CatalogueFolder = Path.Combine(root, "catalogue");
         var data = Path.Combine(root, "data");
@@ -32,7 +33,7 @@ internal sealed class LibraryFixture : IDisposable
             File.WriteAllText(Path.Combine(data, "CustomPictures", $"custom_{i}.csv"), GameSession.PictureText($"custom_{i}", ["0110", "1001"], award: 0));
         }
 
-        WriteCatalogue(CatalogueFolder, pictureCounts);
+        WriteCatalogue(CatalogueFolder, pictureCounts, damaged);
         Logs = Log.Capture();
         Host = new HeadlessHost(width, height, new PlatformServices { AppInfo = new HeadlessAppInfo(data) });
         VennelScene.Build(Host.Host, CatalogueFolder);
@@ -70,7 +71,7 @@ internal sealed class LibraryFixture : IDisposable
     /// <summary>A point over the pictures, 300 pixels under the names bar, a place for gestures.</summary>
     public Vector2 OverPictures => ManualInput.ScreenCentreOf(Names.SceneObject) - new Vector2(0f, 300f);
 
-    public static void WriteCatalogue(string folder, int[] pictureCounts)
+    public static void WriteCatalogue(string folder, int[] pictureCounts, string[]? damaged = null)
     {
         var manifest = new StringBuilder("{\"categories\":[");
         for (var c = 0; c < pictureCounts.Length; c++)
@@ -81,7 +82,8 @@ internal sealed class LibraryFixture : IDisposable
             for (var p = 0; p < pictureCounts[c]; p++)
             {
                 var id = $"c{c}p{p}";
-                File.WriteAllText(Path.Combine(folder, sub, id + ".csv"), GameSession.PictureText(id, ["0110", "1001", "1001", "0110"], award: 0));
+                var text = GameSession.PictureText(id, ["0110", "1001", "1001", "0110"], award: 0);
+                File.WriteAllText(Path.Combine(folder, sub, id + ".csv"), damaged?.Contains(id) == true ? text[..(text.Length / 2)] : text);
                 files.Add("\"" + id + ".csv\"");
             }
 

@@ -68,9 +68,26 @@ public sealed class LibraryMendsTests
         Assert.Equal(1, f.Pager.CurrentPage);
         Assert.Empty(f.Items(f.Page(1)));
         var error = Assert.Single(f.Logs.Errors);
-        Assert.StartsWith("[CarouselController] ERR!", error, StringComparison.Ordinal);
+        Assert.StartsWith("[CarouselController] The featured category \"Category 1\" has no picture that can be shown", error, StringComparison.Ordinal);
         Assert.Contains("\"Category 1\"", error, StringComparison.Ordinal);
         Assert.Equal(-1, f.Carousel.choosen_index[1]);
+    }
+
+    [Fact]
+    public void The_carousel_offers_only_pictures_whose_file_reads_whole()
+    {
+        // Three of every four pictures are damaged; in the last category all are.
+        string[] damaged = [.. Enumerable.Range(0, 6).SelectMany(c => Enumerable.Range(0, c == 5 ? 4 : 3).Select(p => $"c{c}p{p}"))];
+        using var f = new LibraryFixture([.. Enumerable.Repeat(4, 6)], damaged: damaged);
+
+        var featured = f.Carousel.sprite_index_no;
+        Assert.NotEmpty(featured);
+        for (var i = 0; i < featured.Count; i++)
+        {
+            Assert.Equal(featured[i] == 5 ? -1 : 3, f.Carousel.choosen_index[i]);
+        }
+
+        Assert.DoesNotContain(f.Logs.Entries, e => e.Message.Contains("ERR!", StringComparison.Ordinal) || e.Message == "??");
     }
 
     [Fact]

@@ -389,7 +389,7 @@ public class SaveManagerTests
     {
         { "folder_is_a_file", "is a file." },
         { "file_is_a_folder", "game.json is a folder." },
-        { "disk_full", "the disk is full." },
+        { "disk_full", "is full." },
     };
 
     [Theory]

@@ -288,6 +288,54 @@ public class PictureInformationTests
     }
 
     [Fact]
+    public void Progress_of_another_size_is_set_aside_and_comes_back_when_the_picture_has_that_size_again()
+    {
+        // Saved while "pic" was 3 x 2, one cell painted; this run its file is 2 x 1.
+        const string resized = "1\npic\nTrue,25\nFalse,0\n2,1\n0,1\n0.5,0.25,1\n0,0,0";
+        var saved = Parse("{\"has_progress\":true,\"progress\":[[-1,1,-1],[1,1,0]],\"colors_left\":[1,3],\"completed\":false,\"unlocked\":true}");
+        using var log = Log.Capture();
+        var small = new PictureInformation(resized);
+        _ = small.XCells;
+        small.LoadSaveData(saved);
+
+        Assert.False(small.HasProgress);
+        Assert.Contains(log.Warnings, w => w.Contains("(a 3x2 grid) does not match its 2x1 grid; it is set aside", StringComparison.Ordinal));
+
+        // Painted afresh at the small size, saved, and read back when the picture is 3 x 2 again.
+        small.InitProgress();
+        var afterSmallRun = Parse(Utilities.ConvertToJsonString(small.GetSaveData(), false));
+        var back = new PictureInformation(Picture);
+        back.LoadSaveData(afterSmallRun);
+        _ = back.XCells;
+
+        Assert.Equal([[-1, 1, -1], [1, 1, 0]], back.Progress);
+        Assert.Equal([1, 3], back.ColorsLeft);
+
+        // The small run's progress waits in turn for its size.
+        var again = new PictureInformation(resized);
+        again.LoadSaveData(Parse(Utilities.ConvertToJsonString(back.GetSaveData(), false)));
+        _ = again.XCells;
+        Assert.Equal([[0, 1]], again.Progress);
+    }
+
+    [Theory]
+    [InlineData("[[-1,1],[1,-1,0]]", "[[-1,1,-1],[1,-1,0]]")]
+    [InlineData("[[-1,1,-1,1],[1,-1,0]]", "[[-1,1,-1],[1,-1,0]]")]
+    [InlineData("[[-1,1,-1],[1,-1]]", "[[-1,1,-1],[1,-1,0]]")]
+    [InlineData("[[-1,1,-1],[1,-1,0,0]]", "[[-1,1,-1],[1,-1,0]]")]
+    public void Saved_rows_a_cell_short_or_long_are_repaired_not_dropped(string rows, string expected)
+    {
+        using var log = Log.Capture();
+        var info = new PictureInformation(Picture);
+        _ = info.XCells;
+
+        info.LoadSaveData(Parse("{\"has_progress\":true,\"progress\":" + rows + ",\"colors_left\":[1,2]}"));
+
+        Assert.Equal(Parse("{\"p\":" + expected + "}")["p"]!.AsArray().Select(r => r!.AsArray().Select(v => (int)v!).ToList()).ToList(), info.Progress);
+        Assert.Contains(log.Warnings, w => w.Contains("had rows of the wrong length; they were repaired to its 3x2 grid", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Saved_counts_that_disagree_with_the_cells_are_recomputed_and_stray_values_reset()
     {
         var info = new PictureInformation(Picture);

@@ -213,6 +213,7 @@ public sealed class SavedProgressKeptTests
         { "{\"picture_infos\":[{\"id\":\"a\",\"has_progress\":true,\"progress\":[[0,1]]}]}", "picture \"a\": \"colors_left\" is not a list of whole numbers" },
         { "{\"picture_infos\":[{\"id\":\"a\",\"replay\":[1,2]}]}", "picture \"a\": \"replay\" is damaged and dropped" },
         { "{\"picture_infos\":[{\"id\":\"a\",\"replay\":\"1:gA==\"}]}", "picture \"a\": \"replay\" is damaged and dropped" },
+        { "{\"picture_infos\":[{\"id\":\"a\",\"has_progress\":true,\"progress\":[[0,1],[0]],\"colors_left\":[1,1]}]}", "picture \"a\": \"progress\" has rows of different lengths" },
     };
 
     [Theory]

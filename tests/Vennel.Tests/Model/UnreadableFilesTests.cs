@@ -88,4 +88,23 @@ public sealed class UnreadableFilesTests
         Assert.DoesNotContain(game.PictureInfos.Concat(game.UserPictureInfos), p => p.Id == (place == "catalogue" ? "b" : "custom_1"));
         Assert.Contains(log.Warnings, w => w.Contains(path, StringComparison.Ordinal) && w.Contains("more than the limit", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(1_000_000, true)]
+    [InlineData(201, true)]
+    [InlineData(200, false)]
+    public void A_category_name_past_the_limit_is_cut_with_a_log_line(int length, bool cut)
+    {
+        using var f = new GameStateFixture();
+        // A name that is kept still loses its escape sequence's control character.
+        var name = new string('n', cut ? length : length - 4);
+        var written = cut ? name : name + "\\u001b[2J";
+        File.WriteAllText(Path.Combine(f.CatalogueFolder, Quoril.Vennel.Catalogue.ManifestFileName), "{\"categories\":[{\"folder\":\"animals\",\"displayName\":\"" + written + "\",\"pictures\":[]}]}");
+        using var log = Log.Capture();
+
+        var category = Assert.Single(Quoril.Vennel.Catalogue.Load(f.CatalogueFolder, out _));
+
+        Assert.Equal(cut ? new string('n', Quoril.Vennel.Catalogue.MaxNameLength) + "…" : name + "?[2J", category.displayName);
+        Assert.Equal(cut, log.Warnings.Any(w => w.Contains("characters long; it is cut to 200", StringComparison.Ordinal)));
+    }
 }

@@ -23,6 +23,11 @@ public sealed class NotificationBannerTests : IDisposable
         VennelScene.Build(host.Host);
         host.RunFrames(3);
         var game = GameController.Instance!;
+        var unwritable = VennelScene.SaveFailedMessage + "the save folder " + DataFolder + "/SaveFiles is a file.";
+
+        // Said at the start, before anything is lost.
+        Assert.Equal(unwritable, Banner.Message);
+        host.RunFrames(60 * 8);
         Assert.Null(Banner.Message);
 
         game.CurrencyAmount = 4321;
@@ -30,7 +35,7 @@ public sealed class NotificationBannerTests : IDisposable
         host.Scene.SetPaused(false);
         host.RunFrames(2);
 
-        Assert.Equal(VennelScene.SaveFailedMessage + "the save folder " + DataFolder + "/SaveFiles is a file.", Banner.Message);
+        Assert.Equal(unwritable, Banner.Message);
         host.RunFrames(30);
         Assert.Equal(1f, Banner.container!.Alpha, 2);
         host.RunFrames(60 * 8);

@@ -16,6 +16,9 @@ public static class Catalogue
     public const int MaxManifestBytes = 4 << 20;
 
     // A repeated key would otherwise parse and then throw out of the first lookup.
+    /// <summary>The longest category name shown; far past any real one.</summary>
+    public const int MaxNameLength = 200;
+
     private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false };
 
     /// <summary>The catalogue shipped next to the game's binaries.</summary>
@@ -69,18 +72,18 @@ public static class Catalogue
             var sub = entry.ReadString("folder");
             if (!IsPlainName(sub))
             {
-                Log.Warning("[Catalogue] Skipping the category folder \"" + sub + "\": not a plain folder name.");
+                Log.Warning("[Catalogue] Skipping the category folder \"" + SafeText.Line(sub) + "\": not a plain folder name.");
                 continue;
             }
 
-            var category = new CategoryInfo { displayName = entry.ReadString("displayName") };
+            var category = new CategoryInfo { displayName = ShownName(entry.ReadString("displayName"), sub) };
             result.Add(category);
             foreach (var file in entry.ReadArray("pictures"))
             {
                 var name = file is JsonValue v && v.TryGetValue<string>(out var s) ? s : string.Empty;
                 if (!IsPlainName(name) || !name.EndsWith(".csv", StringComparison.Ordinal))
                 {
-                    Log.Warning("[Catalogue] Skipping the picture \"" + name + "\" in " + sub + ": not a plain .csv file name.");
+                    Log.Warning("[Catalogue] Skipping the picture \"" + SafeText.Line(name) + "\" in " + sub + ": not a plain .csv file name.");
                     continue;
                 }
 
@@ -119,4 +122,19 @@ public static class Catalogue
 
     private static bool IsPlainName(string name) =>
         name.Length > 0 && name != "." && name != ".." && name.IndexOfAny(['/', '\\', ':', '\0']) < 0;
+
+    /// <summary>
+    /// A category's name as the names bar shows it: one printable line, and no longer than <see cref="MaxNameLength"/>
+    /// (a name of a million characters once took gigabytes to lay out); a longer one is cut, with a log line.
+    /// </summary>
+    public static string ShownName(string name, string folder)
+    {
+        if (name.Length > MaxNameLength)
+        {
+            Log.Warning("[Catalogue] The name of the category in \"" + folder + "\" is " + name.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + " characters long; it is cut to " + MaxNameLength.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".");
+        }
+
+        return SafeText.Line(name, MaxNameLength);
+    }
 }

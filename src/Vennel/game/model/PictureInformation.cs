@@ -39,6 +39,10 @@ public sealed class PictureInformation
     private bool completed;
     private PaintRecording? replay;
 
+    // Progress saved for another size of this picture (a catalogue update redrew it, or its file was damaged for a run):
+    // kept in the record, each under its size, until the picture has that size again.
+    private List<JsonObject> setAside = [];
+
     public PictureInformation(string content)
     {
         fileContents = WithoutCarriageReturns(content);
@@ -335,6 +339,13 @@ public sealed class PictureInformation
     /// <summary>The save record: keys in the order they are written; progress keys only when progress exists.</summary>
     public OrderedDictionary<string, object?> GetSaveData()
     {
+        // Rows of different lengths are mended against the grid before they are written again, so the save that
+        // follows the repair is whole and the repair is not kept aside at every run.
+        if (!isFileLoaded && progress is { Count: > 0 } rows && rows.Exists(r => r.Count != rows[0].Count))
+        {
+            Loaded();
+        }
+
         var data = new OrderedDictionary<string, object?>(6) { ["has_progress"] = progress is not null };
         if (progress is not null)
         {
@@ -350,12 +361,18 @@ public sealed class PictureInformation
             data["replay"] = replay.Encode();
         }
 
+        if (setAside.Count > 0)
+        {
+            data["set_aside"] = new JsonArray([.. setAside.Select(r => r.DeepClone())]);
+        }
+
         return data;
     }
 
     /// <summary>Restores progress and flags from a save record. The identifier is not read and the file is not parsed.</summary>
     public void LoadSaveData(JsonObject saveData)
     {
+        setAside = [.. saveData.ReadArray("set_aside").OfType<JsonObject>().Where(IsSetAsideRecord).Select(r => (JsonObject)r.DeepClone())];
         if (saveData.ReadBool("has_progress"))
         {
             progress = saveData.ReadIntGrid("progress");
@@ -372,6 +389,11 @@ public sealed class PictureInformation
         if (isFileLoaded)
         {
             CheckReplayFits();
+        }
+
+        if (isFileLoaded && progress is null)
+        {
+            RestoreSetAside();
         }
     }
 
@@ -400,6 +422,50 @@ public sealed class PictureInformation
         }
 
         return read;
+    }
+
+    private static string SizeText(int width, int height) =>
+        width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
+
+    private static bool IsSetAsideRecord(JsonObject record) =>
+        record.ReadInt("width") > 0 && record.ReadInt("height") > 0 && record["progress"] is JsonArray;
+
+    // Keeps the progress of another size under that size; an older one of the same size gives way.
+    private void SetAside(int width, int height)
+    {
+        var record = new JsonObject
+        {
+            ["width"] = width,
+            ["height"] = height,
+            ["progress"] = new JsonArray([.. progress!.Select(row => (JsonNode)new JsonArray([.. row.Select(v => (JsonNode)v)]))]),
+            ["colors_left"] = new JsonArray([.. (colorsLeft ?? []).Select(v => (JsonNode)v)]),
+        };
+        if (replay is { Count: > 0 })
+        {
+            record["replay"] = replay.Encode();
+        }
+
+        setAside.RemoveAll(r => r.ReadInt("width") == width && r.ReadInt("height") == height);
+        setAside.Add(record);
+    }
+
+    // The progress set aside for the size the picture has now comes back, checked as saved progress is.
+    private void RestoreSetAside()
+    {
+        var index = setAside.FindIndex(r => r.ReadInt("width") == xCells && r.ReadInt("height") == yCells);
+        if (index < 0)
+        {
+            return;
+        }
+
+        var record = setAside[index];
+        setAside.RemoveAt(index);
+        progress = record.ReadIntGrid("progress");
+        colorsLeft = record.ReadIntList("colors_left");
+        replay = ReadReplay(record);
+        Log.Info("[PictureInformation] The progress of " + id + " set aside for its " + SizeText(xCells, yCells) + " grid is back.");
+        ReconcileProgress();
+        CheckReplayFits();
     }
 
     private void CheckReplayFits()
@@ -567,6 +633,10 @@ public sealed class PictureInformation
         {
             ReconcileProgress();
         }
+        else
+        {
+            RestoreSetAside();
+        }
 
         CheckReplayFits();
 
@@ -655,12 +725,38 @@ public sealed class PictureInformation
             shapeMatches = p[y].Count == xCells;
         }
 
+        if (!shapeMatches && p.Count == yCells)
+        {
+            // The right number of rows, some a cell or more short or long: damage, mended cell by cell; the save's
+            // check keeps the original file aside first.
+            for (var y = 0; y < yCells; y++)
+            {
+                var row = p[y];
+                if (row.Count > xCells)
+                {
+                    row.RemoveRange(xCells, row.Count - xCells);
+                }
+
+                for (var x = row.Count; x < xCells; x++)
+                {
+                    row.Add(colorNumbers[y][x]);
+                }
+            }
+
+            Log.Warning("[PictureInformation] The saved progress of " + id + " had rows of the wrong length; they were repaired to its "
+                + SizeText(xCells, yCells) + " grid.");
+            shapeMatches = true;
+        }
+
         if (!shapeMatches)
         {
-            Log.Warning("[PictureInformation] The saved progress of " + id + " does not match its " + xCells.ToString(CultureInfo.InvariantCulture)
-                + "x" + yCells.ToString(CultureInfo.InvariantCulture) + " grid; the picture starts afresh.");
+            var (width, height) = (p.Count == 0 ? 0 : p[0].Count, p.Count);
+            SetAside(width, height);
+            Log.Warning("[PictureInformation] The saved progress of " + id + " (a " + SizeText(width, height) + " grid) does not match its "
+                + SizeText(xCells, yCells) + " grid; it is set aside until the picture has that size again, and the picture starts afresh.");
             ClearProgress();
             ClearReplay();
+            RestoreSetAside();
             return;
         }
 

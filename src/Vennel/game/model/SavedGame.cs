@@ -13,7 +13,7 @@ namespace Quoril.Vennel;
 public sealed class SavedGame
 {
     private static readonly string[] DocumentKeys = ["picture_infos", "currency_amount", "bomb_count", "magic_wand_count", "favourites", "daily_finished"];
-    private static readonly string[] RecordKeys = ["has_progress", "progress", "colors_left", "id", "completed", "unlocked", "replay"];
+    private static readonly string[] RecordKeys = ["has_progress", "progress", "colors_left", "id", "completed", "unlocked", "replay", "set_aside"];
 
     private readonly List<string> ids = [];
     private readonly Dictionary<string, JsonObject> records = new(StringComparer.Ordinal);
@@ -168,6 +168,11 @@ public sealed class SavedGame
             if (!record.TryGetPropertyValue("progress", out var rows) || rows is not JsonArray grid || !grid.All(IsIntList))
             {
                 problems.Add("\"progress\" is not a grid of whole numbers");
+            }
+
+            else if (grid.Select(row => ((JsonArray)row!).Count).Distinct().Count() > 1)
+            {
+                problems.Add("\"progress\" has rows of different lengths");
             }
 
             if (!record.TryGetPropertyValue("colors_left", out var left) || !IsIntList(left))
