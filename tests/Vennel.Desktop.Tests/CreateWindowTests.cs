@@ -164,8 +164,10 @@ public sealed class CreateWindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "images", "share_image.png")));
     }
 
-    [WindowFact]
-    public void Ctrl_V_on_the_library_tab_opens_create_with_the_photo_another_program_copied()
+    [WindowTheory]
+    [InlineData("another program")]
+    [InlineData("this window")]
+    public void Ctrl_V_on_the_library_tab_opens_create_with_the_copied_photo(string owner)
     {
         var data = Path.Combine(folder, "data");
         var pasted = Path.Combine(folder, "pasted.png");
@@ -177,15 +179,27 @@ public sealed class CreateWindowTests : IDisposable
 
         var script = new PlayWindowScript();
         script
-            .When(g => PlayWindowScript.ScreenId(g) == "main" && g.Scene.FindComponent<PictureListItem>() is not null, _ => OfferOnClipboard(pasted), wait: 10)
+            .When(g => PlayWindowScript.ScreenId(g) == "main" && g.Scene.FindComponent<PictureListItem>() is not null, _ =>
+            {
+                // This window's own copy (a shared picture) is served by SDL's loop while another thread reads it.
+                if (owner == "this window")
+                {
+                    Assert.True(script.Game.Scene.Platform.Clipboard.WriteImage(File.ReadAllBytes(pasted)).Succeeded);
+                }
+                else
+                {
+                    OfferOnClipboard(pasted);
+                }
+            }, wait: 10)
             .When(_ => SDL_HasClipboardData("image/png"), b => PasteKey(b), wait: 5)
-            .When(g => Flow(g).CurrentState == CreatePictureController.State.Previewing, wait: 30)
+            .When(g => Flow(g).CurrentState == CreatePictureController.State.Previewing || Flow(g).Message.StartsWith("The ", StringComparison.Ordinal), wait: 30)
             .Then(_ =>
             {
                 subScreen = ((ScreenGroup)script.Game.Scene.FindComponent<ScreenManager>()!.GetScreenById("main")!).currentSubScreen?.screen?.Id;
+                Assert.Equal(CreatePictureController.State.Previewing, Flow(script.Game).CurrentState);
                 Assert.Equal(80, Flow(script.Game).textureSize);
             })
-            .Shot("create-pasted-from-library");
+            .Shot("create-pasted-from-library-" + owner.Replace(' ', '-'));
 
         Assert.Equal(0, script.Run(data, catalogue: null, frames: 900));
         Assert.Equal(CreateTab.Id, subScreen);

@@ -1,4 +1,5 @@
 using VennelEngine.Input;
+using VennelEngine.Platform;
 
 namespace Quoril.Vennel;
 
@@ -10,7 +11,8 @@ public sealed class CreateScreen : Screen
 {
     public CreatePictureController? controller;
 
-    private EventSystem? events;
+    /// <summary>The window's dropped files (the scene's event system).</summary>
+    private IFileDrop? drops;
 
     /// <summary>Shown or on its way: drops and pastes are taken only then.</summary>
     public bool IsOpen => ScreenState is State.Showing or State.Shown;
@@ -31,18 +33,18 @@ public sealed class CreateScreen : Screen
 
     protected override void Start()
     {
-        events = EventSystem.Of(Scene);
-        if (events is not null)
+        drops = EventSystem.Of(Scene);
+        if (drops is not null)
         {
-            events.FileDropped += OnFileDropped;
+            drops.FileDropped += OnFileDropped;
         }
     }
 
     protected override void OnDestroy()
     {
-        if (events is not null)
+        if (drops is not null)
         {
-            events.FileDropped -= OnFileDropped;
+            drops.FileDropped -= OnFileDropped;
         }
 
         base.OnDestroy();

@@ -10,8 +10,8 @@ namespace Quoril.Vennel;
 public sealed class TextResource
 {
     /// <summary>
-    /// The most a picture file may hold. The largest shipped picture is under 13 kB and a 100 x 100 photo picture
-    /// about 30 kB; a file far past that is damage or a trap, and parsing it would stall the game.
+    /// The most a picture file may hold. The largest shipped picture (128 x 128 cells) is under 50 kB and a 100 x 100
+    /// photo picture about 30 kB; a file far past that is damage or a trap, and parsing it would stall the game.
     /// </summary>
     public const int MaxPictureBytes = 4 << 20;
 
