@@ -77,8 +77,25 @@ public sealed class ColoursWindowTests : IDisposable
             {
                 Assert.Equal(NumberSize.Small, G().Colours.NumberSize);
                 Tap(b, Centre(Named("only_this_colour_toggle")));
+                Tap(b, Centre(Named("colour_symbols_toggle")));
             }, wait: 10)
-            .Then(_ => Assert.True(G().Colours.OnlyThisColour));
+            .Then(b =>
+            {
+                Assert.True(G().Colours.OnlyThisColour);
+                Assert.True(G().Colours.Symbols);
+                G().Scene.FindComponent<SettingsPopup>()!.Hide(true);
+            }, wait: 20)
+            .Then(b => Tap(b, Centre(G().Scene.FindComponent<PictureListItem>()!.SceneObject)))
+            .When(g => PlayWindowScript.ScreenId(g) == "game" && g.pictureScrollArea is { Enabled: true }, wait: 30)
+            .Then(b => MouseMove(b, Centre(G().colorPaletteList!.colorListItems[2].SceneObject), leftHeld: false), wait: 5)
+            .Shot("symbols")
+            .Then(_ =>
+            {
+                var items = G().colorPaletteList!.colorListItems;
+                Assert.All(items, i => Assert.True(i.symbolBadge!.ActiveInHierarchy, "every swatch shows its symbol"));
+                Assert.Equal(3, items.Select(i => i.symbolText!.Value).Distinct().Count());
+                Assert.Equal(ColourNames.Nearest(G().ActivePictureInfo!.Colors[2]), G().Scene.FindComponent<SwatchNameTip>()!.label!.Value);
+            });
 
         Assert.Equal(0, script.Run(Path.Combine(folder, "data"), PlayWindowCatalogue.Write(folder)));
         var preferences = File.ReadAllText(Path.Combine(folder, "data", "preferences.json"));

@@ -185,7 +185,7 @@ public static class GamePopups
 
     private static Popup BuildSettings(RectTransform parent)
     {
-        var (popup, panel) = Shell<SettingsPopup>(parent, SettingsPopupId, 1220f);
+        var (popup, panel) = Shell<SettingsPopup>(parent, SettingsPopupId, 1360f);
         Title(panel, "Settings");
         popup.musicToggle = SwitchRow(panel, "music", "Music", -180f);
         popup.soundToggle = SwitchRow(panel, "sound", "Sound effects", -320f);
@@ -193,8 +193,9 @@ public static class GamePopups
         // Colours: telling them apart.
         var heading = Rect(panel, "colours_title", new Vector2(0f, 1f), Vector2.One, new Vector2(60f, -530f), new Vector2(-60f, -450f));
         Label(heading, "Colours", 52f, Accent, Alignment.MiddleLeft);
-        popup.onlyThisColourToggle = SwitchRow(panel, "only_this_colour", "Only this colour (S)", -600f);
-        var sizes = Fixed(panel, "number_size_row", new Vector2(0.5f, 1f), new Vector2(780f, 120f), new Vector2(0f, -740f));
+        popup.symbolsToggle = SwitchRow(panel, "colour_symbols", "Symbols on swatches", -600f);
+        popup.onlyThisColourToggle = SwitchRow(panel, "only_this_colour", "Only this colour (S)", -740f);
+        var sizes = Fixed(panel, "number_size_row", new Vector2(0.5f, 1f), new Vector2(780f, 120f), new Vector2(0f, -880f));
         Label(Rect(sizes, "label", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-430f, 0f)), "Numbers", 52f, Ink, Alignment.MiddleLeft);
         popup.chosenColor = Accent;
         popup.otherColor = Color.FromHex("#EFE9DF");

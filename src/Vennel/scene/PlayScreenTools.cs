@@ -87,6 +87,15 @@ public static class PlayScreenTools
             zenHides.Add(Tool(bottom, "redo_button", new Vector2(335f, -20f), "Redo", game.Redo, 38f).SceneObject);
             zenHides.Add(Tool(bottom, "hint_button", new Vector2(470f, -20f), "Hint", hint.ShowHint, 40f).SceneObject);
             zenHides.AddRange(new[] { "bomb_button", "wand_button" }.Select(bottom.Find).OfType<Transform>().Select(t => t.SceneObject));
+
+            // The hovered swatch's colour name, in the strip between the buttons and the palette.
+            if (layout.Palette is { } palette)
+            {
+                var tip = tools.AddComponent<SwatchNameTip>();
+                tip.label = Label(Rect(bottom, "swatch_name", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 238f), new Vector2(0f, 274f)), string.Empty, 30f, Ink);
+                tip.label.RaycastTarget = false;
+                tip.Follow(game, palette);
+            }
         }
 
         if (screen.Find("top_bar") is RectTransform topBar)

@@ -4,15 +4,31 @@ namespace Quoril.Vennel;
 
 /// <summary>
 /// The player's choices for telling colours apart, from the settings' "Colours" section, kept in the preferences:
-/// "only_this_colour" (dim every cell but the selected colour's unpainted ones) and "number_size" (0 small,
-/// 1 normal, 2 large). Views follow <see cref="Changed"/>.
+/// "colour_symbols" (a symbol per colour on its swatch), "only_this_colour" (dim every cell but the selected
+/// colour's unpainted ones) and "number_size" (0 small, 1 normal, 2 large). Views follow <see cref="Changed"/>.
 /// </summary>
 public sealed class ColourSettings(IPreferences preferences)
 {
     public const string OnlyThisColourKey = "only_this_colour";
     public const string NumberSizeKey = "number_size";
+    public const string SymbolsKey = "colour_symbols";
 
     private readonly SwitchPreference onlyThisColour = new(preferences, OnlyThisColourKey, onByDefault: false);
+    private readonly SwitchPreference symbols = new(preferences, SymbolsKey, onByDefault: false);
+
+    /// <summary>Each palette colour's symbol on its swatch.</summary>
+    public bool Symbols
+    {
+        get => symbols.Enabled;
+        set
+        {
+            if (value != Symbols)
+            {
+                symbols.Enabled = value;
+                Changed?.Invoke();
+            }
+        }
+    }
 
     /// <summary>Raised after any choice changed.</summary>
     public event Action? Changed;

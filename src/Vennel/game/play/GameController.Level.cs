@@ -136,7 +136,7 @@ public partial class GameController
         Palette?.ShowColors(pictureInfo);
         Palette?.Follow(level);
         LevelStarted?.Invoke(level);
-        ShowNumberSize();
+        ShowColourSettings();
 
         // A picture taken up again starts on a colour that is still to do, not on one already finished.
         SelectColor(pictureInfo.IsColorComplete(0) ? PaintingRules.NextUnfinished(pictureInfo, 0, 1) : 0);

@@ -16,15 +16,19 @@ public partial class GameController
             if (colourSettings is null)
             {
                 colourSettings = new ColourSettings(Scene.Platform.Preferences);
-                colourSettings.Changed += ShowNumberSize;
+                colourSettings.Changed += ShowColourSettings;
             }
 
             return colourSettings;
         }
     }
 
-    /// <summary>The numbers at the player's size: the normal font size scaled.</summary>
-    public void ShowNumberSize() => PictureView?.SizeNumbers(numbersTextFontSize * Colours.NumberScale);
+    /// <summary>The numbers at the player's size (the normal font size scaled) and the swatches' symbols, as chosen.</summary>
+    public void ShowColourSettings()
+    {
+        PictureView?.SizeNumbers(numbersTextFontSize * Colours.NumberScale);
+        colorPaletteList?.ShowSymbols(Colours.Symbols);
+    }
 
     /// <summary>Undoes the last click, drag, bomb or wand of the level; nothing once the picture is complete.</summary>
     public void Undo()

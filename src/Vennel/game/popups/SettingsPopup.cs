@@ -1,14 +1,15 @@
 namespace Quoril.Vennel;
 
 /// <summary>
-/// The music and sound effects switches, and the "Colours" section (show only the selected colour's cells, the
-/// numbers' size): they show the saved settings and act at once.
+/// The music and sound effects switches, and the "Colours" section (a symbol per colour, show only the selected
+/// colour's cells, the numbers' size): they show the saved settings and act at once.
 /// </summary>
 public sealed class SettingsPopup : Popup
 {
     public ToggleSlider? musicToggle;
     public ToggleSlider? soundToggle;
     public ToggleSlider? onlyThisColourToggle;
+    public ToggleSlider? symbolsToggle;
 
     /// <summary>The number size buttons, small, normal and large, each with its background, the chosen one lit.</summary>
     public VennelEngine.UI.Image?[] numberSizeButtons = [];
@@ -47,6 +48,11 @@ public sealed class SettingsPopup : Popup
             onlyThisColourToggle.OnValueChanged += isOn => Colours?.OnlyThisColour = isOn;
         }
 
+        if (symbolsToggle is not null)
+        {
+            symbolsToggle.OnValueChanged += isOn => Colours?.Symbols = isOn;
+        }
+
         subscribed = true;
     }
 
@@ -79,6 +85,7 @@ public sealed class SettingsPopup : Popup
         musicToggle?.SetToggle(sounds?.IsMusicOn ?? true, false);
         soundToggle?.SetToggle(sounds?.IsSoundEffectsOn ?? true, false);
         onlyThisColourToggle?.SetToggle(Colours?.OnlyThisColour ?? false, false);
+        symbolsToggle?.SetToggle(Colours?.Symbols ?? false, false);
         ShowNumberSize();
     }
 
