@@ -11,7 +11,9 @@ public sealed class DesktopPhotoLibrary(string? picturesFolder = null) : IPhotoL
     /// <summary>The folder "Vennel" pictures are saved into.</summary>
     public string SaveFolder => Path.Combine(picturesFolder ?? UserPicturesFolder(), "Vennel");
 
-    /// <summary>Writes the PNG (or a replay's GIF, by its signature) into the save folder under a name no file has yet.</summary>
+    public string? LastSavedPath { get; private set; }
+
+    /// <summary>Writes the PNG (a replay's GIF, by its signature, as ".gif") into the save folder as "title.png", or "title 2.png" and on when that is taken.</summary>
     public ServiceResult Save(byte[] png, string title)
     {
         try
@@ -22,12 +24,13 @@ public sealed class DesktopPhotoLibrary(string? picturesFolder = null) : IPhotoL
             var extension = VennelEngine.Graphics.GifWriter.IsGif(png) ? ".gif" : ".png";
             for (var n = 1; n < 100_000; n++)
             {
-                var path = Path.Combine(folder, stem + " " + n.ToString(CultureInfo.InvariantCulture) + extension);
+                var path = Path.Combine(folder, n == 1 ? stem + extension : stem + " " + n.ToString(CultureInfo.InvariantCulture) + extension);
                 try
                 {
                     using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
                     file.Write(png);
                     Log.Info("[DeviceBridge] Saved the picture as " + path);
+                    LastSavedPath = path;
                     return ServiceResult.Ok;
                 }
                 catch (IOException) when (File.Exists(path))

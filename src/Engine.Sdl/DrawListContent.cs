@@ -1,5 +1,6 @@
 using VennelEngine.Graphics;
 using VennelEngine.Input;
+using VennelEngine.Scene;
 
 namespace VennelEngine.Sdl;
 
@@ -17,6 +18,17 @@ public sealed class DrawListContent(Action<DrawList, int> build) : IWindowConten
 
     public bool QuitRequested { get; set; }
 
+    /// <summary>What <see cref="IdleSeconds"/> answers after each frame; a still list by default.</summary>
+    public double Idle { get; set; } = double.PositiveInfinity;
+
+    public double IdleSeconds => Idle;
+
+    /// <summary>Work handed over from other threads, run at the start of each frame; posting wakes the window.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>Every rest the backend reported, in seconds.</summary>
+    public List<double> Rests { get; } = [];
+
     public bool Quitted { get; private set; }
 
     public List<bool> Pauses { get; } = [];
@@ -29,9 +41,12 @@ public sealed class DrawListContent(Action<DrawList, int> build) : IWindowConten
         DrawList.Height = pixelHeight;
     }
 
+    public void Rest(double seconds) => Rests.Add(seconds);
+
     public void Step(float deltaTime)
     {
         frame++;
+        MainThread.RunPending();
         while (Input.TryDequeue(out var e))
         {
             Received.Add(e);
@@ -41,9 +56,7 @@ public sealed class DrawListContent(Action<DrawList, int> build) : IWindowConten
         build(DrawList, frame);
     }
 
-    public void SetWake(Action wake)
-    {
-    }
+    public void SetWake(Action wake) => MainThread.Wake = wake;
 
     public void Pause(bool paused) => Pauses.Add(paused);
 

@@ -17,7 +17,16 @@ public interface IWindowContent
     /// <summary>True once the game asked to end the run (app info Quit).</summary>
     bool QuitRequested { get; }
 
+    /// <summary>
+    /// After a <see cref="Step"/>: how long the content can go unstepped when no input arrives. 0 when the next
+    /// frame is needed, infinity when nothing waits on a timer.
+    /// </summary>
+    double IdleSeconds { get; }
+
     void Resize(int pixelWidth, int pixelHeight);
+
+    /// <summary>The window rested this long unstepped before the coming <see cref="Step"/>; timers count it.</summary>
+    void Rest(double seconds);
 
     /// <summary>
     /// Given once before the first frame: an action, safe from any thread, that wakes the window's loop when it

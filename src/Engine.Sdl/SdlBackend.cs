@@ -1,5 +1,6 @@
 using System.Numerics;
 using SDL;
+using VennelEngine.Graphics;
 using VennelEngine.Platform;
 using static SDL.SDL3;
 
@@ -15,6 +16,8 @@ public sealed unsafe class SdlBackend : IDisposable
     private SdlWindow? window;
     private SdlDrawListRenderer? renderer;
     private SdlEventTranslator? translator;
+    private readonly DrawListSnapshot onScreen = new();
+    private bool paused;
 
     public SdlBackend(SdlBackendOptions? options = null)
     {
@@ -36,6 +39,11 @@ public sealed unsafe class SdlBackend : IDisposable
     public WindowPlacement? LastPlacement { get; private set; }
 
     public SdlDrawListRenderer? Renderer => renderer;
+
+    /// <summary>Frames drawn and presented; a still frame adds none.</summary>
+    public int Draws { get; private set; }
+
+
 
     /// <summary>Opens the window; false (with a logged reason) when no display or renderer is available.</summary>
     public bool Open()
@@ -64,6 +72,11 @@ public sealed unsafe class SdlBackend : IDisposable
     /// <summary>
     /// Runs until the window closes, the content asks to quit or the frame limit is reached. Returns 0, or 1 when
     /// the window could not open or the screenshot could not be written.
+    /// A frame whose draw list and textures match the frame on screen is neither drawn nor presented; when the
+    /// content is also idle, the loop blocks in SDL's event wait until input, posted work or the content's next
+    /// timer. While <see cref="FrameDrawn"/> has listeners every frame is drawn, so the back buffer always holds
+    /// the frame just stepped. With a frame limit the wait never outlasts a frame, so a still window still counts
+    /// its frames at the display's pace.
     /// </summary>
     public int Run(IWindowContent content)
     {
@@ -77,39 +90,23 @@ public sealed unsafe class SdlBackend : IDisposable
         content.SetWake(Wake);
         var frequency = (double)SDL_GetPerformanceFrequency();
         var last = SDL_GetPerformanceCounter();
-        var paused = false;
         var result = 0;
         var quit = false;
+        var resting = false;
+        var restSeconds = 0.0;
+        var framesMode = options.MaxFrames > 0;
+        var budget = FrameBudget();
         while (!quit)
         {
             FrameStarting?.Invoke(this, Frames + 1);
             translator!.PixelDensity = window.PixelDensity;
-            SDL_Event e;
-            while (!quit && SDL_PollEvent(&e))
+            SDL_Event e = default;
+            var waited = resting && SDL_WaitEventTimeout(&e, Milliseconds(framesMode ? budget : Math.Min(restSeconds, options.LongestRest)));
+            var have = waited || SDL_PollEvent(&e);
+            while (!quit && have)
             {
-                options.Audio?.HandleEvent(e);
-                switch (translator.Translate(e, content.Input))
-                {
-                    case WindowAction.Quit:
-                        quit = content.ConfirmClose();
-                        break;
-                    case WindowAction.Resize:
-                        content.Resize(translator.PixelWidth, translator.PixelHeight);
-                        break;
-                    case WindowAction.ToggleFullScreen:
-                        window.ToggleFullScreen();
-                        break;
-                    case WindowAction.Pause:
-                    case WindowAction.Resume:
-                        if (paused != translator.Paused)
-                        {
-                            paused = translator.Paused;
-                            options.Audio?.SetPaused(paused);
-                            content.Pause(paused);
-                        }
-
-                        break;
-                }
+                quit = Handle(e, content);
+                have = !quit && SDL_PollEvent(&e);
             }
 
             if (quit || content.QuitRequested)
@@ -117,38 +114,56 @@ public sealed unsafe class SdlBackend : IDisposable
                 break;
             }
 
-            if (window.IsMinimized && options.MaxFrames == 0)
+            if (window.IsMinimized && !framesMode)
             {
-                // Nothing is seen: wait for the window to come back instead of spinning.
-                SDL_WaitEventTimeout(null, 100);
+                // Nothing is seen and the game is paused: wait for the window to come back.
+                SDL_WaitEventTimeout(null, Milliseconds(options.LongestRest));
                 last = SDL_GetPerformanceCounter();
+                resting = false;
                 continue;
             }
 
             var now = SDL_GetPerformanceCounter();
-            var dt = (float)((now - last) / frequency);
+            var elapsed = (now - last) / frequency;
             last = now;
-            content.Step(dt);
-            renderer!.Draw(content.DrawList);
-            Frames++;
-            FrameDrawn?.Invoke(this, Frames);
-
-            var lastFrame = options.MaxFrames > 0 && Frames >= options.MaxFrames;
-            if (lastFrame && options.ScreenshotPath is { } shot && !SaveScreenshot(shot))
+            if (resting)
             {
-                result = 1;
+                // The rest is time that passed for the timers, not one long frame for the animations that start now.
+                var frame = Math.Min(elapsed, budget > 0 ? budget : 1.0 / 60);
+                content.Rest(elapsed - frame);
+                elapsed = frame;
             }
 
-            window.Present();
+            content.Step((float)elapsed);
+            Frames++;
+            var lastFrame = framesMode && Frames >= options.MaxFrames;
+            var changed = !onScreen.Matches(content.DrawList);
+            if (changed || FrameDrawn is not null || (lastFrame && options.ScreenshotPath is not null))
+            {
+                renderer!.Draw(content.DrawList);
+                Draws++;
+                FrameDrawn?.Invoke(this, Frames);
+                if (lastFrame && options.ScreenshotPath is { } shot && !SaveScreenshot(shot))
+                {
+                    result = 1;
+                }
+
+                window.Present();
+                onScreen.Take(content.DrawList);
+            }
+
             if (lastFrame || content.QuitRequested)
             {
                 break;
             }
 
-            if (!window.VSync && options.FrameRateCap > 0)
+            restSeconds = content.IdleSeconds;
+            resting = !changed && restSeconds > 0;
+            var presented = changed || FrameDrawn is not null;
+            if (!resting && budget > 0 && (!presented || !window.VSync))
             {
+                // Keep the display's pace when the present did not (no vsync, or nothing was presented).
                 var spent = (SDL_GetPerformanceCounter() - now) / frequency;
-                var budget = 1.0 / options.FrameRateCap;
                 if (spent < budget)
                 {
                     SDL_DelayNS((ulong)((budget - spent) * 1e9));
@@ -234,6 +249,67 @@ public sealed unsafe class SdlBackend : IDisposable
         e.window.windowID = window.Id;
         return window.PushEvent(e);
     }
+
+    /// <summary>Hands one event on; true when it ends the run.</summary>
+    private bool Handle(in SDL_Event e, IWindowContent content)
+    {
+        options.Audio?.HandleEvent(e);
+        switch ((SDL_EventType)e.type)
+        {
+            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+            case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+            case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
+            case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
+                // What was presented may be gone: the next frame is drawn whatever it holds.
+                onScreen.Forget();
+                if ((SDL_EventType)e.type is SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET or SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET)
+                {
+                    renderer?.ForgetMaskedLayers();
+                }
+
+                break;
+        }
+
+        switch (translator!.Translate(e, content.Input))
+        {
+            case WindowAction.Quit:
+                // The game may keep the window open once, as when it could not save and says so first.
+                return content.ConfirmClose();
+            case WindowAction.Resize:
+                content.Resize(translator.PixelWidth, translator.PixelHeight);
+                break;
+            case WindowAction.ToggleFullScreen:
+                window!.ToggleFullScreen();
+                break;
+            case WindowAction.Pause:
+            case WindowAction.Resume:
+                if (paused != translator.Paused)
+                {
+                    paused = translator.Paused;
+                    options.Audio?.SetPaused(paused);
+                    content.Pause(paused);
+                }
+
+                break;
+        }
+
+        return false;
+    }
+
+    /// <summary>Seconds per frame at the display's pace: its refresh with vsync, else the cap (0: no pacing).</summary>
+    private double FrameBudget()
+    {
+        if (window!.VSync)
+        {
+            var rate = window.RefreshRate;
+            return 1.0 / (rate > 0 ? rate : 60);
+        }
+
+        return options.FrameRateCap > 0 ? 1.0 / options.FrameRateCap : 0;
+    }
+
+    private static int Milliseconds(double seconds) => seconds >= int.MaxValue / 1000.0 ? int.MaxValue : (int)Math.Ceiling(Math.Max(0, seconds) * 1000);
 
     public void Dispose()
     {

@@ -22,6 +22,12 @@ public sealed class SdlBackendOptions
     /// <summary>The frame rate kept when the display gives no vsync.</summary>
     public int FrameRateCap { get; init; } = 60;
 
+    /// <summary>
+    /// The longest a still window rests unwoken, in seconds: flags that other threads set without posting, and
+    /// checks of the wall clock in updates (the periodic save), are seen at least this often.
+    /// </summary>
+    public double LongestRest { get; init; } = 0.5;
+
     /// <summary>The sound output that hears the queue's audio device events, or null. The backend closes it when disposed, before the window (closing the window's SDL ends audio too).</summary>
     public SdlAudioOutput? Audio { get; init; }
 }

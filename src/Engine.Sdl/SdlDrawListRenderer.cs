@@ -20,12 +20,13 @@ public sealed unsafe class SdlDrawListRenderer : IDisposable
     private readonly List<int> indices = [];
     private readonly List<ClipRect?> clips = [];
     private readonly List<MaskLayer> masks = [];
-    private readonly List<nint> targets = [];
+    private readonly List<MaskTarget> targets = [];
     private readonly SDL_BlendMode multiplyByAlpha;
     private SDL_Texture* batchTexture;
-    private int targetWidth;
-    private int targetHeight;
+    private int outputWidth;
     private int outputHeight;
+    private int originX;
+    private int originY;
     private bool maskWarned;
 
     public SdlDrawListRenderer(SDL_Renderer* renderer)
@@ -42,6 +43,9 @@ public sealed unsafe class SdlDrawListRenderer : IDisposable
     /// <summary>Frames drawn so far.</summary>
     public long Frame { get; private set; }
 
+    /// <summary>Masked layers drawn into their target; a layer whose commands match the last frame's is composed from its target as it was.</summary>
+    public long MaskRedraws { get; private set; }
+
     /// <summary>Draws the list into the window's back buffer (not yet presented).</summary>
     public void Draw(DrawList list)
     {
@@ -49,7 +53,9 @@ public sealed unsafe class SdlDrawListRenderer : IDisposable
         int w, h;
         SDL_SetRenderTarget(renderer, null);
         SDL_GetCurrentRenderOutputSize(renderer, &w, &h);
+        outputWidth = w;
         outputHeight = h;
+        originX = originY = 0;
         clips.Clear();
         masks.Clear();
         ApplyClip();
@@ -84,7 +90,7 @@ public sealed unsafe class SdlDrawListRenderer : IDisposable
                     break;
                 case DrawCommandKind.BeginMask:
                     Flush();
-                    BeginMask(c, w, h);
+                    i = BeginMask(list, i);
                     break;
                 case DrawCommandKind.EndMask:
                     Flush();
@@ -135,11 +141,20 @@ public sealed unsafe class SdlDrawListRenderer : IDisposable
         return bytes;
     }
 
+    /// <summary>The masked layers' targets no longer hold what was drawn (the GPU lost them): they are drawn afresh.</summary>
+    public void ForgetMaskedLayers()
+    {
+        foreach (var t in targets)
+        {
+            t.Drawn.Forget();
+        }
+    }
+
     public void Dispose()
     {
         foreach (var t in targets)
         {
-            SDL_DestroyTexture((SDL_Texture*)t);
+            t.Dispose();
         }
 
         targets.Clear();
@@ -188,7 +203,7 @@ public sealed unsafe class SdlDrawListRenderer : IDisposable
     {
         if (CurrentClip is { } c)
         {
-            var rect = new SDL_Rect { x = c.X0, y = c.Y0, w = c.X1 - c.X0, h = c.Y1 - c.Y0 };
+            var rect = new SDL_Rect { x = c.X0 - originX, y = c.Y0 - originY, w = c.X1 - c.X0, h = c.Y1 - c.Y0 };
             if (rect.w == 0 || rect.h == 0)
             {
                 // An empty clip must hide everything; SDL reads a zero-sized rect as "no clip".
@@ -203,7 +218,7 @@ public sealed unsafe class SdlDrawListRenderer : IDisposable
         }
     }
 
-    private SDL_FPoint Flip(Vector2 p) => new() { x = p.X, y = outputHeight - p.Y };
+    private SDL_FPoint Flip(Vector2 p) => new() { x = p.X - originX, y = outputHeight - p.Y - originY };
 
     private void AddQuad(in DrawCommand c)
     {
@@ -255,21 +270,21 @@ public sealed unsafe class SdlDrawListRenderer : IDisposable
         indices.Clear();
     }
 
-    private SDL_Texture* Target(int depth, int w, int h)
+    /// <summary>The target of a masked layer at this depth, as large as the layer's rectangle; remade when that size changes.</summary>
+    private MaskTarget? Target(int depth, int w, int h)
     {
-        if (w != targetWidth || h != targetHeight)
+        while (targets.Count <= depth)
         {
-            foreach (var t in targets)
-            {
-                SDL_DestroyTexture((SDL_Texture*)t);
-            }
-
-            targets.Clear();
-            targetWidth = w;
-            targetHeight = h;
+            targets.Add(new MaskTarget());
         }
 
-        while (targets.Count <= depth)
+        var target = targets[depth];
+        if (target.Texture != null && (target.Width != w || target.Height != h))
+        {
+            target.Dispose();
+        }
+
+        if (target.Texture == null)
         {
             var t = SDL_CreateTexture(renderer, BitConverter.IsLittleEndian ? SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888 : SDL_PixelFormat.SDL_PIXELFORMAT_RGBA8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
             if (t == null)
@@ -279,37 +294,81 @@ public sealed unsafe class SdlDrawListRenderer : IDisposable
 
             SDL_SetTextureBlendMode(t, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
             SDL_SetTextureScaleMode(t, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
-            targets.Add((nint)t);
+            target.Texture = t;
+            target.Width = w;
+            target.Height = h;
         }
 
-        return (SDL_Texture*)targets[depth];
+        return target;
     }
 
-    private void BeginMask(in DrawCommand c, int w, int h)
+    /// <summary>Index of the EndMask that closes the BeginMask at <paramref name="begin"/>, or the list's end.</summary>
+    private static int MatchingEnd(IReadOnlyList<DrawCommand> commands, int begin)
     {
-        var target = Target(masks.Count, w, h);
-        var maskGpu = c.Texture is { } t ? Textures.Get(t, Frame) : null;
-        var bounds = ToSdl(Bounds(c));
-        if (target == null || maskGpu == null)
+        var depth = 0;
+        for (var i = begin + 1; i < commands.Count; i++)
         {
-            if (!maskWarned)
+            var kind = commands[i].Kind;
+            if (kind == DrawCommandKind.BeginMask)
+            {
+                depth++;
+            }
+            else if (kind == DrawCommandKind.EndMask && depth-- == 0)
+            {
+                return i;
+            }
+        }
+
+        return commands.Count;
+    }
+
+    /// <summary>
+    /// Starts a masked layer in a target the size of the mask's rectangle (within the window and the clip). When the
+    /// layer's commands, textures and place match what its target holds from an earlier frame, they are skipped and
+    /// the target is composed as it is: returns the index to go on from (the layer's EndMask then).
+    /// </summary>
+    private int BeginMask(DrawList list, int index)
+    {
+        var c = list.Commands[index];
+        var maskGpu = c.Texture is { } t ? Textures.Get(t, Frame) : null;
+        var bounds = Intersect(Intersect(CurrentClip, new ClipRect(0, 0, outputWidth, outputHeight)), ToSdl(Bounds(c))).GetValueOrDefault();
+        var width = bounds.X1 - bounds.X0;
+        var height = bounds.Y1 - bounds.Y0;
+        var target = width > 0 && height > 0 && maskGpu != null ? Target(masks.Count, width, height) : null;
+        if (target is null)
+        {
+            if (!maskWarned && (width > 0 && height > 0))
             {
                 maskWarned = true;
                 Log.Warning($"[SdlRenderer] A mask could not be composed ({SDL_GetError()}); its content is clipped to the mask's rectangle instead.");
             }
 
-            masks.Add(new MaskLayer(c, null, clips.Count + 1));
-            clips.Add(Intersect(CurrentClip, bounds));
+            masks.Add(new MaskLayer(c, null, clips.Count + 1, bounds, originX, originY));
+            clips.Add(bounds);
             ApplyClip();
-            return;
+            return index;
         }
 
-        masks.Add(new MaskLayer(c, target, clips.Count + 1));
-        SDL_SetRenderTarget(renderer, target);
+        var end = MatchingEnd(list.Commands, index);
+        masks.Add(new MaskLayer(c, target.Texture, clips.Count + 1, bounds, originX, originY));
+        clips.Add(bounds);
+        if (target.Drawn.Matches(list, index, end - index) && target.X == bounds.X0 && target.Y == bounds.Y0)
+        {
+            // Nothing in the layer changed: what its target holds is composed again, and its commands are skipped.
+            return end - 1;
+        }
+
+        MaskRedraws++;
+        target.Drawn.Take(list, index, end - index);
+        target.X = bounds.X0;
+        target.Y = bounds.Y0;
+        SDL_SetRenderTarget(renderer, target.Texture);
+        originX = bounds.X0;
+        originY = bounds.Y0;
         SDL_SetRenderDrawColorFloat(renderer, 0f, 0f, 0f, 0f);
         SDL_RenderClear(renderer);
-        clips.Add(Intersect(CurrentClip, bounds));
         ApplyClip();
+        return index;
     }
 
     private void EndMask()
@@ -328,22 +387,31 @@ public sealed unsafe class SdlDrawListRenderer : IDisposable
             return;
         }
 
-        // Multiply what was drawn by the mask's alpha, then lay the result over the layer below.
-        var c = layer.Command;
-        c.Kind = DrawCommandKind.Quad;
-        var maskGpu = Textures.Get(c.Texture!, Frame);
-        SDL_SetRenderClipRect(renderer, null);
-        if (maskGpu != null && SDL_SetTextureBlendMode(maskGpu, multiplyByAlpha))
+        // Multiply what was drawn by the mask's alpha (once, while drawing into the target), then lay the result over the layer below.
+        if (originX == layer.Bounds.X0 && originY == layer.Bounds.Y0 && IsDrawingInto(layer.Target))
         {
-            AddQuad(c);
-            Flush();
-            SDL_SetTextureBlendMode(maskGpu, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            var c = layer.Command;
+            c.Kind = DrawCommandKind.Quad;
+            var maskGpu = Textures.Get(c.Texture!, Frame);
+            SDL_SetRenderClipRect(renderer, null);
+            if (maskGpu != null && SDL_SetTextureBlendMode(maskGpu, multiplyByAlpha))
+            {
+                AddQuad(c);
+                Flush();
+                SDL_SetTextureBlendMode(maskGpu, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            }
         }
 
+        originX = layer.ParentX;
+        originY = layer.ParentY;
         SDL_SetRenderTarget(renderer, masks.Count > 0 && masks[^1].Target != null ? masks[^1].Target : null);
         ApplyClip();
-        SDL_RenderTexture(renderer, layer.Target, null, null);
+        var b = layer.Bounds;
+        var dst = new SDL_FRect { x = b.X0 - originX, y = b.Y0 - originY, w = b.X1 - b.X0, h = b.Y1 - b.Y0 };
+        SDL_RenderTexture(renderer, layer.Target, null, &dst);
     }
+
+    private bool IsDrawingInto(SDL_Texture* target) => SDL_GetRenderTarget(renderer) == target;
 
     private static RectF Bounds(in DrawCommand c)
     {
@@ -354,7 +422,7 @@ public sealed unsafe class SdlDrawListRenderer : IDisposable
 
     private readonly record struct ClipRect(int X0, int Y0, int X1, int Y1);
 
-    private readonly struct MaskLayer(DrawCommand command, SDL_Texture* target, int clipDepth)
+    private readonly struct MaskLayer(DrawCommand command, SDL_Texture* target, int clipDepth, ClipRect bounds, int parentX, int parentY)
     {
         public DrawCommand Command { get; } = command;
 
@@ -362,5 +430,36 @@ public sealed unsafe class SdlDrawListRenderer : IDisposable
 
         /// <summary>The clip stack's depth with the mask's own clip on it; pops never go below it.</summary>
         public int ClipDepth { get; } = clipDepth;
+
+        /// <summary>Where the layer lies in the window, in SDL's pixels (y down).</summary>
+        public ClipRect Bounds { get; } = bounds;
+
+        /// <summary>The origin of the target the layer is composed onto.</summary>
+        public int ParentX { get; } = parentX;
+
+        public int ParentY { get; } = parentY;
+    }
+
+    /// <summary>An off-screen target of a mask depth and what was last drawn into it.</summary>
+    private sealed class MaskTarget : IDisposable
+    {
+        public SDL_Texture* Texture;
+        public int Width;
+        public int Height;
+        public int X;
+        public int Y;
+
+        public DrawListSnapshot Drawn { get; } = new();
+
+        public void Dispose()
+        {
+            if (Texture != null)
+            {
+                SDL_DestroyTexture(Texture);
+                Texture = null;
+            }
+
+            Drawn.Forget();
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using SDL;
 using VennelEngine.Input;
 
@@ -167,6 +168,17 @@ public sealed class SdlEventTranslator
                     else
                     {
                         queue.KeyUp(key);
+                    }
+
+                    return WindowAction.None;
+                }
+
+            case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                {
+                    var text = Marshal.PtrToStringUTF8((IntPtr)e.text.text);
+                    if (!string.IsNullOrEmpty(text))
+                    {
+                        queue.Text(text);
                     }
 
                     return WindowAction.None;

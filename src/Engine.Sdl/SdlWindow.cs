@@ -54,6 +54,16 @@ public sealed unsafe class SdlWindow : IDisposable
         }
     }
 
+    /// <summary>The refresh rate of the window's display in hertz; 0 when unknown.</summary>
+    public float RefreshRate
+    {
+        get
+        {
+            var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(window));
+            return mode == null ? 0f : mode->refresh_rate;
+        }
+    }
+
     public bool IsMinimized => (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0;
 
     /// <summary>
@@ -102,6 +112,9 @@ public sealed unsafe class SdlWindow : IDisposable
         }
 
         SDL_SetWindowMinimumSize(window, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+
+        // Typed characters reach the game (its search field) as text, whatever the keyboard layout.
+        SDL_StartTextInput(window);
         if (remembered is { X: { } x, Y: { } y })
         {
             SDL_SetWindowPosition(window, x, y);
@@ -218,6 +231,13 @@ public sealed unsafe class SdlWindow : IDisposable
     }
 
     /// <summary>Full screen on or off (F11); the windowed placement is kept for the way back and for the next run.</summary>
+    /// <summary>Brings the window back from the dock and in front of the others; the window manager may decline.</summary>
+    public void Raise()
+    {
+        SDL_RestoreWindow(window);
+        SDL_RaiseWindow(window);
+    }
+
     public void ToggleFullScreen()
     {
         // From what was last asked: a window manager may apply the change late (or, with none, not at all).

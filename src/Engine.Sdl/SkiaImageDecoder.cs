@@ -9,7 +9,8 @@ namespace VennelEngine.Sdl;
 /// Photos through Skia's codecs: PNG, JPEG, BMP, GIF (its first frame) and WebP, turned upright by their orientation
 /// tag. Only the header is read before the size is checked; a large photo is decoded reduced where the codec can
 /// (JPEG and WebP scale while decoding) or row by row, keeping every k-th pixel, where the codec reads rows (JPEG), so
-/// the memory held is the reduced image and one row. Codecs that only decode whole (PNG, BMP, GIF in this Skia) decode
+/// the memory held is the reduced image and one row. A PNG that is not interlaced is read by <see cref="PngRowDecoder"/>
+/// in one bounded pass. Codecs that only decode whole (interlaced PNG, BMP, GIF in this Skia) decode
 /// straight into the texture when no reduction is needed, and otherwise into one buffer that is then reduced.
 /// </summary>
 public sealed class SkiaImageDecoder : IImageDecoder
@@ -33,6 +34,27 @@ public sealed class SkiaImageDecoder : IImageDecoder
             {
                 return false;
             }
+        }
+
+        if (PngRowDecoder.Reads(data))
+        {
+            // One inflate, bounded as it goes, keeping only the rows and columns the reduction keeps.
+            error = PngInflationCheck.CheckAncillary(data);
+            if (error is not null)
+            {
+                return false;
+            }
+
+            var png = PngRowDecoder.Decode(data, limits.KeptSide, out var orientation, out var pngError);
+            if (png is null)
+            {
+                error = pngError ?? PngRowDecoder.Damaged;
+                return false;
+            }
+
+            texture = ImageOrientation.Apply(png, orientation);
+            error = null;
+            return true;
         }
 
         error = PngInflationCheck.Check(data);

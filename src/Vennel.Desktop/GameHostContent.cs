@@ -19,7 +19,11 @@ public sealed class GameHostContent(GameHost host) : IWindowContent, IDisposable
 
     public bool QuitRequested => Host.QuitRequested;
 
+    public double IdleSeconds => Host.Scene.IdleSeconds;
+
     public void Resize(int pixelWidth, int pixelHeight) => Host.Resize(pixelWidth, pixelHeight);
+
+    public void Rest(double seconds) => Host.Scene.Rest(seconds);
 
     public void SetWake(Action wake) => Host.Scene.MainThread.Wake = wake;
 

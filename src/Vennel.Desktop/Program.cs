@@ -12,6 +12,9 @@ public static class Program
     /// <summary>What a second start on a folder a running game holds says, before it leaves with 0.</summary>
     public const string AlreadyRunningMessage = "Vennel is already running with this data folder";
 
+    /// <summary>Logged by the running game when a second start on its folder brings its window to the front.</summary>
+    public const string BroughtToFrontLine = "[Vennel] Another start on this data folder; this window is brought to the front.";
+
     public static int Main(string[] args)
     {
         WindowsConsole.AttachToParent();
@@ -58,8 +61,9 @@ public static class Program
         using var folderLock = DataFolderLock.TryTake(dataFolder);
         if (folderLock is null)
         {
+            var raised = RunningGameDoor.KnockOn(dataFolder);
             Console.WriteLine(AlreadyRunningMessage);
-            Console.WriteLine(dataFolder);
+            Console.WriteLine(raised ? "Its window was brought to the front: " + dataFolder : dataFolder);
             return 0;
         }
 
@@ -88,6 +92,13 @@ public static class Program
             var (width, height) = backend.Window!.PixelSize;
             using var content = (build ?? ((p, w, h) => GameRoot.Build(p, w, h, options.Catalogue, options.Demo, deployment)))(platform, width, height);
             running = content;
+            using var door = folderLock.Held
+                ? RunningGameDoor.Open(dataFolder, () => content.Host.Scene.MainThread.Post(() =>
+                {
+                    Log.Info(BroughtToFrontLine);
+                    backend.Window?.Raise();
+                }))
+                : null;
             DisplayLoss.Watch(() => content.EmergencySave());
             attach?.Invoke(backend, content);
             var result = backend.Run(content);

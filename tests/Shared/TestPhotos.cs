@@ -173,9 +173,87 @@ public static class TestPhotos
     public static byte[] PngWithImageData(int width, int height, long inflatedBytes) =>
         Png(width, height, [("IDAT", Deflated(inflatedBytes))]);
 
+    /// <summary>A grey PNG whose image data is exactly these bytes once inflated (filter bytes included).</summary>
+    public static byte[] PngFromRawRows(int width, int height, byte[] inflated)
+    {
+        using var output = new MemoryStream();
+        using (var zlib = new ZLibStream(output, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            zlib.Write(inflated);
+        }
+
+        return Png(width, height, [("IDAT", output.ToArray())]);
+    }
+
     /// <summary>A 1 x 1 grey PNG with a compressed text chunk that inflates to <paramref name="inflatedBytes"/> bytes.</summary>
     public static byte[] PngWithTextBomb(long inflatedBytes) =>
         Png(1, 1, [("zTXt", [.. "Comment"u8, 0, 0, .. Deflated(inflatedBytes)]), ("IDAT", Deflated(2))]);
+
+    /// <summary>
+    /// A PNG of the given rows of samples (top row first, packed as the depth packs them), each row filtered with
+    /// <paramref name="filter"/> (0 to 4; 5 cycles through all), and any further chunks placed before the image data.
+    /// </summary>
+    public static byte[] RawPng(int width, int height, int depth, int colourType, byte[][] rows, int filter, params (string Type, byte[] Data)[] before)
+    {
+        var bitsPerPixel = depth * colourType switch { 2 => 3, 4 => 2, 6 => 4, _ => 1 };
+        var bpp = Math.Max(1, bitsPerPixel / 8);
+        using var raw = new MemoryStream();
+        var above = new byte[rows[0].Length];
+        for (var y = 0; y < rows.Length; y++)
+        {
+            var type = filter == 5 ? y % 5 : filter;
+            raw.WriteByte((byte)type);
+            var row = rows[y];
+            for (var i = 0; i < row.Length; i++)
+            {
+                int left = i >= bpp ? row[i - bpp] : 0, up = above[i], corner = i >= bpp ? above[i - bpp] : 0;
+                var predicted = type switch
+                {
+                    1 => left,
+                    2 => up,
+                    3 => (left + up) / 2,
+                    4 => Paeth(left, up, corner),
+                    _ => 0,
+                };
+                raw.WriteByte((byte)(row[i] - predicted));
+            }
+
+            above = row;
+        }
+
+        using var deflated = new MemoryStream();
+        using (var zlib = new ZLibStream(deflated, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            zlib.Write(raw.ToArray());
+        }
+
+        using var png = new MemoryStream();
+        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        var ihdr = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
+        ihdr[8] = (byte)depth;
+        ihdr[9] = (byte)colourType;
+        Chunk(png, "IHDR", ihdr);
+        foreach (var (type, data) in before)
+        {
+            Chunk(png, type, data);
+        }
+
+        // Split in two, as writers do for large images: the stream runs on across chunks.
+        var body = deflated.ToArray();
+        Chunk(png, "IDAT", body[..(body.Length / 2)]);
+        Chunk(png, "IDAT", body[(body.Length / 2)..]);
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        var p = a + b - c;
+        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
 
     private static byte[] Png(int width, int height, (string Type, byte[] Data)[] chunks)
     {

@@ -125,14 +125,15 @@ public sealed class CreateWindowTests : IDisposable
             .When(g => Flow(g).CurrentState == CreatePictureController.State.Previewing, wait: 3)
             .Then(_ =>
             {
+                // The size chosen for the first picture is kept.
                 var preview = Preview(script.Game);
-                Assert.Equal(75, preview.Width);
-                Assert.True(preview.GetPixel32(10, 37).R < preview.GetPixel32(65, 37).R, "blue left, yellow right, in grey");
+                Assert.Equal(50, preview.Width);
+                Assert.True(preview.GetPixel32(7, 25).R < preview.GetPixel32(43, 25).R, "blue left, yellow right");
             })
             .Shot("create-pasted")
             .Then(b => Tap(b, Centre(Named(script.Game, "create"))), wait: 1)
             .When(g => PlayWindowScript.ScreenId(g) == "game" && g.ActivePictureInfo?.Id == "custom_2" && g.pictureScrollArea is { Enabled: true }, wait: 30)
-            .Then(_ => AssertCreated(script.Game, data, "custom_2", 75))
+            .Then(_ => AssertCreated(script.Game, data, "custom_2", 50))
 
             // Finish it; the popup's save writes a new PNG each time, its share puts one on the clipboard.
             .Then(_ => script.Game.CompleteActiveLevel(), wait: 40)

@@ -13,6 +13,8 @@ public sealed class DataFolderWindowTests
         using var second = GameProcess.Start(folder);
         Assert.Equal(0, second.WaitForExit());
         Assert.Contains(Program.AlreadyRunningMessage, second.Output, StringComparison.Ordinal);
+        Assert.Contains("Its window was brought to the front", second.Output, StringComparison.Ordinal);
+        first.WaitForLog(Program.BroughtToFrontLine);
 
         // The running game keeps its window and its log: the second never moved it aside.
         Assert.False(first.Process.HasExited);

@@ -94,14 +94,15 @@ public sealed class DesktopDeviceServicesTests : IDisposable
         var share = Path.Combine(folder, "share_image.png");
         File.WriteAllBytes(share, [9, 9]);
         Directory.CreateDirectory(Path.Combine(pictures, "Vennel"));
-        File.WriteAllBytes(Path.Combine(pictures, "Vennel", "Vennel picture 1.png"), [7]);
+        File.WriteAllBytes(Path.Combine(pictures, "Vennel", "Vennel picture.png"), [7]);
 
         Assert.True(bridge.CallStatic(scene, "com.brindle.utils.Utils", "saveImageToGallery", share, "Vennel picture", "made in Vennel"));
         Assert.True(bridge.CallStatic(scene, "com.brindle.utils.Utils", "saveImageToGallery", share, "../../Vennel picture", "made in Vennel"));
 
-        Assert.Equal([7], File.ReadAllBytes(Path.Combine(pictures, "Vennel", "Vennel picture 1.png")));
+        // Named after the picture, then numbered from 2 when the name is taken.
+        Assert.Equal([7], File.ReadAllBytes(Path.Combine(pictures, "Vennel", "Vennel picture.png")));
         Assert.Equal([9, 9], File.ReadAllBytes(Path.Combine(pictures, "Vennel", "Vennel picture 2.png")));
-        Assert.Equal([9, 9], File.ReadAllBytes(Path.Combine(pictures, "Vennel", "______Vennel picture 1.png")));
+        Assert.Equal([9, 9], File.ReadAllBytes(Path.Combine(pictures, "Vennel", "______Vennel picture.png")));
         Assert.Equal(3, Directory.GetFiles(Path.Combine(pictures, "Vennel")).Length);
     }
 

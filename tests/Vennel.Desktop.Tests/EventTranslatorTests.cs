@@ -142,6 +142,24 @@ public sealed class EventTranslatorTests
         Assert.Equal(expected, SdlEventTranslator.MapKey(code, mod));
     }
 
+    [Theory]
+    [InlineData("a")]
+    [InlineData("é")]
+    [InlineData("猫")]
+    public unsafe void Typed_text_reaches_the_game_as_text_in_the_layouts_own_characters(string typed)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(typed + "\0");
+        fixed (byte* text = bytes)
+        {
+            var e = default(SDL_Event);
+            e.text.type = SDL_EventType.SDL_EVENT_TEXT_INPUT;
+            e.text.text = text;
+            Translate(e);
+        }
+
+        Assert.Equal([new InputEvent(InputEventKind.Text, Text: typed)], Drain());
+    }
+
     [Fact]
     public void F11_switches_full_screen_and_is_not_game_input()
     {

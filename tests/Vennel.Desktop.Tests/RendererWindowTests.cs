@@ -121,6 +121,69 @@ public sealed class RendererWindowTests
             (25, 275, Green));
     }
 
+    [WindowFact]
+    public void A_masked_layer_is_drawn_again_only_when_its_content_changes_and_is_composed_in_place()
+    {
+        // The mask's left half is opaque; it sits off the window's corner, so its target is not the window's size.
+        var mask = Cells(2, 1, White, new Color32(255, 255, 255, 0));
+        var inside = Color.Red;
+        var redraws = new List<long>();
+        var (frame, _) = WindowRun.Run(
+            (list, n) =>
+            {
+                if (n == 4)
+                {
+                    inside = Color.Blue;
+                }
+
+                list.ClearColor = Background.ToColor();
+
+                // Outside the mask, something moves every frame.
+                list.AddRect(new RectF(10 + n, 250, 20, 20), Color.Green);
+                list.BeginMask(mask, new Vector2(40, 60), new Vector2(40, 160), new Vector2(240, 160), new Vector2(240, 60), Vector2.Zero, Vector2.One);
+                list.AddRect(new RectF(0, 0, 200, 300), inside);
+                list.EndMask();
+            },
+            frames: 6,
+            afterDraw: (b, _) => redraws.Add(b.Renderer!.MaskRedraws));
+
+        Assert.Equal([1, 1, 1, 2, 2, 2], redraws);
+        frame.AssertProbes(
+            "mask-kept",
+            (60, 100, Blue),
+            (139, 100, Blue),
+            (141, 100, Background),
+            (60, 50, Background),
+            (60, 170, Background),
+            (20, 260, Green),
+            (40, 260, Background));
+    }
+
+    [WindowFact]
+    public void A_mask_inside_a_mask_lands_where_both_let_it()
+    {
+        var full = Cells(1, 1, White);
+        var frame = WindowRun.Draw(list =>
+        {
+            list.ClearColor = Background.ToColor();
+            list.BeginMask(full, new Vector2(50, 50), new Vector2(50, 150), new Vector2(150, 150), new Vector2(150, 50), Vector2.Zero, Vector2.One);
+            list.AddRect(new RectF(0, 0, 200, 300), Color.Blue);
+            list.BeginMask(full, new Vector2(100, 100), new Vector2(100, 250), new Vector2(190, 250), new Vector2(190, 100), Vector2.Zero, Vector2.One);
+            list.AddRect(new RectF(0, 0, 200, 300), Color.Red);
+            list.EndMask();
+            list.EndMask();
+        });
+
+        frame.AssertProbes(
+            "nested-masks",
+            (60, 60, Blue),
+            (120, 120, Red),
+            (149, 149, Red),
+            (160, 120, Background),
+            (120, 160, Background),
+            (40, 40, Background));
+    }
+
     public static TheoryData<bool, float> FractionalEdges => new()
     {
         { true, 0.25f }, { true, 0.75f },

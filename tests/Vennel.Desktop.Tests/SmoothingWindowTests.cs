@@ -58,12 +58,13 @@ public sealed class SmoothingWindowTests : IDisposable
             .When(g => Flow(g).CurrentState == CreatePictureController.State.Capturing, wait: 2)
             .Then(_ => Assert.False(Switch(first.Game).IsOn))
             .Then(b => drops.Drop(b, photo), wait: 5)
-            .When(g => Flow(g).CurrentState == CreatePictureController.State.Previewing, wait: 3)
+            .When(g => Flow(g).ShowsPuzzlePreview, wait: 3)
             .Then(_ =>
             {
+                // Off, the preview is the puzzle as converted, in its own colours.
                 Assert.False(Flow(first.Game).ShowsCleanedPreview);
                 rawPreview = [.. Flow(first.Game).displayTexture!.ReadPixels];
-                AssertPreviewIsTheSampling(Flow(first.Game));
+                AssertPreviewIsConverted(Flow(first.Game), cleanSpecks: false);
             })
             .Shot("specks-off")
             .Then(b => Tap(b, Centre(Named(first.Game, CreateTab.CleanSpecksName))), wait: 2)
@@ -92,33 +93,29 @@ public sealed class SmoothingWindowTests : IDisposable
             .Then(b => drops.Drop(b, photo), wait: 5)
             .When(g => Flow(g).ShowsCleanedPreview, wait: 2)
             .Then(_ => AssertPreviewIsCleaned(Flow(second.Game)))
-            .Then(b => Tap(b, Centre(Named(second.Game, CreateTab.CleanSpecksName))), wait: 10)
+            .Then(b => Tap(b, Centre(Named(second.Game, CreateTab.CleanSpecksName))), wait: 2)
+            .When(g => Flow(g).ShowsPuzzlePreview, wait: 2)
             .Then(_ =>
             {
                 Assert.False(Switch(second.Game).IsOn);
                 Assert.False(Flow(second.Game).ShowsCleanedPreview);
-                AssertPreviewIsTheSampling(Flow(second.Game));
+                AssertPreviewIsConverted(Flow(second.Game), cleanSpecks: false);
             });
 
         Assert.Equal(0, second.Run(data, catalogue: null, frames: 900));
         Assert.Equal(0, new FilePreferences(Path.Combine(data, "preferences.json")).GetInt(SmoothingPreference.Key, -1));
     }
 
-    private static void AssertPreviewIsTheSampling(CreatePictureController flow)
-    {
-        var size = flow.PictureSize;
-        var expected = new Texture(size, size);
-        CellSampler.Preview(flow.textureColors, flow.textureSize, expected);
-        Assert.Equal(expected.ReadPixels.ToArray(), flow.displayTexture!.ReadPixels.ToArray());
-    }
+    private static void AssertPreviewIsCleaned(CreatePictureController flow) => AssertPreviewIsConverted(flow, cleanSpecks: true);
 
-    private static void AssertPreviewIsCleaned(CreatePictureController flow)
+    /// <summary>The preview is the puzzle the photo makes, each cell in its colour.</summary>
+    private static void AssertPreviewIsConverted(CreatePictureController flow, bool cleanSpecks)
     {
         var size = flow.PictureSize;
         var cells = CellSampler.Sample(flow.textureColors, flow.textureSize, size);
-        var palette = PhotoConverter.Reduce(cells, size, flow.maxColorPaletteSize, flow.minColorPaletteDiff, out var error, cleanSpecks: true);
+        var palette = PhotoConverter.Reduce(cells, size, flow.maxColorPaletteSize, flow.minColorPaletteDiff, out var error, cleanSpecks: cleanSpecks);
         Assert.True(palette is not null, error);
-        var expected = CleanedPreview.GreyCells(palette, size).Select(c => c.ToColor32()).ToArray();
+        var expected = CleanedPreview.PuzzleCells(palette, size).Select(c => c.ToColor32()).ToArray();
         Assert.Equal(expected, flow.displayTexture!.ReadPixels.ToArray());
     }
 

@@ -32,10 +32,9 @@ public static class Program
                 return 1;
             }
 
-            var square = PhotoConverter.CentredSquare(texture, out var side);
             foreach (var size in Sizes)
             {
-                var cells = PhotoConverter.Sample(square, side, size);
+                var cells = CellSampler.SampleCentred(texture, size);
                 var exact = PhotoConverter.Reduce(cells, size, PhotoConverter.MaxPaletteSize, PhotoConverter.MinPaletteDiff, out var failure)
                     ?? throw new InvalidOperationException(failure);
                 var cleaned = new IslandSmoother().Clean(exact, size, size);

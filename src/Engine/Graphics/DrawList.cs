@@ -18,6 +18,8 @@ public sealed class DrawList
 
     public int Count => commands.Count;
 
+    internal ReadOnlySpan<DrawCommand> Span => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(commands);
+
     public void Clear() => commands.Clear();
 
     public void Add(in DrawCommand command) => commands.Add(command);

@@ -15,8 +15,11 @@ public sealed record PhotoLimits
     /// <summary>No side may be longer than this, whatever the pixel count (a 1 x 50,000,000 strip is no photo).</summary>
     public int MaxSide { get; init; } = 65_535;
 
-    /// <summary>The shorter side a large photo is reduced to, at the least.</summary>
-    public int KeptSide { get; init; } = 2048;
+    /// <summary>
+    /// The shorter side a large photo is reduced to, at the least: two pixels to a cell of the largest grid (100
+    /// cells), which is all the cell sampling and its grey preview read.
+    /// </summary>
+    public int KeptSide { get; init; } = 200;
 
     /// <summary>Bytes read from a photo file at most.</summary>
     public int MaxFileBytes { get; init; } = 64 * 1024 * 1024;

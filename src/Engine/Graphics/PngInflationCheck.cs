@@ -17,7 +17,15 @@ public static class PngInflationCheck
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>Null when the bytes are no PNG or a PNG within its bounds; otherwise the reason.</summary>
-    public static string? Check(byte[] data)
+    public static string? Check(byte[] data) => Check(data, imageData: true);
+
+    /// <summary>
+    /// As <see cref="Check(byte[])"/> for the compressed text and colour profiles alone: for a decoder that bounds the
+    /// image data itself while inflating it once (<see cref="PngRowDecoder"/>).
+    /// </summary>
+    public static string? CheckAncillary(byte[] data) => Check(data, imageData: false);
+
+    private static string? Check(byte[] data, bool imageData)
     {
         if (!data.AsSpan().StartsWith(Signature))
         {
@@ -45,7 +53,10 @@ public static class PngInflationCheck
             }
             else if (type.SequenceEqual("IDAT"u8))
             {
-                idat.Write(body);
+                if (imageData)
+                {
+                    idat.Write(body);
+                }
             }
             else if (type.SequenceEqual("zTXt"u8) || type.SequenceEqual("iCCP"u8))
             {
@@ -80,7 +91,7 @@ public static class PngInflationCheck
             offset += 12 + (int)length;
         }
 
-        if (needed < 0)
+        if (needed < 0 || !imageData)
         {
             return null;
         }

@@ -94,4 +94,7 @@ public sealed class ManualInput
     public void KeyUp(Key key) => Queue.KeyUp(key);
 
     public void DropFile(string path) => Queue.FileDropped(path);
+
+    /// <summary>Characters typed, as a keyboard's text input delivers them.</summary>
+    public void Type(string text) => Queue.Text(text);
 }

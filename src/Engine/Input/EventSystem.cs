@@ -242,6 +242,9 @@ public sealed class EventSystem : IFileDrop, IDisposable
                 case InputEventKind.KeyUp:
                     keys.Up(e.Key);
                     break;
+                case InputEventKind.Text when !string.IsNullOrEmpty(e.Text):
+                    keys.Text(e.Text);
+                    break;
                 case InputEventKind.FileDropped when e.Path is { } path:
                     RaiseFileDropped(path);
                     break;

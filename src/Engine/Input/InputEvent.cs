@@ -13,4 +13,5 @@ public readonly record struct InputEvent(
     PointerButton Button = PointerButton.Left,
     Vector2 Wheel = default,
     Key Key = Key.Unknown,
-    string? Path = null);
+    string? Path = null,
+    string? Text = null);

@@ -12,4 +12,7 @@ public enum InputEventKind
     KeyDown = 5,
     KeyUp = 6,
     FileDropped = 7,
+
+    /// <summary>Characters typed, as the system's keyboard layout and input method give them.</summary>
+    Text = 8,
 }

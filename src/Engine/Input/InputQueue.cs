@@ -33,5 +33,7 @@ public sealed class InputQueue
 
     public void KeyUp(Key key) => Enqueue(new InputEvent(InputEventKind.KeyUp, Key: key));
 
+    public void Text(string text) => Enqueue(new InputEvent(InputEventKind.Text, Text: text));
+
     public void FileDropped(string path) => Enqueue(new InputEvent(InputEventKind.FileDropped, Path: path));
 }

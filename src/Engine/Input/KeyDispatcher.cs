@@ -5,7 +5,8 @@ namespace VennelEngine.Input;
 
 /// <summary>
 /// Keys: what is held, what went down this frame, and every live key handler told of each press, in hierarchy
-/// order. Escape and <see cref="Key.Back"/> are one key, the back key.
+/// order; typed text goes to every live text handler the same way. Escape and <see cref="Key.Back"/> are one key,
+/// the back key.
 /// </summary>
 internal sealed class KeyDispatcher(Scene.Scene scene)
 {
@@ -29,8 +30,20 @@ internal sealed class KeyDispatcher(Scene.Scene scene)
         held.Add(key);
         pressedThisFrame.Add(key);
 
-        // Collected first, so handlers may change the tree; a handler may also press keys itself.
-        var live = handlers.Count == 0 ? handlers : [];
+        Deliver(handlers, h => h.OnKeyDown(key));
+    }
+
+    /// <summary>Typed characters to every live text handler, in hierarchy order.</summary>
+    public void Text(string text) => Deliver(new List<ITextInputHandler>(), h => h.OnTextInput(text));
+
+    /// <summary>
+    /// Collected first, so handlers may change the tree; a handler may also press keys itself, so a list in use is
+    /// never reused.
+    /// </summary>
+    private void Deliver<T>(List<T> reusable, Action<T> deliver)
+        where T : class
+    {
+        var live = reusable.Count == 0 ? reusable : [];
         foreach (var root in scene.Roots)
         {
             Collect(root, live);
@@ -45,18 +58,19 @@ internal sealed class KeyDispatcher(Scene.Scene scene)
 
             try
             {
-                h.OnKeyDown(key);
+                deliver(h);
             }
             catch (Exception ex)
             {
-                Log.Error($"[EventSystem] {nameof(IKeyHandler)} failed: {ex}");
+                Log.Error($"[EventSystem] {typeof(T).Name} failed: {ex}");
             }
         }
 
         live.Clear();
     }
 
-    private static void Collect(SceneObject obj, List<IKeyHandler> list)
+    private static void Collect<T>(SceneObject obj, List<T> list)
+        where T : class
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
         {
@@ -65,7 +79,7 @@ internal sealed class KeyDispatcher(Scene.Scene scene)
 
         foreach (var c in obj.Components)
         {
-            if (c is IKeyHandler h && c.IsActiveAndEnabled)
+            if (c is T h && c.IsActiveAndEnabled)
             {
                 list.Add(h);
             }

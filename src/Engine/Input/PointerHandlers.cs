@@ -55,6 +55,12 @@ public interface IKeyHandler
     void OnKeyDown(Key key);
 }
 
+/// <summary>Hears typed characters (a search field); every live one hears them, as with keys.</summary>
+public interface ITextInputHandler
+{
+    void OnTextInput(string text);
+}
+
 /// <summary>
 /// Told at pointer down, before any drag, by the element that would take the drag: a scroll view
 /// stops its inertia here so a touch on a moving list holds it still.

@@ -122,6 +122,7 @@ public static class BoundedFile
         var buffer = new byte[(int)Math.Min(expected, (long)maxBytes + 1)];
         head.CopyTo(buffer);
         var total = head.Length;
+        Span<byte> probe = stackalloc byte[1];
         while (true)
         {
             if (total == buffer.Length)
@@ -131,7 +132,15 @@ public static class BoundedFile
                     throw TooLarge(maxBytes);
                 }
 
+                // A file as long as it said has usually ended: look for one more byte before doubling a photo's buffer.
+                if (stream.Read(probe) == 0)
+                {
+                    break;
+                }
+
                 Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, (long)maxBytes + 1));
+                buffer[total++] = probe[0];
+                continue;
             }
 
             var read = stream.Read(buffer, total, buffer.Length - total);

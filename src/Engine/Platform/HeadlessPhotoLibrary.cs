@@ -5,9 +5,12 @@ public sealed class HeadlessPhotoLibrary : IPhotoLibrary
 {
     public List<(string Title, byte[] Png)> Saved { get; } = [];
 
+    public string? LastSavedPath { get; private set; }
+
     public ServiceResult Save(byte[] png, string title)
     {
         Saved.Add((title, png));
+        LastSavedPath = "Pictures/Vennel/" + title + ".png";
         return ServiceResult.Ok;
     }
 }

@@ -38,6 +38,32 @@ public sealed class RoutineRunner
         }
     }
 
+    /// <summary>Seconds until a routine needs the next frame: 0 for one waiting on frames or a condition, infinity for none.</summary>
+    internal double IdleSeconds()
+    {
+        var idle = double.PositiveInfinity;
+        foreach (var r in routines)
+        {
+            if (r.IsDone)
+            {
+                continue;
+            }
+
+            var wait = r.Waiting switch
+            {
+                WaitSeconds => r.ResumeAt - scene.Now,
+                WaitSecondsRealtime => (r.ResumeAt / 1000.0) - scene.Clock.MonotonicSeconds,
+
+                // Resumed in the frame the other ends, which that one's own wait decides.
+                Routine { IsDone: false } => double.PositiveInfinity,
+                _ => 0,
+            };
+            idle = Math.Min(idle, Math.Max(0, wait));
+        }
+
+        return idle;
+    }
+
     /// <summary>Resumes every routine whose wait is over; called once a frame after the updates.</summary>
     internal void Step()
     {
@@ -111,7 +137,7 @@ public sealed class RoutineRunner
     private bool Ready(Routine r) => r.Waiting switch
     {
         null or WaitFrames => scene.FrameCount >= r.FramesLeft,
-        WaitSeconds => scene.Time >= r.ResumeAt,
+        WaitSeconds => scene.Now >= r.ResumeAt,
         WaitSecondsRealtime => scene.Clock.MonotonicSeconds * 1000.0 >= r.ResumeAt,
         WaitUntil until => until.Condition(),
         Routine other => other.IsDone,
@@ -157,7 +183,7 @@ public sealed class RoutineRunner
                 r.FramesLeft = scene.FrameCount + Math.Max(1, frames.Frames);
                 break;
             case WaitSeconds seconds:
-                r.ResumeAt = scene.Time + seconds.Seconds;
+                r.ResumeAt = scene.Now + seconds.Seconds;
                 break;
             case WaitSecondsRealtime real:
                 r.ResumeAt = (scene.Clock.MonotonicSeconds * 1000.0) + (real.Seconds * 1000.0);

@@ -20,6 +20,11 @@ public sealed class Scene : IDisposable
     private readonly List<SceneObject> destroyObjects = [];
     private readonly List<Component> destroyComponents = [];
     private bool disposed;
+    private bool stepping;
+    private bool timeRead;
+    private double wakeAt = double.PositiveInfinity;
+    private double time;
+    private float deltaTime;
 
     public Scene(PlatformServices? platform = null, IClock? clock = null)
     {
@@ -50,11 +55,38 @@ public sealed class Scene : IDisposable
     /// <summary>Frames stepped so far; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 
-    /// <summary>Scene time in seconds: the sum of the clamped frame times.</summary>
-    public double Time { get; private set; }
+    /// <summary>Scene time in seconds: the sum of the clamped frame times and of the time spent resting.</summary>
+    public double Time
+    {
+        get
+        {
+            timeRead |= stepping;
+            return time;
+        }
+    }
 
-    /// <summary>The current frame's time in seconds, clamped to <see cref="MaxDeltaTime"/>.</summary>
-    public float DeltaTime { get; private set; }
+    /// <summary>
+    /// The current frame's time in seconds, clamped to <see cref="MaxDeltaTime"/>. A frame whose updates read it
+    /// is taken to be in motion (an animation, a countdown), so the next frame follows without a rest.
+    /// </summary>
+    public float DeltaTime
+    {
+        get
+        {
+            timeRead |= stepping;
+            return deltaTime;
+        }
+    }
+
+    /// <summary>
+    /// After a frame: how long the scene can go unstepped when no input or handed-over work arrives. 0 when the
+    /// next frame is needed (an update read the frame time, a routine waits for frames or a condition, work is
+    /// queued), else the seconds until the earliest timed wait ends, or infinity.
+    /// </summary>
+    public double IdleSeconds { get; private set; }
+
+    /// <summary>The time the scene, as seen by the engine's own timers, without counting as a read by an update.</summary>
+    internal double Now => time;
 
     /// <summary>A stall (a debugger, a dragged window) counts as at most this long.</summary>
     public float MaxDeltaTime { get; set; } = 1f / 10f;
@@ -79,8 +111,39 @@ public sealed class Scene : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         MakeCurrent();
         FrameCount++;
-        DeltaTime = Math.Clamp(deltaTime, 0f, MaxDeltaTime);
-        Time += DeltaTime;
+        this.deltaTime = Math.Clamp(deltaTime, 0f, MaxDeltaTime);
+        time += this.deltaTime;
+        timeRead = false;
+        wakeAt = double.PositiveInfinity;
+        stepping = true;
+        try
+        {
+            RunFrame();
+        }
+        finally
+        {
+            stepping = false;
+        }
+
+        IdleSeconds = timeRead || pendingStart.Count > 0 || !MainThread.IsEmpty
+            ? 0
+            : Math.Max(0, Math.Min(wakeAt - time, Routines.IdleSeconds()));
+    }
+
+    /// <summary>Counts time that passed unstepped while the scene rested, so waits measured in seconds end on time.</summary>
+    public void Rest(double seconds)
+    {
+        if (seconds > 0)
+        {
+            time += seconds;
+        }
+    }
+
+    /// <summary>Asks for a frame once the scene's time reaches <paramref name="sceneTime"/>: the engine's timers call it each frame they wait.</summary>
+    internal void WakeAt(double sceneTime) => wakeAt = Math.Min(wakeAt, sceneTime);
+
+    private void RunFrame()
+    {
 
         RunPendingStarts();
         MainThread.RunPending();

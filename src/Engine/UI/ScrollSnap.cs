@@ -29,6 +29,7 @@ public sealed class ScrollSnap : Component, IInitializePotentialDragHandler, IBe
     private float lastX = float.NaN;
     private float snapVelocity;
     private float idleTime;
+    private double lastIdleCheck = double.NaN;
 
     public RectTransform? Content { get; set; }
 
@@ -132,6 +133,9 @@ public sealed class ScrollSnap : Component, IInitializePotentialDragHandler, IBe
         page = Math.Clamp(page, 0, PageCount - 1);
         idleTime = 0f;
         SetCurrentPage(page);
+
+        // Turned late in a frame (by the timer), the slide must still start in the next one.
+        Scene.WakeAt(Scene.Now);
         if (!animate && Content is not null)
         {
             snapVelocity = 0f;
@@ -278,19 +282,23 @@ public sealed class ScrollSnap : Component, IInitializePotentialDragHandler, IBe
         }
 
         LayOutPanels(force: false);
-        var dt = Scene.DeltaTime;
         var x = ContentX;
+        var target = -CurrentPage * PageWidth;
+
+        // The frame time is read only while the pages move, so a carousel at rest lets the window rest too.
+        var dt = IsDragging || x != target ? Scene.DeltaTime : 0f;
         if (IsDragging)
         {
+            lastIdleCheck = double.NaN;
             if (dt > 0f && !float.IsNaN(lastX))
             {
                 Velocity = Lerp(Velocity, (x - lastX) / dt, MathF.Min(1f, dt * 10f));
             }
         }
-        else if (dt > 0f)
+        else if (x != target)
         {
-            var target = -CurrentPage * PageWidth;
-            if (x != target)
+            lastIdleCheck = double.NaN;
+            if (dt > 0f)
             {
                 var next = Damping.SmoothDamp(x, target, ref snapVelocity, SnapTime, dt);
                 if (MathF.Abs(next - target) < 0.5f)
@@ -302,12 +310,12 @@ public sealed class ScrollSnap : Component, IInitializePotentialDragHandler, IBe
                 SetContentX(next);
                 Velocity = (next - x) / dt;
             }
-            else
-            {
-                Velocity = 0f;
-                snapVelocity = 0f;
-                Advance(dt);
-            }
+        }
+        else
+        {
+            Velocity = 0f;
+            snapVelocity = 0f;
+            Advance();
         }
 
         x = ContentX;
@@ -327,22 +335,38 @@ public sealed class ScrollSnap : Component, IInitializePotentialDragHandler, IBe
 
     protected override void OnDisable()
     {
+        lastIdleCheck = double.NaN;
         IsDragging = false;
         routeToParent = false;
         Velocity = 0f;
     }
 
-    private void Advance(float dt)
+    /// <summary>
+    /// Counts the time spent still on a page from the scene's clock rather than frame by frame, and asks for a
+    /// frame when the next page is due, so the window can rest meanwhile.
+    /// </summary>
+    private void Advance()
     {
         if (AutoAdvanceSeconds <= 0f || PageCount < 2)
         {
+            lastIdleCheck = double.NaN;
             return;
         }
 
-        idleTime += dt;
+        var now = Scene.Now;
+        if (!double.IsNaN(lastIdleCheck))
+        {
+            idleTime += (float)(now - lastIdleCheck);
+        }
+
+        lastIdleCheck = now;
         if (idleTime >= AutoAdvanceSeconds)
         {
             GoToPage(CurrentPage + 1 < PageCount ? CurrentPage + 1 : 0);
+        }
+        else
+        {
+            Scene.WakeAt(now + AutoAdvanceSeconds - idleTime);
         }
     }
 

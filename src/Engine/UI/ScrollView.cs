@@ -24,6 +24,8 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
     private RectF prevViewBounds;
     private RectF prevContentBounds;
     private Vector2 prevPosition;
+    private Vector2 settledOffset = new(float.NaN);
+    private Vector2 settledPosition;
     private bool hasPrev;
     private int holdingPointer = int.MinValue;
 
@@ -206,10 +208,13 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
         }
 
         UpdateBounds();
-        var dt = Scene.DeltaTime;
+        // The frame time is read only while the content moves: a still list lets the window rest.
         // No tolerance here: the spring runs until the content sits exactly on its edge.
         var offset = CalculateOffset(Vector2.Zero, 0f);
-        if (!IsDragging && !IsHeld && dt > 0f && (offset != Vector2.Zero || Velocity != Vector2.Zero))
+        var moving = !IsDragging && !IsHeld && (offset != Vector2.Zero || Velocity != Vector2.Zero)
+            && !(Velocity == Vector2.Zero && offset == settledOffset && Content.AnchoredPosition == settledPosition);
+        var dt = moving || (IsDragging && Inertia) ? Scene.DeltaTime : 0f;
+        if (moving && dt > 0f)
         {
             var position = Content.AnchoredPosition;
             var velocity = Velocity;
@@ -249,6 +254,14 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
 
                 velocity = Set(velocity, axis, v);
                 position = Set(position, axis, p);
+            }
+
+            // Rounded onto its edge, the content may keep an offset below the rounding that every frame would
+            // recompute to the same place: remember it, so the next such frame is known to change nothing.
+            if (velocity == Vector2.Zero && position == Content.AnchoredPosition)
+            {
+                settledOffset = offset;
+                settledPosition = position;
             }
 
             Velocity = velocity;

@@ -57,6 +57,15 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
 
     public RectTransform? HandleRect { get; set; }
 
+    /// <summary>
+    /// Local units kept at each end of the slider's rectangle outside the value's range, so that a handle at either
+    /// end lies wholly inside the rectangle and can be taken by any part of it.
+    /// </summary>
+    public float EndPadding { get; set; }
+
+    // Where on the handle it was taken, so that a drag moves it with the pointer instead of jumping its centre there.
+    private float grabOffset;
+
     public void SetValueWithoutNotify(float newValue) => Set(newValue, false);
 
     public override void OnPointerDown(PointerEventData eventData)
@@ -64,6 +73,7 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
         base.OnPointerDown(eventData);
         if (IsPressed)
         {
+            grabOffset = HandleOffset(eventData.Position);
             FollowPointer(eventData.Position);
         }
     }
@@ -87,12 +97,30 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
     private void FollowPointer(Vector2 screen)
     {
         var rect = SceneObject.RectTransform;
-        if (!rect.ScreenPointToLocal(screen, out var local) || rect.Rect.Width <= 0f)
+        var width = rect.Rect.Width - (2f * EndPadding);
+        if (!rect.ScreenPointToLocal(screen, out var local) || width <= 0f)
         {
             return;
         }
 
-        NormalizedValue = (local.X - rect.Rect.XMin) / rect.Rect.Width;
+        NormalizedValue = (local.X - grabOffset - (rect.Rect.XMin + EndPadding)) / width;
+    }
+
+    /// <summary>The pointer's distance from the handle's centre when it is on the handle; 0 elsewhere (the handle jumps there).</summary>
+    private float HandleOffset(Vector2 screen)
+    {
+        var rect = SceneObject.RectTransform;
+        var width = rect.Rect.Width - (2f * EndPadding);
+        if (HandleRect is null || width <= 0f || !rect.ScreenPointToLocal(screen, out var local))
+        {
+            return 0f;
+        }
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        HandleRect.GetWorldCorners(corners);
+        var inside = screen.X >= corners[0].X && screen.X <= corners[2].X && screen.Y >= corners[0].Y && screen.Y <= corners[2].Y;
+        var centre = rect.Rect.XMin + EndPadding + (NormalizedValue * width);
+        return inside ? local.X - centre : 0f;
     }
 
     private void Set(float newValue, bool notify)

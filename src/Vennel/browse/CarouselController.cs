@@ -6,8 +6,9 @@ using VennelEngine.UI;
 namespace Quoril.Vennel;
 
 /// <summary>
-/// The featured carousel at the top of the library: one item per featured category, each showing a picture of
-/// that category chosen at random, with a play button that starts it, and one pagination dot per item.
+/// The featured carousel at the top of the library: first today's picture (the same for every player on a day, with
+/// the days finished in a row), then one item per featured category, each showing a picture of that category chosen
+/// at random, with a play button that starts it, and one pagination dot per item.
 /// </summary>
 public sealed class CarouselController : SingletonComponent<CarouselController>
 {
@@ -34,19 +35,69 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
     /// <summary>Picks the featured pictures; tests give it a seed.</summary>
     public Random random = new();
 
+    public const string TodayTitle = "Today's picture";
+
     private readonly List<SceneObject> items = [];
     private readonly List<Texture?> shown = [];
+    private Texture? todayShown;
+    private PictureLibrary? library;
 
-    /// <summary>The carousel's items, in entry order.</summary>
+    /// <summary>The featured categories' items, in entry order (today's comes before them, apart).</summary>
     public IReadOnlyList<SceneObject> Items => items;
+
+    /// <summary>The first slide; null when the library has no picture free to play.</summary>
+    public SceneObject? TodayItem { get; private set; }
+
+    /// <summary>Today's picture and its day, by the platform's clock when the carousel was built.</summary>
+    public PictureInformation? TodaysPicture { get; private set; }
+
+    public DateOnly Today { get; private set; }
 
     public void InitializeCarousel()
     {
+        GenerateToday();
         foreach (var c in sprite_index_no)
         {
             GenerateCarousel(c);
         }
     }
+
+    /// <summary>Adds today's slide: the day's picture from the whole library, captioned with the days finished in a row.</summary>
+    public void GenerateToday()
+    {
+        if (_PictureListItem is null || _CarouselContainer is null || game is null)
+        {
+            return;
+        }
+
+        library = game.Library;
+        Today = Quoril.Vennel.TodaysPicture.Today(Scene.Platform.Clock);
+        TodaysPicture = Quoril.Vennel.TodaysPicture.PlayableFor(Quoril.Vennel.TodaysPicture.Cycle(game.CategoryInfos), Today);
+        if (TodaysPicture is null)
+        {
+            Log.Warning("[CarouselController] The library has no picture free to play; there is no picture of the day.");
+            return;
+        }
+
+        TodayItem = _PictureListItem.Instantiate(_CarouselContainer);
+        if (_backgroundSprite is not null && TodayItem.GetComponent<Image>() is { } background)
+        {
+            background.Texture = _backgroundSprite;
+        }
+
+        dynamic?.AddPanel(TodayItem.RectTransform);
+        ShowToday();
+        AddDot();
+    }
+
+    /// <summary>The line under today's title: the picture's name, and the run of days finished once there is one.</summary>
+    public static string TodaySubtitle(PictureInformation picture, int daysInARow) =>
+        daysInARow switch
+        {
+            <= 0 => PictureSearch.NameOf(picture),
+            1 => PictureSearch.NameOf(picture) + " · 1 day in a row",
+            _ => PictureSearch.NameOf(picture) + " · " + daysInARow.ToString(System.Globalization.CultureInfo.InvariantCulture) + " days in a row",
+        };
 
     public void GenerateCarousel(int index)
     {
@@ -99,7 +150,39 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
         }
     }
 
-    protected override void Start() => InitializeCarousel();
+    protected override void Start()
+    {
+        InitializeCarousel();
+        if (game is not null)
+        {
+            library = game.Library;
+            library.Daily.Changed += OnDailyChanged;
+            game.LevelStarted += OnLevelStarted;
+        }
+    }
+
+    // Finishing today's picture on its day adds the day to the run.
+    private void OnLevelStarted(Level level)
+    {
+        if (TodaysPicture is not null && ReferenceEquals(level.Picture, TodaysPicture))
+        {
+            var day = Today;
+            level.Completed += _ => library?.Daily.Finish(day);
+        }
+    }
+
+    private void OnDailyChanged(DailyStreak streak) => ShowToday();
+
+    private void ShowToday()
+    {
+        if (TodayItem is null || TodaysPicture is null || library is null)
+        {
+            return;
+        }
+
+        var streak = library.Daily.Length(Today);
+        ShowPicture(TodayItem, ref todayShown, TodaysPicture, TodayTitle, TodaySubtitle(TodaysPicture, streak));
+    }
 
     protected override void LateUpdate()
     {
@@ -111,10 +194,23 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
                 RefreshTex(i, choosen_index[i]);
             }
         }
+
+        if (todayShown is { IsReleased: true })
+        {
+            ShowToday();
+        }
     }
 
     protected override void OnDestroy()
     {
+        library?.Daily.Changed -= OnDailyChanged;
+        game?.LevelStarted -= OnLevelStarted;
+
+        if (todayShown is { } today)
+        {
+            TextureController.Instance?.MarkHidden(today);
+        }
+
         for (var i = 0; i < shown.Count; i++)
         {
             if (shown[i] is { } texture)
@@ -151,8 +247,7 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
     private bool Show(int entry, int categoryIndex, int pictureIndex)
     {
         var categories = game?.CategoryInfos;
-        var textures = TextureController.Instance;
-        if (categories is null || textures is null || categoryIndex < 0 || categoryIndex >= categories.Count)
+        if (categories is null || categoryIndex < 0 || categoryIndex >= categories.Count)
         {
             return false;
         }
@@ -163,23 +258,31 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
             return false;
         }
 
-        var picture = pictures[pictureIndex];
-        var item = items[entry];
-        if (item.GetComponentInChildren<RawImage>() is not { } image)
+        var slot = shown[entry];
+        var done = ShowPicture(items[entry], ref slot, pictures[pictureIndex], categories[categoryIndex].displayName, CarouselCaption.FeaturedSubtitle);
+        shown[entry] = slot;
+        return done;
+    }
+
+    /// <summary>Shows the picture on the item, its card and play button start it, and the caption names it.</summary>
+    private bool ShowPicture(SceneObject item, ref Texture? shownTexture, PictureInformation picture, string title, string subtitle)
+    {
+        var textures = TextureController.Instance;
+        if (textures is null || item.GetComponentInChildren<RawImage>() is not { } image)
         {
             return false;
         }
 
         var texture = picture.Completed ? textures.LoadCompletedTexture(picture) : textures.LoadGrayscale(picture);
-        if (!ReferenceEquals(shown[entry], texture))
+        if (!ReferenceEquals(shownTexture, texture))
         {
-            if (shown[entry] is { } old)
+            if (shownTexture is { } old)
             {
                 textures.MarkHidden(old);
             }
 
             textures.MarkShown(texture);
-            shown[entry] = texture;
+            shownTexture = texture;
         }
 
         image.Texture = texture;
@@ -194,7 +297,7 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
 
         if (item.GetComponentInChildren<CarouselCaption>() is { } caption)
         {
-            caption.Show(categories[categoryIndex].displayName);
+            caption.Show(title, subtitle);
         }
 
         return true;

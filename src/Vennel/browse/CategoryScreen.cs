@@ -127,6 +127,10 @@ public sealed class CategoryScreen : Screen, IKeyHandler
         var grid = CurrentPage?.grid;
         switch (key)
         {
+            case Key.Find:
+            case Key.Question:
+                PopupManager.Instance?.Show(SearchPopup.Id);
+                break;
             case Key.Left:
                 pager.PreviousPage();
                 break;

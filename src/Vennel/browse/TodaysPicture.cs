@@ -39,6 +39,31 @@ public static class TodaysPicture
     public static PictureInformation? For(IReadOnlyList<PictureInformation> cycle, DateOnly day) =>
         cycle.Count == 0 ? null : cycle[(int)((uint)day.DayNumber % (uint)cycle.Count)];
 
+    /// <summary>
+    /// As <see cref="For"/>, but a damaged file (known only once read) gives way to the next picture of the cycle, so
+    /// the slide never offers a picture that cannot be opened.
+    /// </summary>
+    public static PictureInformation? PlayableFor(IReadOnlyList<PictureInformation> cycle, DateOnly day)
+    {
+        if (cycle.Count == 0)
+        {
+            return null;
+        }
+
+        var start = (int)((uint)day.DayNumber % (uint)cycle.Count);
+        for (var i = 0; i < cycle.Count; i++)
+        {
+            var picture = cycle[(start + i) % cycle.Count];
+            picture.LoadPictureFile();
+            if (!picture.IsBroken)
+            {
+                return picture;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>FNV-1a over the identifier's characters: stable across runs and machines, unlike string.GetHashCode.</summary>
     private static uint Hash(string id)
     {

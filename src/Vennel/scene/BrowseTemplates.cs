@@ -135,7 +135,9 @@ public static class BrowseTemplates
         var caption = card.SceneObject.AddComponent<CarouselCaption>();
         caption.label = Label(Rect(card, "caption", new Vector2(0.5f, 0.5f), Vector2.One, new Vector2(20f, 0f), new Vector2(-30f, -40f)), string.Empty, 56f, Ink);
         caption.label.Overflow = TextOverflow.Shrink;
-        Label(Rect(card, "subtitle", new Vector2(0.5f, 0.35f), new Vector2(1f, 0.55f), new Vector2(20f, 0f), new Vector2(-30f, 0f)), "Featured picture", 38f, MainScreen.TabNormal);
+        caption.subtitle = Label(Rect(card, "subtitle", new Vector2(0.5f, 0.35f), new Vector2(1f, 0.55f), new Vector2(20f, 0f), new Vector2(-30f, 0f)), CarouselCaption.FeaturedSubtitle, 38f, MainScreen.TabNormal);
+        caption.subtitle.Overflow = TextOverflow.Shrink;
+        caption.subtitle.MinFontSize = 24f;
         Button(card, "play_button", new Vector2(0.75f, 0f), new Vector2(300f, 110f), new Vector2(0f, 50f), "Play", Accent, () => { });
         return obj;
     });

@@ -31,6 +31,7 @@ public static class CreateTab
     public const string UsePixelsName = "use_pixels";
 
     private const float SwitchWidth = 150f;
+    private const float KnobSize = 70f;
     private const float SwitchHeight = 80f;
 
     private static readonly Color FrameColor = Color.FromHex("#E4DED3");
@@ -85,7 +86,7 @@ public static class CreateTab
         if (controller is not null)
         {
             controller.cameraImage = cameraImage;
-            controller.difficultySlider = slider;
+            controller.BindSizeSlider(slider);
             controller.switchCameraButton = switchCamera.SceneObject;
             controller.capturingContainer = capturing.SceneObject;
             controller.previewContainer = preview.SceneObject;
@@ -97,6 +98,19 @@ public static class CreateTab
             controller.createButton = create;
             controller.BindCleanSpecksToggle(cleanSpecks);
             controller.BindUsePixelsToggle(usePixels, pixelsRow.SceneObject);
+        }
+
+        // Every button's label on one line, shrunk to fit with room to the edges rather than wrapped onto two.
+        foreach (var row in new[] { capturing, preview })
+        {
+            foreach (var label in row.SceneObject.GetComponentsInChildren<Text>(includeInactive: true))
+            {
+                label.Wrap = false;
+                label.Overflow = TextOverflow.Shrink;
+                label.MinFontSize = 26f;
+                label.RectTransform.OffsetMin = new Vector2(20f, 0f);
+                label.RectTransform.OffsetMax = new Vector2(-20f, 0f);
+            }
         }
 
         preview.SceneObject.SetActive(false);
@@ -138,20 +152,23 @@ public static class CreateTab
 
     private static Slider BuildSlider(RectTransform parent)
     {
-        var track = Rect(parent, "size_slider", new Vector2(0f, 1f), Vector2.One, new Vector2(160f, -1110f), new Vector2(-160f, -1030f));
+        // The slider's rectangle reaches half a knob past each end of the bar, so a knob at 50 or 100 is taken anywhere on it.
+        const float half = KnobSize / 2f;
+        var track = Rect(parent, "size_slider", new Vector2(0f, 1f), Vector2.One, new Vector2(160f - half, -1110f), new Vector2(-160f + half, -1030f));
         Solid(track, Color.Clear);
-        var bar = Rect(track, "bar", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, -8f), new Vector2(0f, 8f));
+        var bar = Rect(track, "bar", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(half, -8f), new Vector2(-half, 8f));
         Solid(bar, FrameColor).RaycastTarget = false;
-        var fillArea = Rect(track, "fill_area", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, -8f), new Vector2(0f, 8f));
+        var fillArea = Rect(track, "fill_area", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(half, -8f), new Vector2(-half, 8f));
         var fill = Rect(fillArea, "fill", Vector2.Zero, Vector2.One);
         Solid(fill, Accent).RaycastTarget = false;
-        var handleArea = Rect(track, "handle_area", Vector2.Zero, Vector2.One);
+        var handleArea = Rect(track, "handle_area", Vector2.Zero, Vector2.One, new Vector2(half, 0f), new Vector2(-half, 0f));
         var handle = Rect(handleArea, "handle", Vector2.Zero, Vector2.One);
-        handle.SizeDelta = new Vector2(70f, -10f);
+        handle.SizeDelta = new Vector2(KnobSize, -10f);
         Solid(handle, Ink, Circle).RaycastTarget = false;
         var slider = track.SceneObject.AddComponent<Slider>();
         slider.FillRect = fill;
         slider.HandleRect = handle;
+        slider.EndPadding = half;
         slider.Value = 0.5f;
         return slider;
     }

@@ -26,7 +26,34 @@ public static class GamePopups
         Info(AboutPopupId, BuildAbout(parent)),
         Info(PlayScreenTools.HelpPopupId, PlayScreenTools.BuildHelp(parent)),
         Info(ConfirmPopup.Id, BuildConfirm(parent)),
+        Info(SearchPopup.Id, BuildSearch(parent)),
     ];
+
+    /// <summary>The library's search: the field along the top, the count under it, the results' grid filling the rest.</summary>
+    private static Popup BuildSearch(RectTransform parent)
+    {
+        var rect = Fill(parent, SearchPopup.Id);
+        Solid(rect, Shade).RaycastTarget = true;
+        var panel = Rect(rect, "panel", Vector2.Zero, Vector2.One, new Vector2(30f, 60f), new Vector2(-30f, -60f));
+        Solid(panel, Background, Rounded, 32f);
+        var popup = rect.SceneObject.AddComponent<SearchPopup>();
+        popup.animType = Popup.AnimType.Fade;
+        popup.animDuration = 0.15f;
+        popup.animContainer = panel;
+        _ = popup.CG;
+
+        var field = Rect(panel, "field", new Vector2(0f, 1f), Vector2.One, new Vector2(30f, -160f), new Vector2(-300f, -30f));
+        Solid(field, Panel, Rounded, 32f);
+        popup.queryText = Label(Rect(field, "query", Vector2.Zero, Vector2.One, new Vector2(40f, 0f), new Vector2(-30f, 0f)), SearchPopup.Placeholder, 50f, Ink, Alignment.MiddleLeft);
+        popup.queryText.Overflow = TextOverflow.Shrink;
+        popup.queryText.MinFontSize = 28f;
+        Button(panel, "close", new Vector2(1f, 1f), new Vector2(240f, 130f), new Vector2(-30f, -30f), "Close", Accent, () => popup.Hide(true));
+        popup.countText = Label(Rect(panel, "count", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -240f), new Vector2(-40f, -170f)), string.Empty, 40f, MainScreen.TabNormal, Alignment.MiddleLeft);
+        var results = Rect(panel, "results", Vector2.Zero, Vector2.One, new Vector2(0f, 20f), new Vector2(0f, -250f));
+        popup.grid = BrowseTemplates.Grid(results);
+        popup.itemTemplate = BrowseTemplates.PictureItem();
+        return popup;
+    }
 
     /// <summary>The music and sound switches, with the way to the credits.</summary>
     public const string SettingsPopupId = "settings_popup";
@@ -314,9 +341,13 @@ public static class GamePopups
 
     private static void Notification(PicturePopup popup, RectTransform panel)
     {
-        var strip = Fixed(panel, "notification", new Vector2(0.5f, 1f), new Vector2(800f, 100f), new Vector2(0f, 40f));
+        // Under the panel, clear of its title and buttons.
+        var strip = Fixed(panel, "notification", new Vector2(0.5f, 0f), new Vector2(900f, 100f), new Vector2(0f, -130f));
         Solid(strip, Ink, Rounded, 32f).RaycastTarget = false;
-        popup.notificationText = Label(Fill(strip, "text"), string.Empty, 44f, Color.White);
+        popup.notificationText = Label(Fill(strip, "text"), string.Empty, 40f, Color.White);
+        popup.notificationText.Wrap = false;
+        popup.notificationText.Overflow = TextOverflow.Shrink;
+        popup.notificationText.MinFontSize = 26f;
         popup.notificationContainer = strip.SceneObject.AddComponent<AlphaGroup>();
         popup.notificationContainer.Alpha = 0f;
         popup.notificationContainer.BlocksRaycasts = false;

@@ -100,6 +100,25 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2000f)]
+    [InlineData(2480.5843f)] // an end that sits between two steps of the rounding
+    [InlineData(1234.567f)]
+    [InlineData(3980.5843f)]
+    public void Content_sprung_back_onto_its_end_lets_the_scene_rest(float height)
+    {
+        var scroll = List(height: height);
+        var content = scroll.Content!;
+        content.AnchoredPosition = new Vector2(0, height - 300f); // 200 past the end in a 500 view
+
+        host.RunFrames(150);
+        var settled = content.AnchoredPosition;
+        host.RunFrames(1);
+
+        Assert.Equal(settled, content.AnchoredPosition);
+        Assert.Equal(double.PositiveInfinity, host.Scene.IdleSeconds);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_fling_glides_on_and_slows_to_a_stop_only_with_inertia(bool inertia)

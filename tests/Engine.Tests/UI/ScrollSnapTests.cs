@@ -171,4 +171,21 @@ public sealed class ScrollSnapTests : IDisposable
         host.RunFrames(70 + 30);
         Assert.Equal(1, pager.CurrentPage);
     }
+
+    [Fact]
+    public void A_still_pager_rests_until_its_next_page_is_due_and_turns_on_time_after_the_rest()
+    {
+        pager.AutoAdvanceSeconds = 4f;
+        pager.GoToPage(1, animate: false);
+        host.RunFrames(2);
+        Assert.InRange(host.Scene.IdleSeconds, 3.9, 4);
+
+        host.Scene.Rest(host.Scene.IdleSeconds);
+        host.RunFrames(1);
+
+        Assert.Equal(2, pager.CurrentPage);
+
+        // Sliding to the page is motion: frame follows frame until it sits there.
+        Assert.Equal(0, host.Scene.IdleSeconds);
+    }
 }

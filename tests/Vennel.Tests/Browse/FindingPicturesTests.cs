@@ -84,6 +84,21 @@ public sealed class FindingPicturesTests
     }
 
     [Fact]
+    public void A_damaged_picture_of_the_day_gives_way_to_the_next_one_in_the_cycle()
+    {
+        var pictures = Enumerable.Range(0, 90).Select(i => Picture("picture_" + i)).ToList();
+        var cycle = TodaysPicture.Cycle([Category("A", [.. pictures])]);
+        var day = new DateOnly(2026, 12, 25);
+        var chosen = TodaysPicture.For(cycle, day)!;
+        var index = cycle.IndexOf(chosen);
+        var damaged = new PictureInformation("1\n" + chosen.Id + "\nFalse,0\nFalse,0\n2,2\n0,0\n");
+        cycle[index] = damaged;
+
+        Assert.Same(cycle[(index + 1) % cycle.Count], TodaysPicture.PlayableFor(cycle, day));
+        Assert.True(damaged.IsBroken);
+    }
+
+    [Fact]
     public void A_library_with_nothing_free_has_no_picture_of_the_day()
     {
         var cycle = TodaysPicture.Cycle([Category("Locked", Picture("a", locked: true))]);

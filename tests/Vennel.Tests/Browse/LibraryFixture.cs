@@ -23,7 +23,8 @@ internal sealed class LibraryFixture : IDisposable
     /// <param name="height">The window's height in pixels.</param>
     /// <param name="ownPictures">Pictures the player made, written as "custom_1" to "custom_N" before the game starts.</param>
     /// <param name="damaged">Ids of catalogue pictures whose files are written damaged.</param>
-    public LibraryFixture(int[] pictureCounts, int width = 1080, int height = 1920, int ownPictures = 0, string[]? damaged = null)
+    /// <param name="clock">The wall clock the game reads (today's picture); the system's when null.</param>
+    public LibraryFixture(int[] pictureCounts, int width = 1080, int height = 1920, int ownPictures = 0, string[]? damaged = null, IClock? clock = null)
     {
         CatalogueFolder = Path.Combine(root, "catalogue");
         var data = Path.Combine(root, "data");
@@ -35,7 +36,7 @@ internal sealed class LibraryFixture : IDisposable
 
         WriteCatalogue(CatalogueFolder, pictureCounts, damaged);
         Logs = Log.Capture();
-        Host = new HeadlessHost(width, height, new PlatformServices { AppInfo = new HeadlessAppInfo(data) });
+        Host = new HeadlessHost(width, height, new PlatformServices { AppInfo = new HeadlessAppInfo(data), Clock = clock ?? new SystemClock() });
         VennelScene.Build(Host.Host, CatalogueFolder);
         Settle();
     }

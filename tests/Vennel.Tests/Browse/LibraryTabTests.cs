@@ -22,7 +22,10 @@ public sealed class LibraryTabTests : IDisposable
         Assert.False(f.Slide.isFullScreen);
         Assert.Equal(f.Carousel.sprite_index_no.Count, f.Carousel.Items.Count);
         Assert.Equal(4, f.Carousel.Items.Count);
-        Assert.Equal(4, f.Carousel.dynamic!.PaginationToggles.Count);
+
+        // One more dot: today's picture comes first.
+        Assert.Equal(5, f.Carousel.dynamic!.PaginationToggles.Count);
+        Assert.NotNull(f.Carousel.TodayItem!.GetComponentInChildren<VennelEngine.UI.RawImage>()!.Texture);
         Assert.All(f.Carousel.Items, item => Assert.NotNull(item.GetComponentInChildren<VennelEngine.UI.RawImage>()!.Texture));
     }
 
@@ -193,7 +196,8 @@ public sealed class LibraryTabTests : IDisposable
     [Fact]
     public void The_wheel_over_the_carousel_slides_it_out_and_back()
     {
-        f.Input.MoveTo(ManualInput.ScreenCentreOf(f.Carousel.Items[0]));
+        // Over the slide shown first: today's picture.
+        f.Input.MoveTo(ManualInput.ScreenCentreOf(f.Carousel.dynamic!.Panels[0].SceneObject));
         f.Input.Scroll(-1f);
         f.Settle();
         Assert.True(f.Slide.isFullScreen);

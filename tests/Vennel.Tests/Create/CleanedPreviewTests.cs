@@ -14,7 +14,7 @@ public class CleanedPreviewTests
     }
 
     [Fact]
-    public void The_preview_shows_the_cleaned_puzzle_in_grey()
+    public void The_preview_shows_the_cleaned_puzzle_in_its_colours()
     {
         var cells = ConversionInputs.PhotoLike(50, 3);
         var preview = new CleanedPreview();
@@ -25,7 +25,7 @@ public class CleanedPreviewTests
 
         Assert.False(preview.Pending);
         var cleaned = new IslandSmoother().Clean(CreatePictureWorker.Reduce(CreatePictureWorker.InitialPalette(cells, 50), 50, 0.1f), 50, 50);
-        Assert.Equal(CleanedPreview.GreyCells(cleaned, 50), grey);
+        Assert.Equal(CleanedPreview.PuzzleCells(cleaned, 50), grey);
         Assert.Equal(cleaned.Count, grey!.Distinct().Count());
         Assert.False(preview.TryTake(out _));
     }

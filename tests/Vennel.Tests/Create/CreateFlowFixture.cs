@@ -24,6 +24,7 @@ public sealed class CreateFlowFixture : IDisposable
             PhotoChooser = Chooser,
             Clipboard = Clipboard,
             Sharing = Sharing,
+            PhotoLibrary = Photos,
         };
         Bridge = new RecordingDeviceBridge(new DeviceBridge(services));
         Host = new HeadlessHost(540, 960, new PlatformServices
@@ -35,6 +36,7 @@ public sealed class CreateFlowFixture : IDisposable
             PhotoChooser = Chooser,
             Clipboard = Clipboard,
             Sharing = Sharing,
+            PhotoLibrary = Photos,
             DeviceBridge = Bridge,
         });
         VennelScene.Build(Host.Host);
@@ -59,6 +61,9 @@ public sealed class CreateFlowFixture : IDisposable
 
     /// <summary>No share target, unless a test says there is one.</summary>
     public HeadlessSharing Sharing { get; } = new();
+
+    /// <summary>The one photo library of the bridge and the scene, so the scene reads what the bridge saved.</summary>
+    public HeadlessPhotoLibrary Photos { get; } = new();
 
     public CreatePictureController Flow => Host.Scene.FindComponent<CreatePictureController>()!;
 

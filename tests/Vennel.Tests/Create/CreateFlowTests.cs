@@ -136,7 +136,9 @@ public sealed class CreateFlowTests
         f.Host.Input.Key(Key.Escape);
         f.Host.RunFrames(40);
         AssertContainers(f, State.Capturing);
-        Assert.Equal(0.5f, flow.difficultySlider.Value);
+
+        // The slider keeps the size the player chose last.
+        Assert.Equal(50, flow.PictureSize);
 
         flow.StopCapturing();
         Assert.Equal(State.None, flow.CurrentState);

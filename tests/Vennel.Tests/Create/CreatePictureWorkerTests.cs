@@ -1,5 +1,6 @@
 using Quoril.Vennel;
 using VennelEngine.Graphics;
+using VennelEngine.Platform;
 
 namespace Vennel.Tests.Create;
 
@@ -160,6 +161,21 @@ public class CreatePictureWorkerTests
         Assert.NotEqual(
             TextureUtilities.BuildPictureFileText("p", 40, 40, Run(input, 40, 50, 0.1f), -1, false, 0, false, 0),
             TextureUtilities.BuildPictureFileText("p", 40, 40, expected, -1, false, 0, false, 0));
+    }
+
+    [Fact]
+    public void A_reduction_logs_one_summary_line_however_many_pairs_it_merges()
+    {
+        var input = ConversionInputs.PhotoLike(40, 9);
+        var initial = CreatePictureWorker.InitialPalette(input, 40).Count;
+        var worker = new CreatePictureWorker { InTexture = input, InTextureWidth = 40, InTextureHeight = 40, MaxPaletteSize = 10, MinPaletteDiff = 0.1f };
+        using var log = Log.Capture();
+        worker.Run();
+
+        var colours = worker.OutPaletteItems!.Count;
+        var line = Assert.Single(log.Entries, e => e.Message.StartsWith("[CreatePictureWorker]", StringComparison.Ordinal)).Message;
+        Assert.StartsWith($"[CreatePictureWorker] Merged {initial - colours} closest pairs: {initial} colours to {colours} in ", line);
+        Assert.EndsWith(" ms", line);
     }
 
     [Fact]

@@ -22,9 +22,28 @@ public sealed class PhotoConverterTests
         var texture = new Texture(10, 6);
         texture.SetPixel32(2, 0, new Color32(255, 0, 0));
         texture.SetPixel32(7, 5, new Color32(0, 0, 255));
-        var square = PhotoConverter.CentredSquare(texture, out var side);
+        var square = CameraSquare.Centred(texture, out var side);
         Assert.Equal(6, side);
-        Assert.Equal(Color.Red, square[0]);
-        Assert.Equal(Color.Blue, square[5 + 5 * 6]);
+        Assert.Equal(new Color32(255, 0, 0), square[0]);
+        Assert.Equal(new Color32(0, 0, 255), square[5 + 5 * 6]);
+    }
+
+    [Theory]
+    [InlineData(10, 6, 6)]
+    [InlineData(6, 10, 4)]
+    [InlineData(333, 200, 100)]
+    [InlineData(201, 640, 75)]
+    [InlineData(9, 9, 50)]
+    public void Cells_read_in_place_from_a_photo_are_those_of_its_copied_centred_square(int width, int height, int size)
+    {
+        var texture = new Texture(width, height);
+        for (var i = 0; i < width * height; i++)
+        {
+            texture.Pixels[i] = new Color32((byte)i, (byte)(i >> 8), (byte)(i >> 16));
+        }
+
+        var square = CameraSquare.Centred(texture, out var side);
+
+        Assert.Equal(CellSampler.Sample(square, side, size), CellSampler.SampleCentred(texture, size));
     }
 }

@@ -56,7 +56,7 @@ public sealed class SharingTests
         { "share_twitter", true, null, "" },
         { "share_other", true, null, PicturePopup.CopiedMessage },
         { "share_other", false, null, PicturePopup.ShareFailedMessage },
-        { "save_to_device", false, null, PicturePopup.SavedMessage },
+        { "save_to_device", false, null, "Saved to Pictures/Vennel as Vennel picture.png" },
         { "save_to_device", false, "android.permission.WRITE_EXTERNAL_STORAGE", "" },
     };
 

@@ -10,13 +10,26 @@ namespace Quoril.Vennel;
 public static class CellSampler
 {
     /// <summary>The cells' colours, row by row from the bottom, for the conversion.</summary>
-    public static Color[] Sample(ReadOnlySpan<Color32> source, int sourceSide, int size)
+    public static Color[] Sample(ReadOnlySpan<Color32> source, int sourceSide, int size) => Sample(source, sourceSide, 0, 0, sourceSide, size);
+
+    /// <summary>
+    /// The cells of the centred square of a decoded photo (side the shorter side, from ((w − side) / 2, (h − side) / 2)),
+    /// read where they lie in its pixels: the same cells as <see cref="Sample(ReadOnlySpan{Color32}, int, int)"/> of
+    /// that square, without copying it.
+    /// </summary>
+    public static Color[] SampleCentred(Texture photo, int size)
+    {
+        var side = Math.Min(photo.Width, photo.Height);
+        return Sample(photo.ReadPixels, photo.Width, (photo.Width - side) / 2, (photo.Height - side) / 2, side, size);
+    }
+
+    private static Color[] Sample(ReadOnlySpan<Color32> source, int stride, int x0, int y0, int sourceSide, int size)
     {
         var b = (float)sourceSide / size;
         var cells = new Color[size * size];
         for (var y = 0; y < size; y++)
         {
-            var row = PhotoConverter.SourceIndex(b, y, sourceSide) * sourceSide;
+            var row = ((y0 + PhotoConverter.SourceIndex(b, y, sourceSide)) * stride) + x0;
             for (var x = 0; x < size; x++)
             {
                 cells[x + y * size] = source[row + PhotoConverter.SourceIndex(b, x, sourceSide)].ToColor();

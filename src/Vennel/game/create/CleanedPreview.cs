@@ -4,14 +4,14 @@ using VennelEngine.Platform;
 namespace Quoril.Vennel;
 
 /// <summary>
-/// The create screen's preview of a cleaned puzzle: the frozen or chosen photo's cells are converted and
-/// cleaned on a worker of their own (never on the main thread), and once that is done the preview shows each
-/// cell in the grey of its cleaned colour, so the player sees the patches the puzzle will have.
+/// The create screen's preview of the puzzle: the frozen or chosen photo's cells are converted (and cleaned of
+/// specks when asked) on a worker of their own (never on the main thread), and once that is done the preview
+/// shows each cell in its puzzle colour, so the player sees the colours and patches the puzzle will have.
 /// </summary>
 public sealed class CleanedPreview
 {
     private CreatePictureWorker? worker;
-    private (Color[] Cells, int Size, int MaxPaletteSize, float MinPaletteDiff)? queued;
+    private (Color[] Cells, int Size, int MaxPaletteSize, float MinPaletteDiff, bool CleanSpecks)? queued;
 
     /// <summary>A conversion for the preview is running or waiting for the one before it.</summary>
     public bool Pending => worker is not null;
@@ -24,17 +24,17 @@ public sealed class CleanedPreview
     /// the request waits for it and replaces any request waiting before it, so a slider dragged across its range
     /// starts one conversion at a time and only the last one's result is shown.
     /// </summary>
-    public void Start(Color[] cells, int size, int maxPaletteSize, float minPaletteDiff)
+    public void Start(Color[] cells, int size, int maxPaletteSize, float minPaletteDiff, bool cleanSpecks = true)
     {
         Size = size;
         if (worker is { Stopped: false })
         {
-            queued = (cells, size, maxPaletteSize, minPaletteDiff);
+            queued = (cells, size, maxPaletteSize, minPaletteDiff, cleanSpecks);
             return;
         }
 
         queued = null;
-        Launch(cells, size, maxPaletteSize, minPaletteDiff);
+        Launch(cells, size, maxPaletteSize, minPaletteDiff, cleanSpecks);
     }
 
     /// <summary>Drops the running conversion and any waiting one; a running thread ends on its own.</summary>
@@ -45,12 +45,12 @@ public sealed class CleanedPreview
     }
 
     /// <summary>
-    /// Polled each frame: true once the conversion has stopped, with the grey cells of <see cref="Size"/> a side;
-    /// the grey is null (and the cause logged) when the conversion failed.
+    /// Polled each frame: true once the conversion has stopped, with the puzzle's cells of <see cref="Size"/> a
+    /// side in their colours; null (and the cause logged) when the conversion failed.
     /// </summary>
-    public bool TryTake(out Color[]? grey)
+    public bool TryTake(out Color[]? cells)
     {
-        grey = null;
+        cells = null;
         if (worker is not { Stopped: true } done)
         {
             return false;
@@ -59,14 +59,14 @@ public sealed class CleanedPreview
         if (queued is { } next)
         {
             queued = null;
-            Launch(next.Cells, next.Size, next.MaxPaletteSize, next.MinPaletteDiff);
+            Launch(next.Cells, next.Size, next.MaxPaletteSize, next.MinPaletteDiff, next.CleanSpecks);
             return false;
         }
 
         worker = null;
         if (done.OutPaletteItems is { } palette)
         {
-            grey = GreyCells(palette, Size);
+            cells = PuzzleCells(palette, Size);
         }
         else
         {
@@ -76,7 +76,7 @@ public sealed class CleanedPreview
         return true;
     }
 
-    private void Launch(Color[] cells, int size, int maxPaletteSize, float minPaletteDiff)
+    private void Launch(Color[] cells, int size, int maxPaletteSize, float minPaletteDiff, bool cleanSpecks)
     {
         worker = new CreatePictureWorker
         {
@@ -85,9 +85,25 @@ public sealed class CleanedPreview
             InTextureHeight = size,
             MaxPaletteSize = maxPaletteSize,
             MinPaletteDiff = minPaletteDiff,
-            CleanSpecks = true,
+            CleanSpecks = cleanSpecks,
         };
         worker.StartWorker();
+    }
+
+    /// <summary>Each cell in its palette colour, opaque, row by row from the bottom.</summary>
+    public static Color[] PuzzleCells(List<PaletteItem> palette, int size)
+    {
+        var cells = new Color[size * size];
+        foreach (var item in palette)
+        {
+            var c = item.color.WithAlpha(1f);
+            for (var k = 0; k < item.CellCount; k++)
+            {
+                cells[item.xCoords[k] + item.yCoords[k] * size] = c;
+            }
+        }
+
+        return cells;
     }
 
     /// <summary>Each cell in the grey of its palette colour (as the sampling's preview greys a pixel), row by row from the bottom.</summary>

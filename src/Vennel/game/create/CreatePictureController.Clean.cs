@@ -5,8 +5,8 @@ namespace Quoril.Vennel;
 
 /// <summary>
 /// The create screen's "Smooth out specks" switch: the new picture's specks join their neighbours when it is on,
-/// and a frozen or chosen photo's preview then shows the cleaned puzzle, converted on a worker of its own. The
-/// player's choice is remembered in the preferences once changed.
+/// and a frozen or chosen photo's preview shows the puzzle in its own colours, converted on a worker of its own
+/// (cleaned while the switch is on). The player's choice is remembered in the preferences once changed.
 /// </summary>
 public partial class CreatePictureController
 {
@@ -16,12 +16,16 @@ public partial class CreatePictureController
     private readonly CleanedPreview cleanedPreview = new();
     private SmoothingPreference? cleanSpecksPreference;
     private bool cleanedPreviewShown;
+    private bool cleanedPreviewClean;
 
     /// <summary>New pictures are cleaned of specks.</summary>
     public bool CleanSpecks => cleanSpecksToggle?.IsOn ?? CleanSpecksChoice.Enabled;
 
-    /// <summary>The preview shows the cleaned puzzle (its conversion has ended and drawn it).</summary>
-    public bool ShowsCleanedPreview => cleanedPreviewShown && state == State.Previewing;
+    /// <summary>The preview shows the puzzle in its colours (its conversion has ended and drawn it).</summary>
+    public bool ShowsPuzzlePreview => cleanedPreviewShown && state == State.Previewing;
+
+    /// <summary>The preview shows the puzzle cleaned of specks.</summary>
+    public bool ShowsCleanedPreview => ShowsPuzzlePreview && cleanedPreviewClean;
 
     private SmoothingPreference CleanSpecksChoice => cleanSpecksPreference ??= new SmoothingPreference(Scene.Platform.Preferences);
 
@@ -52,13 +56,14 @@ public partial class CreatePictureController
     private void RefreshCleanedPreview(int size)
     {
         cleanedPreviewShown = false;
-        if (state != State.Previewing || !CleanSpecks || textureColors is null || textureSize <= 0)
+        if (state != State.Previewing || textureColors is null || textureSize <= 0)
         {
             cleanedPreview.Cancel();
             return;
         }
 
-        cleanedPreview.Start(CellSampler.Sample(textureColors, textureSize, size), size, maxColorPaletteSize, minColorPaletteDiff);
+        cleanedPreviewClean = CleanSpecks;
+        cleanedPreview.Start(CellSampler.Sample(textureColors, textureSize, size), size, maxColorPaletteSize, minColorPaletteDiff, cleanedPreviewClean);
     }
 
     /// <summary>Each frame: a finished conversion of the preview replaces the grey sampling, unless the preview has moved on.</summary>
@@ -69,7 +74,7 @@ public partial class CreatePictureController
             return;
         }
 
-        if (state != State.Previewing || !CleanSpecks || displayTexture is not { } preview || preview.Width != cleanedPreview.Size || preview.Height != cleanedPreview.Size)
+        if (state != State.Previewing || CleanSpecks != cleanedPreviewClean || displayTexture is not { } preview || preview.Width != cleanedPreview.Size || preview.Height != cleanedPreview.Size)
         {
             return;
         }

@@ -72,6 +72,9 @@ public partial class CreatePictureController : IDeviceMessageReceiver
     /// <summary>The photo limits and decoder; the platform's decoder when not set.</summary>
     public PhotoLimits photoLimits = PhotoLimits.Default;
 
+    private int shownSize = -1;
+    private string? shownSizeText;
+
     public State CurrentState => state;
 
     /// <summary>What <see cref="messageText"/> shows.</summary>
@@ -106,10 +109,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
             webCamTexture.DeviceName = devices.Count > 0 ? devices[0] : string.Empty;
         }
 
-        if (difficultySlider is not null)
-        {
-            difficultySlider.Value = 0.5f;
-        }
+        difficultySlider?.SetValueWithoutNotify(RememberedSliderValue());
 
         CreateNewDisplayTexture();
         textureColors = null;
@@ -322,9 +322,12 @@ public partial class CreatePictureController : IDeviceMessageReceiver
         }
 
         prevPictureSize = size;
-        if (sizeText is not null && !UsesPixels)
+        // Written when the size differs from the one shown: formatting it every frame made garbage on every screen.
+        if (sizeText is not null && !UsesPixels && (size != shownSize || sizeText.Value != shownSizeText))
         {
-            sizeText.Value = FormattableString.Invariant($"Size: {size} x {size}");
+            shownSize = size;
+            shownSizeText = FormattableString.Invariant($"Size: {size} x {size}");
+            sizeText.Value = shownSizeText;
         }
 
         if (updateDisplayTexture)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.Intrinsics;
 using VennelEngine.Graphics;
 using VennelEngine.Platform;
@@ -68,7 +67,13 @@ public sealed class CreatePictureWorker : Worker
             throw new InvalidOperationException($"The mask holds {mask.Length} flags, fewer than {side} x {side}.");
         }
 
-        var palette = Reduce(InitialPalette(input, side, InMask), MaxPaletteSize, MinPaletteDiff);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var initial = InitialPalette(input, side, InMask);
+        var palette = Reduce(initial, MaxPaletteSize, MinPaletteDiff);
+
+        // One line per picture: a photo can take thousands of merges, each of which would otherwise fill a line.
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Log.Info(FormattableString.Invariant($"[CreatePictureWorker] Merged {initial.Count - palette.Count} closest pairs: {initial.Count} colours to {palette.Count} in {ms:0.#} ms"));
         OutPaletteItems = CleanSpecks ? new IslandSmoother().Clean(palette, side, side) : palette;
         Stop();
     }
@@ -130,7 +135,6 @@ public sealed class CreatePictureWorker : Worker
                 break;
             }
 
-            Log.Info("[CreatePictureWorker] Merging the closest pair, difference " + info.closestPaletteItemDiff.ToString("G9", CultureInfo.InvariantCulture));
             info.MergeClosest();
         }
 

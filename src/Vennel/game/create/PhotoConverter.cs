@@ -4,8 +4,9 @@ using VennelEngine.Platform;
 namespace Quoril.Vennel;
 
 /// <summary>
-/// A photo to a player's picture file without the create screen: the centred square as the gallery pick takes
-/// it, sampled to the grid as the create flow samples it, reduced on a worker, saved as the flow saves.
+/// A photo to a player's picture file without the create screen, through the create flow's own steps: read and
+/// decoded by <see cref="PhotoFile"/> within the same limits, the centred square sampled by <see cref="CellSampler"/>,
+/// reduced on a worker, saved as the flow saves.
 /// </summary>
 public static class PhotoConverter
 {
@@ -15,41 +16,7 @@ public static class PhotoConverter
     public const int MaxPaletteSize = 50;
     public const float MinPaletteDiff = 0.1f;
 
-    /// <summary>The centred square of the texture, row by row from the bottom; its side is the shorter side.</summary>
-    public static Color[] CentredSquare(Texture texture, out int side)
-    {
-        side = Math.Min(texture.Width, texture.Height);
-        var x0 = (texture.Width - side) / 2;
-        var y0 = (texture.Height - side) / 2;
-        var square = new Color[side * side];
-        for (var y = 0; y < side; y++)
-        {
-            for (var x = 0; x < side; x++)
-            {
-                square[x + y * side] = texture.GetPixel(x0 + x, y0 + y);
-            }
-        }
-
-        return square;
-    }
-
-    /// <summary>Each cell takes the source pixel nearest its centre: floor(b * 0.5 + b * x) with b = sourceSide / size.</summary>
-    public static Color[] Sample(Color[] source, int sourceSide, int size)
-    {
-        var b = (float)sourceSide / size;
-        var cells = new Color[size * size];
-        for (var x = 0; x < size; x++)
-        {
-            var sx = SourceIndex(b, x, sourceSide);
-            for (var y = 0; y < size; y++)
-            {
-                cells[x + y * size] = source[sx + SourceIndex(b, y, sourceSide) * sourceSide];
-            }
-        }
-
-        return cells;
-    }
-
+    /// <summary>Column or row floor(b * 0.5 + b * cell) of a source of this side, with b = sourceSide / size: the pixel nearest the cell's centre.</summary>
     public static int SourceIndex(float b, int cell, int sourceSide) => Math.Min((int)MathF.Floor(b * 0.5f + b * cell), sourceSide - 1);
 
     /// <summary>Runs the reduction (and the speck clean-up when asked) on its own thread and waits for it; null when the job failed.</summary>
@@ -89,8 +56,7 @@ public static class PhotoConverter
             return null;
         }
 
-        var square = CameraSquare.Centred(texture, out var side);
-        var cells = CellSampler.Sample(square, side, size);
+        var cells = CellSampler.SampleCentred(texture, size);
         var palette = Reduce(cells, size, MaxPaletteSize, MinPaletteDiff, out var workerError, cleanSpecks);
         if (palette is null)
         {

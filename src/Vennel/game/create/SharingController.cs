@@ -26,7 +26,10 @@ public sealed class SharingController : SingletonComponent<SharingController>
     /// Saves into the photo library when allowed and reports before returning: true once saved; false without the
     /// permission (nothing is written) or when the picture could not be written.
     /// </summary>
-    public void SaveImageToPhotos(Texture imageTexture, Action<bool> callback)
+    public void SaveImageToPhotos(Texture imageTexture, Action<bool> callback) => SaveImageToPhotos(imageTexture, androidGallaryImageName, callback);
+
+    /// <summary>As above, the file named after <paramref name="title"/> ("turkey.png", then "turkey 2.png").</summary>
+    public void SaveImageToPhotos(Texture imageTexture, string title, Action<bool> callback)
     {
         if (!NativePlugin.HasPhotosPermission())
         {
@@ -35,8 +38,35 @@ public sealed class SharingController : SingletonComponent<SharingController>
         }
 
         var saved = SaveImageForSharing(imageTexture) is { } path
-            && NativePlugin.SaveImageToPhotos(path, androidGallaryImageName, androidGallaryImageDescription);
+            && NativePlugin.SaveImageToPhotos(path, title, androidGallaryImageDescription);
         callback(saved);
+    }
+
+    /// <summary>
+    /// The name a picture's saved file takes: its id in words ("sea_turtle" gives "sea turtle"), without the
+    /// Starter category's prefix or the style suffixes the library adds to a picture drawn twice.
+    /// </summary>
+    public static string FileTitle(string id)
+    {
+        var name = id;
+        foreach (var prefix in new[] { "starter_" })
+        {
+            if (name.StartsWith(prefix, StringComparison.Ordinal) && name.Length > prefix.Length)
+            {
+                name = name[prefix.Length..];
+            }
+        }
+
+        foreach (var suffix in new[] { "_flat", "_line" })
+        {
+            if (name.EndsWith(suffix, StringComparison.Ordinal) && name.Length > suffix.Length)
+            {
+                name = name[..^suffix.Length];
+            }
+        }
+
+        name = name.Replace('_', ' ').Trim();
+        return name.Length == 0 ? "Vennel picture" : name;
     }
 
     /// <summary>Writes the enlarged picture as "share_image.png" (replacing the last one) and returns its path; null (logged) when it cannot.</summary>
@@ -83,7 +113,7 @@ public sealed class SharingController : SingletonComponent<SharingController>
     /// <summary>Saves the replay GIF where Save puts pictures; false without the permission or when it could not be written.</summary>
     public bool SaveReplayToPhotos(PictureInformation picture) =>
         NativePlugin.HasPhotosPermission() && SaveReplayForSharing(picture) is { } path
-        && NativePlugin.SaveImageToPhotos(path, androidGallaryImageName + " replay", androidGallaryImageDescription);
+        && NativePlugin.SaveImageToPhotos(path, FileTitle(picture.Id) + " replay", androidGallaryImageDescription);
 
     /// <summary>Hands the replay GIF to other programs (on the desktop: the clipboard); false when it could not.</summary>
     public bool ShareReplay(PictureInformation picture) => SaveReplayForSharing(picture) is { } path && NativePlugin.ShareToOther(path);

@@ -146,7 +146,7 @@ public partial class GameController
 
         Library.NotifyChanged(level.Picture);
         PictureCompleted?.Invoke(level.Picture);
-        ShowPopup("level_complete_popup", [ColoredTexture!, award, level.Picture], null);
+        ShowPopup("level_complete_popup", [ColoredTexture!, award, SharingController.FileTitle(level.Picture.Id), level.Picture], null);
     }
 
     public void SetSelectedPowerUp(PowerUp powerUp)

@@ -58,7 +58,7 @@ public partial class GameController
         }
 
         var offersContinue = !pictureInfo.Completed;
-        PopupManager.Instance?.Show(popupId, [preview!, IsPlayerPicture(pictureInfo), pictureInfo], (cancelled, outData) => OnLevelPopupClosed(pictureInfo, offersContinue, cancelled, outData));
+        PopupManager.Instance?.Show(popupId, [preview!, IsPlayerPicture(pictureInfo), SharingController.FileTitle(pictureInfo.Id), pictureInfo], (cancelled, outData) => OnLevelPopupClosed(pictureInfo, offersContinue, cancelled, outData));
     }
 
     /// <summary>Counts the start towards the interstitial; when one is shown the level starts once it closes.</summary>

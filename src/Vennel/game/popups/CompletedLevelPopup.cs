@@ -17,6 +17,7 @@ public sealed class CompletedLevelPopup : PicturePopup
         ShowPicture(completedImage, DisplayedTexture);
         replay?.Show(inData?.OfType<PictureInformation>().FirstOrDefault(), DisplayedTexture);
         IsPlayerPicture = inData is { Length: > 1 } && inData[1] is true;
+        PictureTitle = inData is { Length: > 2 } && inData[2] is string title ? title : null;
     }
 
     public void OnPlayAgain() => Close("restart");

@@ -21,6 +21,7 @@ public sealed class LevelCompletePopup : PicturePopup
         ShowPicture(completedImage, DisplayedTexture);
         replay?.Show(inData?.OfType<PictureInformation>().FirstOrDefault(), DisplayedTexture);
         var award = inData is { Length: > 1 } && inData[1] is int amount ? amount : 0;
+        PictureTitle = inData is { Length: > 2 } && inData[2] is string title ? title : null;
         awardAmountContainer?.SetActive(award > 0);
         if (awardAmountText is not null)
         {

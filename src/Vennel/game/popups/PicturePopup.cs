@@ -32,7 +32,8 @@ public abstract class PicturePopup : Popup
     }
 
     public const string CopiedMessage = "Picture copied to the clipboard!";
-    public const string SavedMessage = "Picture save to device!";
+    /// <summary>The strip once saved: "Saved to Pictures/Vennel as turkey.png", with the real folder.</summary>
+    public const string SavedMessage = "Saved to {0} as {1}";
     public const string ShareFailedMessage = "The picture could not be copied.";
     public const string SaveFailedMessage = "The picture could not be saved.";
 
@@ -44,6 +45,9 @@ public abstract class PicturePopup : Popup
 
     /// <summary>What the delete button asks about a picture the player made.</summary>
     public const string RemoveQuestion = "Remove this picture? It leaves My works; its file is kept in the Trash folder of the game's data folder.";
+
+    /// <summary>The name a saved file of the picture takes; the shown texture's picture, when the caller names it.</summary>
+    public string? PictureTitle { get; protected set; }
 
     /// <summary>The picture shown is one the player made from a photo (shown with [texture, true]).</summary>
     public bool IsPlayerPicture { get; protected set; }
@@ -92,7 +96,7 @@ public abstract class PicturePopup : Popup
     {
         if (DisplayedTexture is { } texture && SharingController.Instance is { } sharing)
         {
-            sharing.SaveImageToPhotos(texture, OnSaveToPhotosResponse);
+            sharing.SaveImageToPhotos(texture, PictureTitle ?? sharing.androidGallaryImageName, OnSaveToPhotosResponse);
         }
     }
 
@@ -101,7 +105,7 @@ public abstract class PicturePopup : Popup
     {
         if (success)
         {
-            ShowNotification(SavedMessage);
+            ShowNotification(SavedText(Scene.Platform.PhotoLibrary.LastSavedPath));
         }
         else if (!NativePlugin.HasPhotosPermission())
         {
@@ -111,6 +115,20 @@ public abstract class PicturePopup : Popup
         {
             ShowNotification(SaveFailedMessage);
         }
+    }
+
+    /// <summary>Where the picture went: its folder by the last two names of its path ("Pictures/Vennel"), and its file name.</summary>
+    public static string SavedText(string? path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, SavedMessage, "Pictures/Vennel", "a new file");
+        }
+
+        var folder = Path.GetDirectoryName(path) ?? string.Empty;
+        var parent = Path.GetFileName(Path.GetDirectoryName(folder) ?? string.Empty);
+        var shown = parent.Length > 0 ? parent + "/" + Path.GetFileName(folder) : Path.GetFileName(folder);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, SavedMessage, shown, Path.GetFileName(path));
     }
 
     public void ShowNotification(string message)
