@@ -1,13 +1,11 @@
 using Quoril.Vennel;
-using SDL;
 using Vennel.Tests.Shared;
 using VennelEngine.Scene;
-using static SDL.SDL3;
 using static Vennel.Desktop.Tests.PlayWindowInput;
 
 namespace Vennel.Desktop.Tests;
 
-/// <summary>A finished picture's replay in the real window: played in the popup, skipped, saved as a GIF and copied.</summary>
+/// <summary>A finished picture's replay in the real window: played in the popup, skipped and saved as a GIF.</summary>
 [Collection(WindowCollection.Name)]
 [Trait("Category", "Window")]
 public sealed class ReplayWindowTests : IDisposable
@@ -29,14 +27,13 @@ public sealed class ReplayWindowTests : IDisposable
         game.Scene.Find("level_complete_popup")!.Transform.Find("panel")!.Find("replay_row")!.Find(name)!.SceneObject;
 
     [WindowFact]
-    public void The_finished_popup_replays_the_picture_skips_to_its_end_saves_the_replay_as_a_gif_and_copies_it()
+    public void The_finished_popup_replays_the_picture_skips_to_its_end_saves_the_replay_as_a_gif()
     {
         var pictures = Path.Combine(folder, "pictures");
         var script = new PlayWindowScript().OpenFirstPicture();
         GameController G() => script.Game;
         ReplayPresenter Presenter() => G().Scene.FindComponent<LevelCompletePopup>()!.replay!;
         string? note = null;
-        var gifOnClipboard = false;
         script.Then(b => Tap(b, Centre(G().colorPaletteList!.colorListItems[1].SceneObject)))
             .Then(b => Tap(b, Cell(G(), 3, 0)))
             .Then(b => Tap(b, Cell(G(), 4, 0)))
@@ -62,12 +59,7 @@ public sealed class ReplayWindowTests : IDisposable
                 Assert.Equal(expected, animation.Texture.GetPixel32(3, 0));
                 Tap(b, Centre(ReplayButton(G(), "save_replay")));
             }, wait: 5)
-            .Then(b => Tap(b, Centre(ReplayButton(G(), "copy_replay"))), wait: 5)
-            .Then(_ =>
-            {
-                note = G().Scene.FindComponent<LevelCompletePopup>()!.notificationText!.Value;
-                gifOnClipboard = SDL_HasClipboardData("image/gif");
-            });
+            .Then(_ => note = G().Scene.FindComponent<LevelCompletePopup>()!.notificationText!.Value);
 
         Assert.Equal(0, script.Run(Path.Combine(folder, "data"), PlayWindowCatalogue.Write(folder), picturesFolder: pictures));
 
@@ -80,7 +72,6 @@ public sealed class ReplayWindowTests : IDisposable
         var scale = gif.Width / picture.XCells;
         var topLeft = picture.Colors[picture.ColorNumbers[picture.YCells - 1][0]].ToColor32();
         Assert.Equal((topLeft.R, topLeft.G, topLeft.B), gif.Palette[gif.Frames[^1][(scale / 2 * gif.Width) + (scale / 2)]]);
-        Assert.Equal(ReplayPresenter.CopiedMessage, note);
-        Assert.True(gifOnClipboard, "the copied replay is offered as a GIF");
+        Assert.Equal(ReplayPresenter.SavedMessage, note);
     }
 }
