@@ -414,7 +414,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
             return;
         }
 
-        ShowPhoto(texture);
+        ShowPhoto(texture, image.Data, () => image.Data);
     }
 
     private void LoadPhoto(string path)
@@ -426,7 +426,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
             return;
         }
 
-        ShowPhoto(texture);
+        ShowPhoto(texture, ReadHead(path), () => ReadAgain(path));
     }
 
     private void RefusePhoto(string what, string error)
@@ -440,11 +440,39 @@ public partial class CreatePictureController : IDeviceMessageReceiver
         ShowMessage("That photo cannot be used: " + error + ".");
     }
 
-    private void ShowPhoto(Texture texture)
+    /// <summary>The first bytes of a photo file, for its header; none if it went away since.</summary>
+    private static byte[] ReadHead(string path)
+    {
+        try
+        {
+            using var stream = BoundedFile.OpenRead(path);
+            var head = new byte[32];
+            return head[..stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false)];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>A photo file read a moment ago, again; null if it went away since (the photo route keeps its decode).</summary>
+    private byte[]? ReadAgain(string path)
+    {
+        try
+        {
+            return BoundedFile.ReadAllBytes(path, photoLimits.MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private void ShowPhoto(Texture texture, ReadOnlySpan<byte> head, Func<byte[]?> whole)
     {
         webCamTexture?.Stop();
         textureColors = CameraSquare.Centred(texture, out textureSize);
-        OfferPixels(texture);
+        OfferPixels(PixelArtPhoto.ForPixels(texture, head, whole, Scene.Platform.ImageDecoder));
         SetState(State.Previewing);
         ShowCameraControls();
         ShowMessage(string.Empty);
