@@ -13,7 +13,7 @@ public sealed class DesktopPhotoLibrary(string? picturesFolder = null) : IPhotoL
 
     public string? LastSavedPath { get; private set; }
 
-    /// <summary>Writes the PNG into the save folder as "title.png", or "title 2.png" and on when that is taken.</summary>
+    /// <summary>Writes the PNG (a replay's GIF, by its signature, as ".gif") into the save folder as "title.png", or "title 2.png" and on when that is taken.</summary>
     public ServiceResult Save(byte[] png, string title)
     {
         try
@@ -21,9 +21,10 @@ public sealed class DesktopPhotoLibrary(string? picturesFolder = null) : IPhotoL
             var folder = SaveFolder;
             Directory.CreateDirectory(folder);
             var stem = FileStem(title);
+            var extension = VennelEngine.Graphics.GifWriter.IsGif(png) ? ".gif" : ".png";
             for (var n = 1; n < 100_000; n++)
             {
-                var path = Path.Combine(folder, n == 1 ? stem + ".png" : stem + " " + n.ToString(CultureInfo.InvariantCulture) + ".png");
+                var path = Path.Combine(folder, n == 1 ? stem + extension : stem + " " + n.ToString(CultureInfo.InvariantCulture) + extension);
                 try
                 {
                     using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);

@@ -60,8 +60,9 @@ public sealed unsafe class SdlClipboard : IClipboard
         { IsBackground = true, Name = "clipboard read" }.Start();
     }
 
+    // A replay's GIF is offered as a GIF, so that it pastes animated.
     public ServiceResult WriteImage(byte[] png) =>
-        SetPng(png) ? ServiceResult.Ok : ServiceResult.Fail(ServiceFailure.Failed, "the system refused the clipboard: " + SDL_GetError());
+        SetImage(png, VennelEngine.Graphics.GifWriter.IsGif(png) ? "image/gif" : "image/png") ? ServiceResult.Ok : ServiceResult.Fail(ServiceFailure.Failed, "the system refused the clipboard: " + SDL_GetError());
 
     /// <summary>The clipboard's image read with SDL, on the main thread.</summary>
     public static ServiceResult<ClipboardImage> Read(int maxBytes)
@@ -118,10 +119,13 @@ public sealed unsafe class SdlClipboard : IClipboard
     }
 
     /// <summary>Offers the PNG on the clipboard; false (logged) when the system refused.</summary>
-    public static bool SetPng(byte[] png)
+    public static bool SetPng(byte[] png) => SetImage(png, "image/png");
+
+    /// <summary>Offers the image's bytes on the clipboard as <paramref name="mimeType"/>; false (logged) when the system refused.</summary>
+    public static bool SetImage(byte[] png, string mimeType)
     {
         var handle = GCHandle.Alloc(png, GCHandleType.Pinned);
-        if (!SDL_SetClipboardData(&Provide, &Cleanup, GCHandle.ToIntPtr(handle), ["image/png"]))
+        if (!SDL_SetClipboardData(&Provide, &Cleanup, GCHandle.ToIntPtr(handle), [mimeType]))
         {
             Log.Warning("[Clipboard] Could not put the picture on the clipboard: " + SDL_GetError());
             handle.Free();

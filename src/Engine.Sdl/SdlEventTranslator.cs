@@ -216,7 +216,7 @@ public sealed class SdlEventTranslator
         || (key == SDL_Keycode.SDLK_V && (mod & (SDL_Keymod.SDL_KMOD_CTRL | SDL_Keymod.SDL_KMOD_GUI)) != 0 && (mod & SDL_Keymod.SDL_KMOD_ALT) == 0)
         || (key == SDL_Keycode.SDLK_INSERT && (mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0);
 
-    /// <summary>A key with its modifiers: paste, Ctrl+F (find) and Ctrl+D (favourite) before the key's own meaning (Cmd on macOS).</summary>
+    /// <summary>A key with its modifiers: paste, undo and redo, Ctrl+F (find) and Ctrl+D (favourite) before the key's own meaning (Cmd on macOS).</summary>
     public static Key MapKey(SDL_Keycode key, SDL_Keymod mod)
     {
         if (IsPaste(key, mod))
@@ -224,10 +224,32 @@ public sealed class SdlEventTranslator
             return Key.Paste;
         }
 
+        if (UndoKey(key, mod) is { } undo)
+        {
+            return undo;
+        }
+
         var command = (mod & (SDL_Keymod.SDL_KMOD_CTRL | SDL_Keymod.SDL_KMOD_GUI)) != 0 && (mod & SDL_Keymod.SDL_KMOD_ALT) == 0;
         return command && key == SDL_Keycode.SDLK_F ? Key.Find
             : command && key == SDL_Keycode.SDLK_D ? Key.Favourite
             : MapKey(key);
+    }
+
+    /// <summary>Ctrl+Z undoes; Ctrl+Shift+Z and Ctrl+Y redo (Cmd in place of Ctrl on macOS); null for any other key.</summary>
+    public static Key? UndoKey(SDL_Keycode key, SDL_Keymod mod)
+    {
+        if ((mod & (SDL_Keymod.SDL_KMOD_CTRL | SDL_Keymod.SDL_KMOD_GUI)) == 0 || (mod & SDL_Keymod.SDL_KMOD_ALT) != 0)
+        {
+            return null;
+        }
+
+        var shift = (mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0;
+        return key switch
+        {
+            SDL_Keycode.SDLK_Z => shift ? Key.Redo : Key.Undo,
+            SDL_Keycode.SDLK_Y when !shift => Key.Redo,
+            _ => null,
+        };
     }
 
     public static Key MapKey(SDL_Keycode key) => key switch
@@ -258,6 +280,9 @@ public sealed class SdlEventTranslator
         SDL_Keycode.SDLK_F => Key.F,
         SDL_Keycode.SDLK_H => Key.H,
         SDL_Keycode.SDLK_W => Key.W,
+        SDL_Keycode.SDLK_L => Key.L,
+        SDL_Keycode.SDLK_S => Key.S,
+        SDL_Keycode.SDLK_F10 => Key.F10,
         SDL_Keycode.SDLK_O => Key.O,
         SDL_Keycode.SDLK_BACKSPACE => Key.Backspace,
         >= SDL_Keycode.SDLK_0 and <= SDL_Keycode.SDLK_9 => Key.D0 + (int)(key - SDL_Keycode.SDLK_0),

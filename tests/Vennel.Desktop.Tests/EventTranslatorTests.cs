@@ -103,6 +103,9 @@ public sealed class EventTranslatorTests
     [InlineData(SDL_Keycode.SDLK_W, Key.W)]
     [InlineData(SDL_Keycode.SDLK_H, Key.H)]
     [InlineData(SDL_Keycode.SDLK_F, Key.F)]
+    [InlineData(SDL_Keycode.SDLK_S, Key.S)]
+    [InlineData(SDL_Keycode.SDLK_L, Key.L)]
+    [InlineData(SDL_Keycode.SDLK_F10, Key.F10)]
     [InlineData(SDL_Keycode.SDLK_O, Key.O)]
     [InlineData(SDL_Keycode.SDLK_BACKSPACE, Key.Backspace)]
     public void Keys_map_and_auto_repeats_are_dropped(SDL_Keycode code, Key expected)
@@ -116,6 +119,16 @@ public sealed class EventTranslatorTests
     }
 
     [Theory]
+    [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_LCTRL, Key.Undo)]
+    [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_RCTRL, Key.Undo)]
+    [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_LGUI, Key.Undo)]
+    [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_LCTRL | SDL_Keymod.SDL_KMOD_LSHIFT, Key.Redo)]
+    [InlineData(SDL_Keycode.SDLK_Y, SDL_Keymod.SDL_KMOD_LCTRL, Key.Redo)]
+    [InlineData(SDL_Keycode.SDLK_Y, SDL_Keymod.SDL_KMOD_LCTRL | SDL_Keymod.SDL_KMOD_LSHIFT, Key.Unknown)]
+    [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_NONE, Key.Unknown)]
+    [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_LSHIFT, Key.Unknown)]
+    [InlineData(SDL_Keycode.SDLK_Z, SDL_Keymod.SDL_KMOD_LCTRL | SDL_Keymod.SDL_KMOD_LALT, Key.Unknown)]
+    [InlineData(SDL_Keycode.SDLK_X, SDL_Keymod.SDL_KMOD_LCTRL, Key.Unknown)]
     [InlineData(SDL_Keycode.SDLK_F, SDL_Keymod.SDL_KMOD_LCTRL, Key.Find)]
     [InlineData(SDL_Keycode.SDLK_F, SDL_Keymod.SDL_KMOD_GUI, Key.Find)]
     [InlineData(SDL_Keycode.SDLK_F, SDL_Keymod.SDL_KMOD_NONE, Key.F)]

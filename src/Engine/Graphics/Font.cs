@@ -122,6 +122,11 @@ public sealed class Font
     /// <summary>The pen advance of a character for a font size of 1.</summary>
     public float Advance(int codepoint)
     {
+        if (SymbolGlyphs.IsSymbol(codepoint))
+        {
+            return SymbolGlyphs.AdvanceEm;
+        }
+
         lock (sync)
         {
             return Metrics(codepoint).Advance * emScale;
@@ -142,6 +147,11 @@ public sealed class Font
     /// <summary>Whether the font has a glyph for the character.</summary>
     public bool HasGlyph(int codepoint)
     {
+        if (SymbolGlyphs.IsSymbol(codepoint))
+        {
+            return true;
+        }
+
         lock (sync)
         {
             return Metrics(codepoint).Glyph != 0;
@@ -187,6 +197,12 @@ public sealed class Font
     /// <summary>Rasterises one glyph: coverage bytes, top row first, and its box relative to the pen (y down).</summary>
     internal byte[]? RasteriseGlyph(int codepoint, int pixelSize, out int x0, out int y0, out int width, out int height)
     {
+        // The shapes that tell colours apart are drawn by every font alike.
+        if (SymbolGlyphs.IsSymbol(codepoint))
+        {
+            return SymbolGlyphs.Rasterise(codepoint, pixelSize, out x0, out y0, out width, out height);
+        }
+
         var glyph = Metrics(codepoint).Glyph;
         var scale = emScale * pixelSize;
         int bx0, by0, bx1, by1;

@@ -58,6 +58,9 @@ public sealed class GifWriter
 
     public int Width { get; }
 
+    /// <summary>Whether the bytes begin with a GIF's signature.</summary>
+    public static bool IsGif(ReadOnlySpan<byte> data) => data.StartsWith("GIF87a"u8) || data.StartsWith("GIF89a"u8);
+
     public int Height { get; }
 
     /// <summary>

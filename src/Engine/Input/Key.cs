@@ -58,4 +58,13 @@ public enum Key
     D7,
     D8,
     D9,
+
+    /// <summary>Ctrl+Z (Cmd+Z on macOS).</summary>
+    Undo,
+
+    /// <summary>Ctrl+Shift+Z or Ctrl+Y (Cmd on macOS).</summary>
+    Redo,
+    F10,
+    L,
+    S,
 }

@@ -111,6 +111,7 @@ public static class GamePopups
         Title(panel, "Finished!");
         popup.completedImage = Picture(panel, 150f);
         ShareRow(panel, popup, 200f);
+        popup.replay = ReplayRow(panel, popup, popup.completedImage, 312f);
         Button(panel, "play_again", new Vector2(0.5f, 0f), new Vector2(380f, 120f), new Vector2(-210f, 50f), "Play again", Accent, popup.OnPlayAgain);
         Button(panel, "delete", new Vector2(0.5f, 0f), new Vector2(380f, 120f), new Vector2(210f, 50f), "Delete", Color.FromHex("#B04A4A"), popup.OnDeleteClicked);
         Notification(popup, panel);
@@ -124,6 +125,7 @@ public static class GamePopups
         Title(panel, "Well done!");
         popup.completedImage = Picture(panel, 150f);
         ShareRow(panel, popup, 330f);
+        popup.replay = ReplayRow(panel, popup, popup.completedImage, 442f);
         var award = Fixed(panel, "award", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 200f));
         Solid(award, Color.FromHex("#F2C14E"), Rounded, 32f).RaycastTarget = false;
         popup.awardAmountText = Label(Fill(award, "amount"), "+0", 64f, Ink);
@@ -210,10 +212,34 @@ public static class GamePopups
 
     private static Popup BuildSettings(RectTransform parent)
     {
-        var (popup, panel) = Shell<SettingsPopup>(parent, SettingsPopupId, 840f);
+        var (popup, panel) = Shell<SettingsPopup>(parent, SettingsPopupId, 1360f);
         Title(panel, "Settings");
         popup.musicToggle = SwitchRow(panel, "music", "Music", -180f);
-        popup.soundToggle = SwitchRow(panel, "sound", "Sound effects", -340f);
+        popup.soundToggle = SwitchRow(panel, "sound", "Sound effects", -320f);
+
+        // Colours: telling them apart.
+        var heading = Rect(panel, "colours_title", new Vector2(0f, 1f), Vector2.One, new Vector2(60f, -530f), new Vector2(-60f, -450f));
+        Label(heading, "Colours", 52f, Accent, Alignment.MiddleLeft);
+        popup.symbolsToggle = SwitchRow(panel, "colour_symbols", "Symbols on swatches", -600f);
+        popup.onlyThisColourToggle = SwitchRow(panel, "only_this_colour", "Only this colour (S)", -740f);
+        var sizes = Fixed(panel, "number_size_row", new Vector2(0.5f, 1f), new Vector2(780f, 120f), new Vector2(0f, -880f));
+        Label(Rect(sizes, "label", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-430f, 0f)), "Numbers", 52f, Ink, Alignment.MiddleLeft);
+        popup.chosenColor = Accent;
+        popup.otherColor = Color.FromHex("#EFE9DF");
+        popup.numberSizeButtons = new Image?[3];
+        (string Name, string Label, NumberSize Size)[] choices = [("number_small", "Small", NumberSize.Small), ("number_normal", "Normal", NumberSize.Normal), ("number_large", "Large", NumberSize.Large)];
+        for (var i = 0; i < choices.Length; i++)
+        {
+            var (name, label, size) = choices[i];
+            var button = Button(sizes, name, new Vector2(1f, 0.5f), new Vector2(135f, 96f), new Vector2(-365f + 145f * i, 0f), label, popup.otherColor, () => popup.ChooseNumberSize(size), Ink);
+            button.SceneObject.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+            popup.numberSizeButtons[i] = button.SceneObject.GetComponent<Image>();
+            if (button.SceneObject.Transform.Find("label")?.SceneObject.GetComponent<Text>() is { } text)
+            {
+                text.FontSize = 34f;
+            }
+        }
+
         Button(panel, "about", new Vector2(0.5f, 0f), new Vector2(640f, 110f), new Vector2(0f, 200f), "About Vennel", Ink, () => PopupManager.Instance?.Show(AboutPopupId));
         Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "Close", Accent, () => popup.Hide(true));
         return popup;
@@ -253,6 +279,40 @@ public static class GamePopups
             VennelEngine.Platform.Log.Warning("[GamePopups] Cannot read " + path + ": " + SafeText.Message(e));
             return "Vennel. Pictures, changed: Twemoji by Twitter, Inc. and other contributors, CC BY 4.0; Fluent Emoji by Microsoft, MIT; OpenMoji (openmoji.org), CC BY-SA 4.0.";
         }
+    }
+
+    /// <summary>
+    /// The replay's buttons in a row, <paramref name="bottom"/> above the panel's foot: Replay (Skip while it plays)
+    /// and Save replay; the presenter that plays it in <paramref name="image"/>.
+    /// </summary>
+    private static ReplayPresenter ReplayRow(RectTransform panel, PicturePopup popup, RawImage image, float bottom)
+    {
+        var row = Fixed(panel, "replay_row", new Vector2(0.5f, 0f), new Vector2(820f, 96f), new Vector2(0f, bottom));
+        row.Pivot = new Vector2(0.5f, 0f);
+        var presenter = row.SceneObject.AddComponent<ReplayPresenter>();
+        presenter.image = image;
+        presenter.popup = popup;
+        presenter.buttons = row.SceneObject;
+        (string Name, string Label, Action Click)[] buttons =
+        [
+            ("replay", "Replay", presenter.OnReplayClicked),
+            ("save_replay", "Save replay", presenter.OnSaveReplayClicked),
+        ];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, label, click) = buttons[i];
+            var button = Button(row, name, new Vector2(0.5f, 0.5f), new Vector2(260f, 96f), new Vector2(-140f + 280f * i, 0f), label, Color.FromHex("#EFE9DF"), click, Ink);
+            if (button.SceneObject.Transform.Find("label")?.SceneObject.GetComponent<Text>() is { } text)
+            {
+                text.FontSize = 36f;
+                if (i == 0)
+                {
+                    presenter.replayLabel = text;
+                }
+            }
+        }
+
+        return presenter;
     }
 
     /// <summary>The four sharing buttons in a row, <paramref name="bottom"/> above the panel's foot.</summary>

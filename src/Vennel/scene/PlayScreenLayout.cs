@@ -197,6 +197,13 @@ public sealed class PlayScreenLayout
         var tick = Solid(Fill(check, "tick"), Color.White, CheckMark);
         tick.RaycastTarget = false;
 
+        // The colour's symbol in a white disc at the top-left, shown while the player wants symbols.
+        var badge = Fixed(rect, "symbol", new Vector2(0f, 1f), new Vector2(60f, 60f), new Vector2(6f, -6f));
+        Solid(badge, Color.White, Circle).RaycastTarget = false;
+        item.symbolText = Label(Fill(badge, "glyph"), string.Empty, 40f, Ink);
+        item.symbolBadge = badge.SceneObject;
+        badge.SceneObject.SetActive(false);
+
         // One style of number on every swatch, selected or not: dark digits in a white outline.
         item.lightTextColor = item.darkTextColor = item.lightSelectedTextColor = item.darkSelectedTextColor = Ink;
         item.numberOutline = Color.White;

@@ -8,8 +8,8 @@ namespace Quoril.Vennel;
 
 /// <summary>
 /// What the play screen has on top of its picture, palette and power-ups: the progress line in the top bar (the
-/// selected colour, its cells left, the picture's percentage), the hint and help buttons, the keyboard, the
-/// marks of wrong cells, outlined numbers and the re-fit on resize.
+/// selected colour, its cells left, the picture's percentage), the hint and help buttons, undo and redo, the
+/// keyboard, zen, the marks of wrong cells, outlined numbers and the re-fit on resize.
 /// </summary>
 public static class PlayScreenTools
 {
@@ -38,6 +38,10 @@ public static class PlayScreenTools
         ("H", "hint"),
         ("O", "overview on or off"),
         ("Ctrl+D", "favourite"),
+        ("Ctrl+Z", "undo"),
+        ("Ctrl+Shift+Z, Ctrl+Y", "redo"),
+        ("S", "show only this colour"),
+        ("F10", "only the picture and the palette"),
         ("F11", "full screen"),
         ("F1 or ?", "this help"),
         ("Esc", "back"),
@@ -57,7 +61,7 @@ public static class PlayScreenTools
         progress.Follow(game);
         if (screen.Find("top_bar") is RectTransform top)
         {
-            BuildProgressLine(top, progress);
+            BuildProgressLine(top, progress, game);
             BuildHeart(tools, top, game);
         }
 
@@ -65,18 +69,41 @@ public static class PlayScreenTools
         hint.game = game;
         hint.area = layout.ScrollArea;
 
+        var zen = tools.AddComponent<ZenMode>();
         var keys = tools.AddComponent<PlayKeyboard>();
         keys.game = game;
         keys.area = layout.ScrollArea;
         keys.hint = hint;
         keys.ShowHelp = ShowHelp;
+        keys.ToggleZen = zen.Toggle;
         keys.heart = tools.GetComponent<FavouriteHeart>();
 
+        var zenHides = new List<SceneObject>();
         if (screen.Find("bottom_bar") is RectTransform bottom)
         {
-            Tool(bottom, "hint_button", new Vector2(400f, -20f), "Hint", hint.ShowHint);
-            Tool(bottom, "help_button", new Vector2(-400f, -20f), "?", ShowHelp);
+            // Either side of the power-ups: help and undo on the left, redo and the hint on the right.
+            zenHides.Add(Tool(bottom, "help_button", new Vector2(-470f, -20f), "?", ShowHelp).SceneObject);
+            zenHides.Add(Tool(bottom, "undo_button", new Vector2(-335f, -20f), "Undo", game.Undo, 38f).SceneObject);
+            zenHides.Add(Tool(bottom, "redo_button", new Vector2(335f, -20f), "Redo", game.Redo, 38f).SceneObject);
+            zenHides.Add(Tool(bottom, "hint_button", new Vector2(470f, -20f), "Hint", hint.ShowHint, 40f).SceneObject);
+            zenHides.AddRange(new[] { "bomb_button", "wand_button" }.Select(bottom.Find).OfType<Transform>().Select(t => t.SceneObject));
+
+            // The hovered swatch's colour name, in the strip between the buttons and the palette.
+            if (layout.Palette is { } palette)
+            {
+                var tip = tools.AddComponent<SwatchNameTip>();
+                tip.label = Label(Rect(bottom, "swatch_name", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 238f), new Vector2(0f, 274f)), string.Empty, 30f, Ink);
+                tip.label.RaycastTarget = false;
+                tip.Follow(game, palette);
+            }
         }
+
+        if (screen.Find("top_bar") is RectTransform topBar)
+        {
+            zenHides.Add(topBar.SceneObject);
+        }
+
+        zen.Bind(game, zenHides);
 
         var cursor = tools.AddComponent<ColouringDragCursor>();
         cursor.game = game;
@@ -93,6 +120,7 @@ public static class PlayScreenTools
             keys.overview = tools.GetComponent<OverviewView>();
         }
 
+        tools.AddComponent<ColourFocus>().Follow(game, game.Colours);
         tools.AddComponent<WrongCellMarks>().Follow(game);
         tools.AddComponent<NumberOutlines>().Follow(game);
         tools.AddComponent<PictureAreaResizeFit>().game = game;
@@ -140,12 +168,15 @@ public static class PlayScreenTools
         }
     }
 
-    private static void BuildProgressLine(RectTransform top, PlayProgressView progress)
+    private static void BuildProgressLine(RectTransform top, PlayProgressView progress, GameController game)
     {
         var line = Fixed(top, "progress", new Vector2(0.5f, 0.5f), new Vector2(400f, 120f), new Vector2(-100f, 0f));
         var swatch = Fixed(line, "selected_colour", new Vector2(0f, 0.5f), new Vector2(100f, 100f), new Vector2(0f, 0f));
         progress.swatch = Solid(swatch, Color.White, Circle);
-        progress.swatch.RaycastTarget = false;
+
+        // A tap on the selected colour shows only its cells (and shows them all again).
+        swatch.SceneObject.AddComponent<Button>().OnClick += () => game.Colours.ToggleOnlyThisColour();
+        ClickSound(swatch.SceneObject);
         progress.swatchNumber = Label(Fill(swatch, "number"), string.Empty, 48f, Color.White);
         progress.cellsLeftText = Label(Rect(line, "cells_left", Vector2.Zero, Vector2.One, new Vector2(112f, 0f), new Vector2(-120f, 0f)), string.Empty, 42f, Ink, Alignment.MiddleLeft);
         progress.percentText = Label(Rect(line, "percent", new Vector2(1f, 0f), Vector2.One, new Vector2(-120f, 0f), Vector2.Zero), "0%", 48f, Ink, Alignment.MiddleRight);
@@ -197,8 +228,14 @@ public static class PlayScreenTools
         heart.image.RaycastTarget = false;
     }
 
-    private static void Tool(RectTransform bar, string name, Vector2 position, string label, Action onClick)
+    private static Button Tool(RectTransform bar, string name, Vector2 position, string label, Action onClick, float fontSize = 48f)
     {
-        Button(bar, name, new Vector2(0.5f, 1f), new Vector2(200f, 130f), position, label, Background, onClick, Ink);
+        var button = Button(bar, name, new Vector2(0.5f, 1f), new Vector2(125f, 130f), position, label, Background, onClick, Ink);
+        if (button.SceneObject.Transform.Find("label")?.SceneObject.GetComponent<Text>() is { } text)
+        {
+            text.FontSize = fontSize;
+        }
+
+        return button;
     }
 }

@@ -95,6 +95,30 @@ public sealed class SharingController : SingletonComponent<SharingController>
         }
     }
 
+    /// <summary>Writes the picture's replay as an animated GIF, "replay.gif" (replacing the last one); its path, or null (logged).</summary>
+    public string? SaveReplayForSharing(PictureInformation picture)
+    {
+        var path = ShareFolder + "/replay.gif";
+        try
+        {
+            Directory.CreateDirectory(ShareFolder);
+            using var gif = new MemoryStream();
+            ReplayGif.Write(picture, gif);
+            AtomicFile.WriteAllBytes(path, gif.ToArray());
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[SharingController] Could not write " + path + ": " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Saves the replay GIF where Save puts pictures; false without the permission or when it could not be written.</summary>
+    public bool SaveReplayToPhotos(PictureInformation picture) =>
+        NativePlugin.HasPhotosPermission() && SaveReplayForSharing(picture) is { } path
+        && NativePlugin.SaveImageToPhotos(path, FileTitle(picture.Id) + " replay", androidGallaryImageDescription);
+
     /// <summary>
     /// Every cell a sharp block, the longer side near <see cref="shareImageSize"/>; a picture already longer than
     /// that keeps one pixel per cell rather than vanishing. Fully transparent cells come out white.

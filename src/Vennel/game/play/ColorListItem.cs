@@ -6,8 +6,12 @@ using VennelEngine.UI;
 namespace Quoril.Vennel;
 
 /// <summary>One palette entry: the swatch, its number, the finished mark and the selected indicator.</summary>
-public sealed class ColorListItem : Component, IPointerClickHandler
+public sealed class ColorListItem : Component, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
+    /// <summary>The colour's symbol (a shape, then letters), in a badge shown while symbols are on.</summary>
+    public Text? symbolText;
+    public SceneObject? symbolBadge;
+
     /// <summary>Colours closer than this (L*a*b* distance) to the light text colour would not read on it.</summary>
     public const float TextContrastThreshold = 6f;
 
@@ -35,6 +39,24 @@ public sealed class ColorListItem : Component, IPointerClickHandler
     public float completedAlpha = 0.35f;
 
     private bool completed;
+
+    /// <summary>Raised with the colour index when the pointer comes over the item, and with -1 when it leaves.</summary>
+    public Action<int>? OnHovered { get; set; }
+
+    public void OnPointerEnter(PointerEventData eventData) => OnHovered?.Invoke(colorIndex);
+
+    public void OnPointerExit(PointerEventData eventData) => OnHovered?.Invoke(-1);
+
+    /// <summary>Shows or hides the colour's symbol.</summary>
+    public void ShowSymbol(bool shown)
+    {
+        if (symbolText is not null)
+        {
+            symbolText.Value = ColourSymbols.For(colorIndex);
+        }
+
+        symbolBadge?.SetActive(shown);
+    }
 
     /// <summary>Raised with the colour index when the item is tapped.</summary>
     public Action<int>? OnColorClicked { get; set; }

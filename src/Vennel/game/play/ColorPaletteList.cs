@@ -20,6 +20,21 @@ public sealed class ColorPaletteList : Component
     /// <summary>Room kept between a swatch brought into view and the row's edge, in the row's units.</summary>
     public float scrollMargin = 24f;
 
+    private bool showSymbols;
+
+    /// <summary>Raised with the colour index the pointer is over, -1 when it left the swatches.</summary>
+    public Action<int>? OnColorHovered { get; set; }
+
+    /// <summary>Every swatch shows its colour's symbol, or none does.</summary>
+    public void ShowSymbols(bool shown)
+    {
+        showSymbols = shown;
+        foreach (var item in colorListItems)
+        {
+            item.ShowSymbol(shown);
+        }
+    }
+
     /// <summary>Raised with the colour index when the player taps an item.</summary>
     public Action<int>? OnColorSelected { get; set; }
 
@@ -44,7 +59,9 @@ public sealed class ColorPaletteList : Component
             }
 
             item.OnColorClicked = OnItemClicked;
+            item.OnHovered = index => OnColorHovered?.Invoke(index);
             item.Setup(colors[i], i);
+            item.ShowSymbol(showSymbols);
             colorListItems.Add(item);
         }
 

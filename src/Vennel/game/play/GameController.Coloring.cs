@@ -62,14 +62,24 @@ public partial class GameController
             return;
         }
 
+        // A touch outside a drag is a step of its own; a drag's touches go into the step its start opened.
+        var history = level.History;
+        var ownStep = !history.IsOpen;
+        if (ownStep)
+        {
+            history.Begin();
+        }
+
         switch (selectedPowerUp)
         {
             case PowerUp.Wand when Wallet.TryUse(PowerUp.Wand):
+                history.UsePowerUp(PowerUp.Wand);
                 PowerUpUsed?.Invoke(PowerUp.Wand);
                 FillCluster(x, y);
                 CheckCompleted();
                 break;
             case PowerUp.Bomb when Wallet.TryUse(PowerUp.Bomb):
+                history.UsePowerUp(PowerUp.Bomb);
                 _boom = true;
                 PowerUpUsed?.Invoke(PowerUp.Bomb);
                 PlayBoomEffect();
@@ -83,6 +93,11 @@ public partial class GameController
                 ColorCell(x, y, selectedColorIndex);
                 CheckCompleted();
                 break;
+        }
+
+        if (ownStep)
+        {
+            history.End();
         }
 
         SetSelectedPowerUp(PowerUp.None);
@@ -131,7 +146,7 @@ public partial class GameController
 
         Library.NotifyChanged(level.Picture);
         PictureCompleted?.Invoke(level.Picture);
-        ShowPopup("level_complete_popup", [ColoredTexture!, award, SharingController.FileTitle(level.Picture.Id)], null);
+        ShowPopup("level_complete_popup", [ColoredTexture!, award, SharingController.FileTitle(level.Picture.Id), level.Picture], null);
     }
 
     public void SetSelectedPowerUp(PowerUp powerUp)

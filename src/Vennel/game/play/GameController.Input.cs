@@ -32,6 +32,8 @@ public partial class GameController
             return;
         }
 
+        // The whole drag is one step of the undo history, closed when it ends.
+        PlayedLevel?.History.Begin();
         PaintAlongDrag(screenPosition);
 
         // The cell may have finished the picture, which ends the drag at once: no glass over the finished picture.
@@ -56,6 +58,7 @@ public partial class GameController
 
     public void OnPictureAreaDragEnd()
     {
+        CurrentLevel?.History.End();
         PictureAreaView.HideMagnifier(magnifyingGlass);
         if (colored)
         {

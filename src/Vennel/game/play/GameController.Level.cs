@@ -58,7 +58,7 @@ public partial class GameController
         }
 
         var offersContinue = !pictureInfo.Completed;
-        PopupManager.Instance?.Show(popupId, [preview!, IsPlayerPicture(pictureInfo), SharingController.FileTitle(pictureInfo.Id)], (cancelled, outData) => OnLevelPopupClosed(pictureInfo, offersContinue, cancelled, outData));
+        PopupManager.Instance?.Show(popupId, [preview!, IsPlayerPicture(pictureInfo), SharingController.FileTitle(pictureInfo.Id), pictureInfo], (cancelled, outData) => OnLevelPopupClosed(pictureInfo, offersContinue, cancelled, outData));
     }
 
     /// <summary>Counts the start towards the interstitial; when one is shown the level starts once it closes.</summary>
@@ -130,11 +130,13 @@ public partial class GameController
             incorrectColorAlpha);
         CurrentLevel = level;
         level.CellsPainted += OnCellsPainted;
+        level.CellsRestored += OnCellsRestored;
         level.SelectionChanged += OnSelectionChanged;
         PictureView?.ShowLevelTextures(MaskTexture, GrayscaleTexture, ColoredTexture, NumbersBackdrop);
         Palette?.ShowColors(pictureInfo);
         Palette?.Follow(level);
         LevelStarted?.Invoke(level);
+        ShowColourSettings();
 
         // A picture taken up again starts on a colour that is still to do, not on one already finished.
         SelectColor(pictureInfo.IsColorComplete(0) ? PaintingRules.NextUnfinished(pictureInfo, 0, 1) : 0);

@@ -18,6 +18,7 @@ public sealed class Level : IDisposable
     // Reused by every operation, so a wand over thousands of cells allocates no list of its own.
     private readonly List<CellChange> changes = [];
     private readonly List<int> finished = [];
+    private readonly List<CellEdit> restored = [];
 
     // The one highlight built on demand that is held, for pictures whose highlights are not all built up front.
     private int onDemandHighlight = -1;
@@ -29,7 +30,7 @@ public sealed class Level : IDisposable
     public Level(PictureInformation picture, List<Texture?> textures, Func<int, Texture?> buildHighlight, float incorrectColorAlpha)
     {
         Picture = picture;
-        Rules = new PaintingRules(picture);
+        Rules = new PaintingRules(picture) { History = History, Recording = picture.StartReplay() };
         this.textures = textures;
         this.buildHighlight = buildHighlight;
         this.incorrectColorAlpha = incorrectColorAlpha;
@@ -37,6 +38,12 @@ public sealed class Level : IDisposable
 
     /// <summary>Raised once per operation with the cells it changed, right or wrong; the list is reused, so read it there and then.</summary>
     public event Action<IReadOnlyList<CellChange>>? CellsPainted;
+
+    /// <summary>
+    /// Raised once per undo or redo with the cells it put back, as they now stand (<see cref="CellEdit.After"/>);
+    /// the list is reused, so read it there and then.
+    /// </summary>
+    public event Action<IReadOnlyList<CellEdit>>? CellsRestored;
 
     /// <summary>Raised with the new palette index when the selected colour changes (-1: none).</summary>
     public event Action<int>? SelectionChanged;
@@ -53,6 +60,9 @@ public sealed class Level : IDisposable
     public PictureInformation Picture { get; }
 
     public PaintingRules Rules { get; }
+
+    /// <summary>The level's undo and redo: one step per click, drag, bomb or wand; sealed once the picture is complete.</summary>
+    public PaintHistory History { get; } = new();
 
     public IReadOnlyList<Texture?> Textures => textures;
 
@@ -179,9 +189,40 @@ public sealed class Level : IDisposable
         Announce();
     }
 
+    /// <summary>
+    /// Undoes the last step: its cells, their colour counts and the coloured texture go back. Returns the step (its
+    /// power-up's charge is the caller's to return), or null when there is nothing to undo.
+    /// </summary>
+    public PaintStep? Undo()
+    {
+        if (IsDisposed || History.TakeUndo() is not { } step)
+        {
+            return null;
+        }
+
+        Rules.Revert(step, restored);
+        AnnounceRestored();
+        return step;
+    }
+
+    /// <summary>Redoes the last undone step; null when there is none.</summary>
+    public PaintStep? Redo()
+    {
+        if (IsDisposed || History.TakeRedo() is not { } step)
+        {
+            return null;
+        }
+
+        Rules.Reapply(step, restored);
+        AnnounceRestored();
+        return step;
+    }
+
     /// <summary>Completes the picture (see <see cref="PaintingRules.Complete"/>) and announces it; returns the award.</summary>
     public int Complete()
     {
+        // Its coins are paid once: a finished picture cannot be taken back.
+        History.Seal();
         var award = Rules.Complete();
         Completed?.Invoke(award);
         return award;
@@ -211,6 +252,7 @@ public sealed class Level : IDisposable
 
         IsDisposed = true;
         CellsPainted = null;
+        CellsRestored = null;
         SelectionChanged = null;
         ColorFinished = null;
         Completed = null;
@@ -254,9 +296,16 @@ public sealed class Level : IDisposable
         }
 
         ColoredTextureDirty = true;
+        Tell(CellsPainted, changes);
+        return true;
+    }
+
+    /// <summary>Tells the listeners of what an operation changed, then of the colours it finished; both lists are emptied.</summary>
+    private void Tell<T>(Action<IReadOnlyList<T>>? listeners, List<T> cells)
+    {
         try
         {
-            CellsPainted?.Invoke(changes);
+            listeners?.Invoke(cells);
             foreach (var colour in finished)
             {
                 ColorFinished?.Invoke(colour);
@@ -264,11 +313,32 @@ public sealed class Level : IDisposable
         }
         finally
         {
-            changes.Clear();
+            cells.Clear();
             finished.Clear();
         }
+    }
 
-        return true;
+    /// <summary>Shows the restored cells in the coloured texture (an unpainted cell clear again), then tells the listeners.</summary>
+    private void AnnounceRestored()
+    {
+        var colors = Picture.Colors;
+        var grid = Picture.ColorNumbers;
+        var colored = ColoredTexture;
+        var left = Picture.ColorsLeft;
+        foreach (var edit in restored)
+        {
+            var n = grid[edit.Y][edit.X];
+            var pixel = edit.After == -1 ? colors[n] : edit.After == n ? Color.Clear : TextureController.WrongColor(colors[edit.After], incorrectColorAlpha);
+            colored?.SetPixel(edit.X, edit.Y, pixel);
+            if (edit.After == -1 && left[n] == 0 && !finished.Contains(n))
+            {
+                finished.Add(n);
+            }
+        }
+
+        ColoredTextureDirty = true;
+        NumbersDirty = true;
+        Tell(CellsRestored, restored);
     }
 
     private Texture? TextureAt(int index) => index < textures.Count ? textures[index] : null;

@@ -21,6 +21,9 @@ public sealed class PaintHistory
 
     public bool IsOpen => open is not null;
 
+    /// <summary>The step a redo would apply, without taking it.</summary>
+    public PaintStep? NextRedo => IsSealed || redo.Count == 0 ? null : redo[^1];
+
     /// <summary>Raised when what can be undone or redone changed.</summary>
     public event Action? Changed;
 

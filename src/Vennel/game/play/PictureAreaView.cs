@@ -116,6 +116,13 @@ public sealed class PictureAreaView : Component
         return rect;
     }
 
+    /// <summary>The numbers at <paramref name="fontSize"/>, on the picture and in the magnifier (the player's number size).</summary>
+    public void SizeNumbers(float fontSize)
+    {
+        NumbersText?.FontSize = fontSize;
+        MagnifierNumbersText?.FontSize = fontSize;
+    }
+
     /// <summary>A "numbers" element pinned to the parent's top-left corner, size zero, drawing the cell numbers.</summary>
     public static ColorNumbersText CreateNumbersText(Transform parent, PictureViewSettings settings)
     {

@@ -9,7 +9,9 @@ namespace Quoril.Vennel;
 /// the next ten, Tab / Shift+Tab
 /// (or ] and [) the next / previous colour not yet finished, B and W arm the bomb and the wand, + and - zoom
 /// about the middle, Home or F fits the picture, the arrows pan while held, H asks for a hint, F1 or ? shows
-/// the help, O turns the overview on or off, Ctrl+D marks a favourite. Keys count only while the play screen is up, uncovered by an advertisement, with no popup open.
+/// the help, O turns the overview on or off, Ctrl+D marks a favourite, Ctrl+Z undoes, Ctrl+Shift+Z or Ctrl+Y
+/// redoes, F10 hides everything but the picture and the palette, S shows only the selected colour's cells. Keys
+/// count only while the play screen is up, uncovered by an advertisement, with no popup open.
 /// </summary>
 public sealed class PlayKeyboard : Component, IKeyHandler
 {
@@ -30,6 +32,9 @@ public sealed class PlayKeyboard : Component, IKeyHandler
 
     /// <summary>Opens the help overlay.</summary>
     public Action? ShowHelp { get; set; }
+
+    /// <summary>Hides or brings back everything but the picture and the palette.</summary>
+    public Action? ToggleZen { get; set; }
 
     public void OnKeyDown(Key key)
     {
@@ -75,6 +80,18 @@ public sealed class PlayKeyboard : Component, IKeyHandler
                 break;
             case Key.H:
                 hint?.ShowHint();
+                break;
+            case Key.Undo:
+                g.Undo();
+                break;
+            case Key.Redo:
+                g.Redo();
+                break;
+            case Key.F10:
+                ToggleZen?.Invoke();
+                break;
+            case Key.S:
+                g.Colours.ToggleOnlyThisColour();
                 break;
             case Key.Left or Key.Right or Key.Up or Key.Down:
                 // A tap moves one step; holding the key then glides on from the next frame.

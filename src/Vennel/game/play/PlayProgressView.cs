@@ -34,6 +34,7 @@ public sealed class PlayProgressView : Component
         level = started;
         paintable = started.Picture.IsFileLoaded ? PictureProgress.PaintableCells(started.Picture) : 0;
         started.CellsPainted += _ => Show();
+        started.CellsRestored += _ => Show();
         started.SelectionChanged += _ => Show();
         started.Completed += _ => Show();
         Show();

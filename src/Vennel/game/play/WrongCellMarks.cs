@@ -63,6 +63,28 @@ public sealed class WrongCellMarks : Component
         Rebuild(level.Picture);
         ShowFade(game.gridLineContainer?.Alpha ?? 1f);
         level.CellsPainted += OnCellsPainted;
+        level.CellsRestored += OnCellsRestored;
+    }
+
+    /// <summary>An undone or redone cell is marked exactly while it is wrong again.</summary>
+    private void OnCellsRestored(IReadOnlyList<CellEdit> cells)
+    {
+        if (shown is not { } picture || texture is null || tint is null)
+        {
+            return;
+        }
+
+        var changed = false;
+        foreach (var cell in cells)
+        {
+            changed |= Mark(picture, cell.X, cell.Y, cell.After != -1 && cell.After != picture.ColorNumbers[cell.Y][cell.X]);
+        }
+
+        if (changed)
+        {
+            texture.Apply();
+            tint.Apply();
+        }
     }
 
     /// <summary>A painted cell is marked exactly while it is wrong.</summary>

@@ -9,6 +9,9 @@ namespace Quoril.Vennel;
 public sealed class LevelCompletePopup : PicturePopup
 {
     public RawImage? completedImage;
+
+    /// <summary>Plays the finished picture's replay in the picture frame.</summary>
+    public ReplayPresenter? replay;
     public SceneObject? awardAmountContainer;
     public Text? awardAmountText;
 
@@ -16,6 +19,7 @@ public sealed class LevelCompletePopup : PicturePopup
     {
         DisplayedTexture = inData is { Length: > 0 } && inData[0] is Texture t ? t : null;
         ShowPicture(completedImage, DisplayedTexture);
+        replay?.Show(inData?.OfType<PictureInformation>().FirstOrDefault(), DisplayedTexture);
         var award = inData is { Length: > 1 } && inData[1] is int amount ? amount : 0;
         PictureTitle = inData is { Length: > 2 } && inData[2] is string title ? title : null;
         awardAmountContainer?.SetActive(award > 0);
@@ -39,5 +43,11 @@ public sealed class LevelCompletePopup : PicturePopup
     {
         ScreenManager.Instance?.Back();
         Hide(false);
+    }
+
+    public override void OnHiding(bool cancelled)
+    {
+        base.OnHiding(cancelled);
+        replay?.Stop();
     }
 }

@@ -1,10 +1,23 @@
 namespace Quoril.Vennel;
 
-/// <summary>The music and sound effects switches: they show the saved settings and act at once.</summary>
+/// <summary>
+/// The music and sound effects switches, and the "Colours" section (a symbol per colour, show only the selected
+/// colour's cells, the numbers' size): they show the saved settings and act at once.
+/// </summary>
 public sealed class SettingsPopup : Popup
 {
     public ToggleSlider? musicToggle;
     public ToggleSlider? soundToggle;
+    public ToggleSlider? onlyThisColourToggle;
+    public ToggleSlider? symbolsToggle;
+
+    /// <summary>The number size buttons, small, normal and large, each with its background, the chosen one lit.</summary>
+    public VennelEngine.UI.Image?[] numberSizeButtons = [];
+
+    public VennelEngine.Graphics.Color chosenColor = VennelEngine.Graphics.Color.White;
+    public VennelEngine.Graphics.Color otherColor = VennelEngine.Graphics.Color.White;
+
+    private static ColourSettings? Colours => GameController.Exists ? GameController.Instance!.Colours : null;
 
     private bool subscribed;
 
@@ -30,7 +43,24 @@ public sealed class SettingsPopup : Popup
             soundToggle.OnValueChanged += isOn => Switch(SoundType.SoundEffect, isOn);
         }
 
+        if (onlyThisColourToggle is not null)
+        {
+            onlyThisColourToggle.OnValueChanged += isOn => Colours?.OnlyThisColour = isOn;
+        }
+
+        if (symbolsToggle is not null)
+        {
+            symbolsToggle.OnValueChanged += isOn => Colours?.Symbols = isOn;
+        }
+
         subscribed = true;
+    }
+
+    /// <summary>A number size button: the size is kept and the buttons show it.</summary>
+    public void ChooseNumberSize(NumberSize size)
+    {
+        Colours?.NumberSize = size;
+        ShowNumberSize();
     }
 
     private static void Switch(SoundType type, bool isOn)
@@ -54,5 +84,17 @@ public sealed class SettingsPopup : Popup
         var sounds = SoundManager.Exists ? SoundManager.Instance : null;
         musicToggle?.SetToggle(sounds?.IsMusicOn ?? true, false);
         soundToggle?.SetToggle(sounds?.IsSoundEffectsOn ?? true, false);
+        onlyThisColourToggle?.SetToggle(Colours?.OnlyThisColour ?? false, false);
+        symbolsToggle?.SetToggle(Colours?.Symbols ?? false, false);
+        ShowNumberSize();
+    }
+
+    private void ShowNumberSize()
+    {
+        var chosen = (int)(Colours?.NumberSize ?? NumberSize.Normal);
+        for (var i = 0; i < numberSizeButtons.Length; i++)
+        {
+            numberSizeButtons[i]?.Color = i == chosen ? chosenColor : otherColor;
+        }
     }
 }

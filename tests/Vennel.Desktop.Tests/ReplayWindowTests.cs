@@ -1,0 +1,77 @@
+using Quoril.Vennel;
+using Vennel.Tests.Shared;
+using VennelEngine.Scene;
+using static Vennel.Desktop.Tests.PlayWindowInput;
+
+namespace Vennel.Desktop.Tests;
+
+/// <summary>A finished picture's replay in the real window: played in the popup, skipped and saved as a GIF.</summary>
+[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
+public sealed class ReplayWindowTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("vennel-replay-window-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static SceneObject ReplayButton(GameController game, string name) =>
+        game.Scene.Find("level_complete_popup")!.Transform.Find("panel")!.Find("replay_row")!.Find(name)!.SceneObject;
+
+    [WindowFact]
+    public void The_finished_popup_replays_the_picture_skips_to_its_end_saves_the_replay_as_a_gif()
+    {
+        var pictures = Path.Combine(folder, "pictures");
+        var script = new PlayWindowScript().OpenFirstPicture();
+        GameController G() => script.Game;
+        ReplayPresenter Presenter() => G().Scene.FindComponent<LevelCompletePopup>()!.replay!;
+        string? note = null;
+        script.Then(b => Tap(b, Centre(G().colorPaletteList!.colorListItems[1].SceneObject)))
+            .Then(b => Tap(b, Cell(G(), 3, 0)))
+            .Then(b => Tap(b, Cell(G(), 4, 0)))
+            .Then(_ => G().CompleteActiveLevel(), wait: 40)
+            .Then(b => Tap(b, Centre(ReplayButton(G(), "replay"))), wait: 30)
+            .Shot("replay-midway")
+            .Then(b =>
+            {
+                var animation = Presenter().Animation!;
+                Assert.False(animation.IsDone, "six seconds are not over after half a second");
+                Assert.Same(animation.Texture, G().Scene.FindComponent<LevelCompletePopup>()!.completedImage!.Texture);
+                Assert.Equal("Skip", Presenter().replayLabel!.Value);
+                Tap(b, Centre(ReplayButton(G(), "replay")));
+            }, wait: 5)
+            .Shot("replay-skipped")
+            .Then(b =>
+            {
+                var animation = Presenter().Animation!;
+                Assert.True(animation.IsDone);
+                Assert.Equal("Replay", Presenter().replayLabel!.Value);
+                var finished = G().ActivePictureInfo!;
+                var expected = finished.Colors[finished.ColorNumbers[0][3]].ToColor32();
+                Assert.Equal(expected, animation.Texture.GetPixel32(3, 0));
+                Tap(b, Centre(ReplayButton(G(), "save_replay")));
+            }, wait: 5)
+            .Then(_ => note = G().Scene.FindComponent<LevelCompletePopup>()!.notificationText!.Value);
+
+        Assert.Equal(0, script.Run(Path.Combine(folder, "data"), PlayWindowCatalogue.Write(folder), picturesFolder: pictures));
+
+        var saved = Assert.Single(Directory.GetFiles(Path.Combine(pictures, "Vennel"), "*.gif"));
+        var gif = GifDecoder.Decode(File.ReadAllBytes(saved));
+        var picture = script.Game.ActivePictureInfo!;
+        Assert.Equal(picture.XCells * (ReplayGif.TargetSide / picture.XCells), gif.Width);
+
+        // The last frame is the finished picture: the top-left cell is its colour.
+        var scale = gif.Width / picture.XCells;
+        var topLeft = picture.Colors[picture.ColorNumbers[picture.YCells - 1][0]].ToColor32();
+        Assert.Equal((topLeft.R, topLeft.G, topLeft.B), gif.Palette[gif.Frames[^1][(scale / 2 * gif.Width) + (scale / 2)]]);
+        Assert.Equal(ReplayPresenter.SavedMessage, note);
+    }
+}
