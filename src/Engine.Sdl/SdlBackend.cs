@@ -53,7 +53,7 @@ public sealed unsafe class SdlBackend : IDisposable
             return true;
         }
 
-        window = SdlWindow.Open(options.Title, options.WindowSize?.Width, options.WindowSize?.Height, options.Placement);
+        window = SdlWindow.Open(options.Title, options.WindowSize?.Width, options.WindowSize?.Height, options.Placement, options.MinimumSize);
         if (window is not null && options.IconPath is { } icon)
         {
             window.SetIcon(icon);

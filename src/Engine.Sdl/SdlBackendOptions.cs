@@ -19,6 +19,9 @@ public sealed class SdlBackendOptions
     /// <summary>Where the window was in the last run; used when <see cref="WindowSize"/> is null and it still fits a display.</summary>
     public WindowPlacement? Placement { get; init; }
 
+    /// <summary>The smallest size the player can make the window, in window coordinates.</summary>
+    public (int Width, int Height) MinimumSize { get; init; } = (WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+
     /// <summary>The frame rate kept when the display gives no vsync.</summary>
     public int FrameRateCap { get; init; } = 60;
 

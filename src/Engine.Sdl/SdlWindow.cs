@@ -74,7 +74,7 @@ public sealed unsafe class SdlWindow : IDisposable
     public static bool KeepVideoAfterClose { get; set; }
 
     /// <summary>Starts SDL's video, opens the window and its renderer; null (with a logged reason) if it cannot.</summary>
-    public static SdlWindow? Open(string title, int? width = null, int? height = null, WindowPlacement? placement = null)
+    public static SdlWindow? Open(string title, int? width = null, int? height = null, WindowPlacement? placement = null, (int Width, int Height)? minimum = null)
     {
         SDL_SetHint(SDL_HINT_APP_NAME, title);
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
@@ -111,7 +111,8 @@ public sealed unsafe class SdlWindow : IDisposable
             return null;
         }
 
-        SDL_SetWindowMinimumSize(window, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        var (minWidth, minHeight) = minimum ?? (WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        SDL_SetWindowMinimumSize(window, minWidth, minHeight);
 
         // Typed characters reach the game (its search field) as text, whatever the keyboard layout.
         SDL_StartTextInput(window);

@@ -79,6 +79,9 @@ public static class Program
                 ScreenshotPath = options.Screenshot,
                 Placement = WindowPlacementPreferences.Read(platform.Preferences),
                 IconPath = AssetFolder.PathOf("icons", "vennel.png"),
+
+                // The layout scales with the window's height: from 640 up, its plain labels stay 12 pixels or more.
+                MinimumSize = (360, 640),
                 Audio = audio,
             });
             if (!backend.Open())

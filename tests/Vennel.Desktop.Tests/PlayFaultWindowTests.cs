@@ -69,7 +69,7 @@ public sealed class PlayFaultWindowTests : IDisposable
 
         script.Then(b => Wheel(b, Centre(G().pictureScrollArea!.SceneObject), notches: 7), wait: 5)
             .Then(_ => AssertNumbersOnCells("zoomed in"))
-            .Then(b => b.Window!.Resize(640, 360), wait: 1)
+            .Then(b => b.Window!.Resize(1000, 640), wait: 1)
             .When(_ => G().Scene.FindComponent<VennelEngine.UI.Canvas>()!.ScreenSize.X > G().Scene.FindComponent<VennelEngine.UI.Canvas>()!.ScreenSize.Y, wait: 1)
             .Then(_ => AssertNumbersOnCells("landscape"))
             .Shot("resized-landscape")

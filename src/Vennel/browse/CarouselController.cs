@@ -292,7 +292,14 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
         foreach (var button in item.GetComponentsInChildren<Button>())
         {
             button.ClearClickListeners();
-            button.OnClick += () => game?.PictureSelected(picture);
+            button.OnClick += () =>
+            {
+                // A click while the slides move would land on the slide coming in, not the one the player aimed at.
+                if (dynamic is not { IsDragging: true } && dynamic is not { Velocity: not 0f })
+                {
+                    game?.PictureSelected(picture);
+                }
+            };
         }
 
         if (item.GetComponentInChildren<CarouselCaption>() is { } caption)

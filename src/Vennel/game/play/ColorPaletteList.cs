@@ -20,6 +20,11 @@ public sealed class ColorPaletteList : Component
     /// <summary>Room kept between a swatch brought into view and the row's edge, in the row's units.</summary>
     public float scrollMargin = 24f;
 
+    /// <summary>The row's own left padding; a palette narrower than the row is centred in it, as the tool bar is.</summary>
+    public float minPadding = 30f;
+
+    private float centredForWidth = -1f;
+
     private bool showSymbols;
 
     /// <summary>Raised with the colour index the pointer is over, -1 when it left the swatches.</summary>
@@ -67,6 +72,8 @@ public sealed class ColorPaletteList : Component
 
         SetColorSelected(0);
         UpdateCompleted();
+        centredForWidth = -1f;
+        Centre();
         colorListItemContainer.AnchoredPosition = Vector2.Zero;
     }
 
@@ -131,6 +138,34 @@ public sealed class ColorPaletteList : Component
     {
         SetColorSelected(index);
         OnColorSelected?.Invoke(index);
+    }
+
+    // The row's width changes only with the window; the padding follows it then.
+    protected override void LateUpdate()
+    {
+        if (scrollView is not null && scrollView.ViewRect.Rect.Width != centredForWidth)
+        {
+            Centre();
+        }
+    }
+
+    /// <summary>Pads the row so that its swatches sit in its middle while they all fit, and from its left edge when they do not.</summary>
+    private void Centre()
+    {
+        if (scrollView is null || colorListItemContainer?.SceneObject.GetComponent<HorizontalLayoutGroup>() is not { } row || colorListItems.Count == 0)
+        {
+            return;
+        }
+
+        var view = scrollView.ViewRect.Rect.Width;
+        centredForWidth = view;
+        var width = colorListItems[0].SceneObject.GetComponent<LayoutElement>()?.PreferredWidth ?? 0f;
+        var items = (colorListItems.Count * width) + ((colorListItems.Count - 1) * row.Spacing);
+        var left = MathF.Max(minPadding, (view - items) / 2f);
+        if (row.Padding.Left != left)
+        {
+            row.Padding = new Padding(left, row.Padding.Right, row.Padding.Top, row.Padding.Bottom);
+        }
     }
 
     protected override void Start()
