@@ -29,7 +29,7 @@ public sealed class HouseAdShowcase(GameController game, Action<CategoryInfo>? o
     }
 
     /// <summary>"prayer_beads" reads "prayer beads".</summary>
-    public static string DisplayName(string id) => id.Replace('_', ' ').Trim();
+    public static string DisplayName(string id) => Catalogue.ShownPictureName(id);
 
     private HouseAdContent? PictureContent()
     {

@@ -46,6 +46,8 @@ public sealed class SharingController : SingletonComponent<SharingController>
     /// The name a picture's saved file takes: its id in words ("sea_turtle" gives "sea turtle"), without the
     /// Starter category's prefix or the style suffixes the library adds to a picture drawn twice.
     /// </summary>
+    public const int MaxFileTitleLength = 100;
+
     public static string FileTitle(string id)
     {
         var name = id;
@@ -65,7 +67,9 @@ public sealed class SharingController : SingletonComponent<SharingController>
             }
         }
 
+        // Well inside a file name's 255 bytes, with room for " 2.png".
         name = name.Replace('_', ' ').Trim();
+        name = name.Length > MaxFileTitleLength ? name[..MaxFileTitleLength].TrimEnd() : name;
         return name.Length == 0 ? "Vennel picture" : name;
     }
 

@@ -128,10 +128,17 @@ public static class Catalogue
     /// (a name of a million characters once took gigabytes to lay out); a longer one is cut, with a log line.
     /// </summary>
     public static string ShownName(string name, string folder)
+        => Shown(name, "the name of the category in \"" + folder + "\"");
+
+    /// <summary>A picture's name as words, where a window shows it ("sea_turtle" reads "sea turtle"), cut like a category's.</summary>
+    public static string ShownPictureName(string id) =>
+        Shown(id.Replace('_', ' ').Trim(), "the name of the picture \"" + SafeText.Line(id, 40) + "\"");
+
+    private static string Shown(string name, string what)
     {
         if (name.Length > MaxNameLength)
         {
-            Log.Warning("[Catalogue] The name of the category in \"" + folder + "\" is " + name.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            Log.Warning("[Catalogue] " + char.ToUpperInvariant(what[0]) + what[1..] + " is " + name.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)
                 + " characters long; it is cut to " + MaxNameLength.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".");
         }
 
