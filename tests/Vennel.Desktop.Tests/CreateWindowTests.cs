@@ -241,20 +241,7 @@ public sealed class CreateWindowTests : IDisposable
         Assert.True(backend.Window.PushEvent(e));
     }
 
-    /// <summary>Another program (xclip) owns the clipboard and offers the PNG, as an image viewer's copy does.</summary>
-    private void OfferOnClipboard(string png)
-    {
-        clipboardOwner = Process.Start(new ProcessStartInfo("xclip", ["-quiet", "-selection", "clipboard", "-t", "image/png", "-i", png])
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        })!;
-        if (clipboardOwner.HasExited)
-        {
-            Assert.Fail("xclip ended: " + clipboardOwner.StandardError.ReadToEnd());
-        }
-    }
+    private void OfferOnClipboard(string png) => clipboardOwner = ClipboardOwner.Offer(png);
 
     private static unsafe byte[]? ClipboardPng()
     {

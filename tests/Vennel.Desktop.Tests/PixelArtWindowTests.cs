@@ -103,18 +103,5 @@ public sealed class PixelArtWindowTests : IDisposable
         }
     }
 
-    /// <summary>Another program (xclip) owns the clipboard and offers the PNG, as an image editor's copy does.</summary>
-    private void OfferOnClipboard(string png)
-    {
-        clipboardOwner = Process.Start(new ProcessStartInfo("xclip", ["-quiet", "-selection", "clipboard", "-t", "image/png", "-i", png])
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        })!;
-        if (clipboardOwner.HasExited)
-        {
-            Assert.Fail("xclip ended: " + clipboardOwner.StandardError.ReadToEnd());
-        }
-    }
+    private void OfferOnClipboard(string png) => clipboardOwner = ClipboardOwner.Offer(png);
 }
