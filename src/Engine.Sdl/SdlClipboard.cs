@@ -9,7 +9,8 @@ namespace VennelEngine.Sdl;
 
 /// <summary>
 /// Images on the system clipboard by MIME type. An image put there is offered as "image/png" and handed over when
-/// another program asks for it; the bytes stay pinned until the clipboard lets them go.
+/// another program asks for it; the bytes stay pinned until the clipboard lets them go. A program that asks and
+/// goes away before the answer costs a log line, not the process (<see cref="SelectionReplyErrors"/>).
 /// </summary>
 public sealed unsafe class SdlClipboard : IClipboard
 {
@@ -124,6 +125,8 @@ public sealed unsafe class SdlClipboard : IClipboard
     /// <summary>Offers the image's bytes on the clipboard as <paramref name="mimeType"/>; false (logged) when the system refused.</summary>
     public static bool SetImage(byte[] png, string mimeType)
     {
+        // Owning the clipboard, the process answers other programs' requests, some of which go away first.
+        SelectionReplyErrors.Guard();
         var handle = GCHandle.Alloc(png, GCHandleType.Pinned);
         if (!SDL_SetClipboardData(&Provide, &Cleanup, GCHandle.ToIntPtr(handle), [mimeType]))
         {

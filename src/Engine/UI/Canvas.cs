@@ -1,4 +1,5 @@
 using System.Numerics;
+using VennelEngine.Platform;
 using VennelEngine.Scene;
 
 namespace VennelEngine.UI;
@@ -21,6 +22,9 @@ public sealed class Canvas : Component
     public float ScaleFactor { get; private set; } = 1f;
 
     public Vector2 ScreenSize { get; private set; } = new(1080f, 1920f);
+
+    /// <summary>Raised with the new window size in pixels once the canvas has been laid into it anew.</summary>
+    public event Action<Vector2>? Resized;
 
     /// <summary>Fits the canvas to a window of the given pixel size.</summary>
     public void SetScreenSize(int width, int height)
@@ -46,6 +50,15 @@ public sealed class Canvas : Component
         rect.SizeDelta = new Vector2(width / ScaleFactor, height / ScaleFactor);
         rect.AnchoredPosition = Vector2.Zero;
         rect.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1f);
+        try
+        {
+            Resized?.Invoke(ScreenSize);
+        }
+        catch (Exception ex)
+        {
+            // Logged rather than thrown into the window's event loop, which would end the run.
+            Log.Error($"[Canvas] A resize listener failed: {ex}");
+        }
     }
 
     protected override void Awake() => SetScreenSize((int)ScreenSize.X, (int)ScreenSize.Y);

@@ -15,6 +15,9 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
     /// <summary>The game whose catalogue the carousel features; handed over by the scene.</summary>
     public GameController? game;
 
+    /// <summary>The thumbnail cache the items' pictures come from; handed over by the scene.</summary>
+    public TextureController? textures;
+
     public RectTransform? _CarouselContainer;
     public Template? _PictureListItem;
     public Texture? _backgroundSprite;
@@ -159,6 +162,8 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
             library.Daily.Changed += OnDailyChanged;
             game.LevelStarted += OnLevelStarted;
         }
+
+        textures?.TextureReleased += OnTextureReleased;
     }
 
     // Finishing today's picture on its day adds the day to the run.
@@ -184,18 +189,19 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
         ShowPicture(TodayItem, ref todayShown, TodaysPicture, TodayTitle, TodaySubtitle(TodaysPicture, streak));
     }
 
-    protected override void LateUpdate()
+    // A picture coloured since its item was filled has had its thumbnail rebuilt and the old one released: the
+    // item shows the new one before the next frame is drawn.
+    private void OnTextureReleased(Texture released)
     {
-        // A picture coloured since the item was filled has a rebuilt thumbnail; the old one is released.
-        for (var i = 0; i < items.Count; i++)
+        for (var i = 0; i < shown.Count && i < choosen_index.Count; i++)
         {
-            if (shown[i] is { IsReleased: true } && i < choosen_index.Count)
+            if (ReferenceEquals(shown[i], released))
             {
                 RefreshTex(i, choosen_index[i]);
             }
         }
 
-        if (todayShown is { IsReleased: true })
+        if (ReferenceEquals(todayShown, released))
         {
             ShowToday();
         }
@@ -205,17 +211,18 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
     {
         library?.Daily.Changed -= OnDailyChanged;
         game?.LevelStarted -= OnLevelStarted;
+        textures?.TextureReleased -= OnTextureReleased;
 
         if (todayShown is { } today)
         {
-            TextureController.Instance?.MarkHidden(today);
+            textures?.MarkHidden(today);
         }
 
         for (var i = 0; i < shown.Count; i++)
         {
             if (shown[i] is { } texture)
             {
-                TextureController.Instance?.MarkHidden(texture);
+                textures?.MarkHidden(texture);
             }
         }
 
@@ -267,7 +274,6 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
     /// <summary>Shows the picture on the item, its card and play button start it, and the caption names it.</summary>
     private bool ShowPicture(SceneObject item, ref Texture? shownTexture, PictureInformation picture, string title, string subtitle)
     {
-        var textures = TextureController.Instance;
         if (textures is null || item.GetComponentInChildren<RawImage>() is not { } image)
         {
             return false;

@@ -282,8 +282,8 @@ public static class GamePopups
     }
 
     /// <summary>
-    /// The replay's buttons in a row, <paramref name="bottom"/> above the panel's foot: Replay (Skip while it plays)
-    /// and Save replay; the presenter that plays it in <paramref name="image"/>.
+    /// The replay's buttons in a row, <paramref name="bottom"/> above the panel's foot: Replay (Skip while it plays),
+    /// Save replay and Copy replay; the presenter that plays it in <paramref name="image"/>.
     /// </summary>
     private static ReplayPresenter ReplayRow(RectTransform panel, PicturePopup popup, RawImage image, float bottom)
     {
@@ -297,11 +297,12 @@ public static class GamePopups
         [
             ("replay", "Replay", presenter.OnReplayClicked),
             ("save_replay", "Save replay", presenter.OnSaveReplayClicked),
+            ("copy_replay", "Copy replay", presenter.OnCopyReplayClicked),
         ];
         for (var i = 0; i < buttons.Length; i++)
         {
             var (name, label, click) = buttons[i];
-            var button = Button(row, name, new Vector2(0.5f, 0.5f), new Vector2(260f, 96f), new Vector2(-140f + 280f * i, 0f), label, Color.FromHex("#EFE9DF"), click, Ink);
+            var button = Button(row, name, new Vector2(0.5f, 0.5f), new Vector2(260f, 96f), new Vector2(-275f + 275f * i, 0f), label, Color.FromHex("#EFE9DF"), click, Ink);
             if (button.SceneObject.Transform.Find("label")?.SceneObject.GetComponent<Text>() is { } text)
             {
                 text.FontSize = 36f;

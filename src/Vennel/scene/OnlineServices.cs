@@ -16,8 +16,9 @@ public static class OnlineServices
     /// <param name="screensRoot">The screens' container; it makes room for a banner along the top.</param>
     /// <param name="game">The game controller.</param>
     /// <param name="screens">The screen manager, whose advertising hook is pointed at the game controller.</param>
+    /// <param name="fit">The picture area's re-fit, told when a banner takes room from the screens or gives it back.</param>
     /// <param name="deployment">The deployment's settings.</param>
-    public static void Build(Scene scene, RectTransform root, RectTransform screensRoot, GameController game, ScreenManager screens, DeploymentSettings deployment)
+    public static void Build(Scene scene, RectTransform root, RectTransform screensRoot, GameController game, ScreenManager screens, PictureAreaResizeFit fit, DeploymentSettings deployment)
     {
         var adsLayer = Fill(root, "ads");
         string? showing = null;
@@ -37,7 +38,11 @@ public static class OnlineServices
             client.ContentSource = showcase.Next;
             screens.BackKeyTaker = client.TakeBackKey;
             screens.CoveredByOverlay = () => client.CoversScreen;
-            client.BannerSpaceChanged += height => screensRoot.OffsetMax = new Vector2(0f, -height);
+            client.BannerSpaceChanged += height =>
+            {
+                screensRoot.OffsetMax = new Vector2(0f, -height);
+                fit.AreaResized();
+            };
             var ads = VennelScene.Service<AdsManager>(scene, "ads_manager", ads =>
             {
                 ads.client = client;

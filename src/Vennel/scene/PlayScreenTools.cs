@@ -52,7 +52,8 @@ public static class PlayScreenTools
     public static string HelpText => string.Join("\n", HelpRows.Select(r => r.Keys + ": " + r.Action));
 
     /// <summary>Builds the tools into the play screen and wires them to the game; called before the game wakes.</summary>
-    public static void Build(PlayScreenLayout layout, GameController game)
+    /// <returns>The re-fit, for the scene to tell of the size changes it knows of.</returns>
+    public static PictureAreaResizeFit Build(PlayScreenLayout layout, GameController game)
     {
         var screen = layout.Screen.SceneObject.RectTransform;
         var tools = new SceneObject("play_tools", scene: screen.SceneObject.Scene);
@@ -113,8 +114,7 @@ public static class PlayScreenTools
         zen.Bind(game, zenHides);
 
         var cursor = tools.AddComponent<ColouringDragCursor>();
-        cursor.game = game;
-        cursor.area = layout.ScrollArea;
+        cursor.Follow(game, layout.ScrollArea);
         var ring = Fixed(screen, "colouring_cursor", Vector2.Zero, new Vector2(110f, 110f));
         ring.Pivot = new Vector2(0.5f, 0.5f);
         cursor.ring = Solid(ring, Color.White, ShapeTextures.Ring(96, 12f));
@@ -130,7 +130,9 @@ public static class PlayScreenTools
         tools.AddComponent<ColourFocus>().Follow(game, game.Colours);
         tools.AddComponent<WrongCellMarks>().Follow(game);
         tools.AddComponent<NumberOutlines>().Follow(game);
-        tools.AddComponent<PictureAreaResizeFit>().game = game;
+        var fit = tools.AddComponent<PictureAreaResizeFit>();
+        fit.game = game;
+        return fit;
     }
 
     /// <summary>The help overlay's content: the keys and mouse buttons.</summary>

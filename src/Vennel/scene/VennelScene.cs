@@ -43,7 +43,7 @@ public static class VennelScene
 
         var store = Service<SaveManager>(scene, "save_manager", s => s.saveInterval = AutoSaveInterval);
         Service<CreatePictureController>(scene, "create_picture_controller", _ => { });
-        Service<TextureController>(scene, "texture_controller", _ => { });
+        var textures = Service<TextureController>(scene, "texture_controller", _ => { });
         Service<SharingController>(scene, "sharing_controller", _ => { });
         var sounds = Service<SoundManager>(scene, "sound_manager", s => s.soundInfos = GameSounds.Load());
 
@@ -61,12 +61,13 @@ public static class VennelScene
 
         play.Configure(game);
         game.powerUpRefillPrice = (deployment ?? DeploymentSettings.None).PowerUpRefillPrice;
-        PlayScreenTools.Build(play, game);
+        var fit = PlayScreenTools.Build(play, game);
+        fit.Follow(host.Canvas);
 
         TutorialOverlay.Build(play.Screen.RectT, game);
         gameObj.SetActive(true);
         new SceneObject("play_sounds", rect: false, scene).AddComponent<PlaySounds>().Attach(game, sounds);
-        HandOver(screensRoot.SceneObject, game);
+        HandOver(screensRoot.SceneObject, game, textures);
 
         if (main.SceneObject.GetComponentInChildren<CarouselController>(includeInactive: true) is { } carousel)
         {
@@ -126,11 +127,11 @@ public static class VennelScene
         managerObj.SetActive(true);
 
         // Until here the game calls the do-nothing advertising and analytics; these hand over the real ones the deployment enables.
-        OnlineServices.Build(scene, root, screensRoot, game, screens, deployment ?? DeploymentSettings.None);
+        OnlineServices.Build(scene, root, screensRoot, game, screens, fit, deployment ?? DeploymentSettings.None);
     }
 
     /// <summary>The views built before the game get it, or the state they follow, once here.</summary>
-    private static void HandOver(SceneObject screens, GameController game)
+    private static void HandOver(SceneObject screens, GameController game, TextureController textures)
     {
         foreach (var coins in screens.GetComponentsInChildren<CurrencyAmountText>(includeInactive: true))
         {
@@ -155,6 +156,7 @@ public static class VennelScene
         foreach (var carousel in screens.GetComponentsInChildren<CarouselController>(includeInactive: true))
         {
             carousel.game = game;
+            carousel.textures = textures;
         }
     }
 

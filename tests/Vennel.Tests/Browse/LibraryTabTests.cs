@@ -3,6 +3,7 @@ using Quoril;
 using Quoril.Vennel;
 using VennelEngine.Host;
 using VennelEngine.Input;
+using VennelEngine.Scene;
 
 namespace Vennel.Tests.Browse;
 
@@ -258,6 +259,26 @@ public sealed class LibraryTabTests : IDisposable
         Assert.NotEqual(picture.Colors[picture.ColorNumbers[0][1]].ToColor32(), item.textureImage!.Texture!.GetPixel32(1, 0));
         Assert.False(item.textureImage.Texture.IsReleased);
         Assert.Same(neighbour, f.Item(f.Page(0), "c0p1").textureImage!.Texture);
+    }
+
+    [Fact]
+    public void A_carousel_slide_whose_thumbnail_another_view_rebuilt_shows_the_new_one_before_the_next_frame()
+    {
+        var carousel = f.Carousel;
+        var featured = f.Game.CategoryInfos[carousel.sprite_index_no[0]].PictureInfos[carousel.choosen_index[0]];
+        var slides = new (SceneObject Item, PictureInformation Picture)[] { (carousel.TodayItem!, carousel.TodaysPicture!), (carousel.Items[0], featured) };
+        foreach (var (item, picture) in slides)
+        {
+            var image = item.GetComponentInChildren<VennelEngine.UI.RawImage>()!;
+            var before = image.Texture!;
+
+            // What painting leaves for the next view that shows the picture: a list item rebuilds it, the old one is released.
+            picture.ReloadGrayscale = true;
+            var rebuilt = f.Textures.LoadGrayscale(picture);
+
+            Assert.True(before.IsReleased);
+            Assert.Same(rebuilt, image.Texture);
+        }
     }
 
     [Fact]

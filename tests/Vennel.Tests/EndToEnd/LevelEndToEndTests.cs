@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quoril;
 using Quoril.Vennel;
 using VennelEngine.Graphics;
@@ -152,6 +153,59 @@ public sealed class LevelEndToEndTests : IDisposable
         Assert.True(IsRight(4, 4));
         Assert.Equal(1, session.Gem.Progress.Sum(row => row.Count(v => v == -1)) - 4);
     }
+
+    [Fact]
+    public void A_narrower_window_lays_the_numbers_over_the_cells_then_in_view_before_the_next_frame()
+    {
+        session.Pick("gem");
+        session.Host.Input.MoveTo(session.CellCentre(3, 3));
+        for (var i = 0; i < 12; i++)
+        {
+            session.Host.Input.Scroll(1f);
+            session.Host.Step();
+        }
+
+        var text = Game.colorNumbersText!;
+        Assert.Equal((0, 5), (text.StartX, text.EndX));
+
+        // No frame runs between the resize and the checks: the resize itself re-fits.
+        session.Host.Host.Resize(200, 960);
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        Game.pictureScrollArea!.RectT.GetWorldCorners(corners);
+        var (areaLeft, areaRight) = (corners[0].X, corners[2].X);
+        float Overlap(int column) => column is < 0 or > 5
+            ? float.NegativeInfinity
+            : MathF.Min(session.CellCentre(column, 0).X + CellWidth() / 2f, areaRight) - MathF.Max(session.CellCentre(column, 0).X - CellWidth() / 2f, areaLeft);
+        Assert.True(text.EndX - text.StartX < 5, $"a narrower area shows fewer columns, not {text.StartX}..{text.EndX}");
+        Assert.True(Overlap(text.StartX) > -0.5f && Overlap(text.EndX) > -0.5f, $"columns {text.StartX}..{text.EndX} are in view");
+        Assert.True(Overlap(text.StartX - 1) < 0.5f && Overlap(text.EndX + 1) < 0.5f, $"columns {text.StartX}..{text.EndX} are all that is in view");
+    }
+
+    [Fact]
+    public void The_colouring_ring_follows_the_held_drag_in_the_selected_colour_and_goes_when_it_ends()
+    {
+        session.Pick("gem");
+        var cursor = session.Host.Scene.FindComponent<ColouringDragCursor>()!;
+        session.Host.Input.MoveTo(session.CellCentre(1, 1));
+        session.Host.Input.Press();
+        session.Host.StepUntil(() => Game.pictureScrollArea!.CurrentState == PictureScrollArea.State.Drag, 60, "the hold turns into a colouring drag");
+        Assert.True(cursor.Showing);
+
+        session.Host.Input.MoveTo(session.CellCentre(4, 1));
+        session.Host.Step();
+        var at = cursor.ring!.RectTransform.Position;
+        Assert.Equal(session.CellCentre(4, 1), new Vector2(at.X, at.Y));
+
+        Game.SelectColor(1);
+        Assert.Equal(Game.SelectedColor.WithAlpha(0.9f), cursor.ring.Color);
+
+        session.Host.Input.Release();
+        session.Host.Step();
+        Assert.False(cursor.Showing);
+    }
+
+    private float CellWidth() => session.CellCentre(1, 0).X - session.CellCentre(0, 0).X;
 
     [Fact]
     public void Thumbnails_built_while_the_home_screen_was_hidden_are_drawn_in_their_normal_colour()

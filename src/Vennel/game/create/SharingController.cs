@@ -119,6 +119,9 @@ public sealed class SharingController : SingletonComponent<SharingController>
         NativePlugin.HasPhotosPermission() && SaveReplayForSharing(picture) is { } path
         && NativePlugin.SaveImageToPhotos(path, FileTitle(picture.Id) + " replay", androidGallaryImageDescription);
 
+    /// <summary>Hands the replay GIF to other programs (on the desktop: the clipboard); false when it could not.</summary>
+    public bool ShareReplay(PictureInformation picture) => SaveReplayForSharing(picture) is { } path && NativePlugin.ShareToOther(path);
+
     /// <summary>
     /// Every cell a sharp block, the longer side near <see cref="shareImageSize"/>; a picture already longer than
     /// that keeps one pixel per cell rather than vanishing. Fully transparent cells come out white.

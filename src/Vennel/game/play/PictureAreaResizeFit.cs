@@ -1,25 +1,27 @@
 using System.Numerics;
 using VennelEngine.Scene;
+using VennelEngine.UI;
 
 namespace Quoril.Vennel;
 
 /// <summary>
 /// Re-fits the picture when the play area changes size (the window was resized or turned): the fit of a level
 /// start is applied again, then the player's view is restored as far as the new limits allow (the same cell size
-/// on screen, the same picture point in the middle), and numbers, grid and magnifier are laid out anew in the same
-/// frame, before it is drawn. Without it the numbers keep the old area's layout and drift off their cells.
+/// on screen, the same picture point in the middle), and numbers, grid and magnifier are laid out anew at once,
+/// before the next frame is drawn. Without it the numbers keep the old area's layout and drift off their cells.
 /// </summary>
 public sealed class PictureAreaResizeFit : Component
 {
     public GameController? game;
 
-    private Vector2 lastSize;
-    private PictureInformation? lastPicture;
-
     /// <summary>Re-fits done, for tests.</summary>
     public int Refits { get; private set; }
 
-    protected override void LateUpdate()
+    /// <summary>Follows the window's size: called once by the scene.</summary>
+    public void Follow(Canvas canvas) => canvas.Resized += _ => AreaResized();
+
+    /// <summary>The area may have a new size (the window, or a banner taking room): a level laid out is fitted to it.</summary>
+    public void AreaResized()
     {
         if (game?.pictureScrollArea is not { } area || game.pictureContentArea is not { } content)
         {
@@ -28,13 +30,9 @@ public sealed class PictureAreaResizeFit : Component
 
         var size = area.RectT.Size;
         var picture = game.ActivePictureInfo;
-        var sameLevel = ReferenceEquals(picture, lastPicture);
-        var changed = size != lastSize;
-        lastSize = size;
-        lastPicture = picture;
 
-        // A level's own set-up fits it; only a change under a level already laid out needs a re-fit.
-        if (!sameLevel || !changed || picture is null || !area.Enabled || content.SizeDelta.X <= 0f || size.X <= 0f || size.Y <= 0f)
+        // Only a level already laid out needs it; a level's own set-up fits it to the size it finds.
+        if (picture is null || !area.Enabled || content.SizeDelta.X <= 0f || size.X <= 0f || size.Y <= 0f)
         {
             return;
         }

@@ -64,6 +64,12 @@ public sealed class PictureScrollArea : Component
 
     public Action? OnDragEnd { get; set; }
 
+    /// <summary>
+    /// Raised after the colouring drag started or its pointer moved, with the pointer's screen position, and with
+    /// null once it ended, however it ended (a lift, a cancel, a new level): what follows the drag needs no frame poll.
+    /// </summary>
+    public event Action<Vector2?>? ColouringDragChanged;
+
     /// <summary>A power-up is armed: the next press on the area is reported at once as a click.</summary>
     public bool PowerUpMode { get; set; }
 
@@ -234,6 +240,7 @@ public sealed class PictureScrollArea : Component
                 pointers[index].position = position;
                 hasFirstDragHappened = true;
                 OnDragged?.Invoke(position);
+                RaiseColouringDrag();
                 break;
             case State.Pinch:
                 pointers[index].position = position;
@@ -288,6 +295,7 @@ public sealed class PictureScrollArea : Component
         hasFirstDragHappened = false;
         state = State.Drag;
         OnDragStart?.Invoke(position);
+        RaiseColouringDrag();
     }
 
     /// <summary>A press that only pans (the left button with Space held): no tap on release, no colouring drag.</summary>
@@ -420,6 +428,7 @@ public sealed class PictureScrollArea : Component
                 hasFirstDragHappened = false;
                 state = State.Drag;
                 OnDragStart?.Invoke(pointers[0].position);
+                RaiseColouringDrag();
                 break;
             case State.Drag when !hasFirstDragHappened && pointers.Count > 0:
                 // A still mouse sends no drag events; the held pointer's position stands in for the touch. Read from
@@ -430,6 +439,7 @@ public sealed class PictureScrollArea : Component
                 }
 
                 OnDragged?.Invoke(pointers[0].position);
+                RaiseColouringDrag();
                 break;
         }
     }
@@ -511,6 +521,7 @@ public sealed class PictureScrollArea : Component
             case State.Drag:
                 state = State.None;
                 OnDragEnd?.Invoke();
+                RaiseColouringDrag();
                 break;
             case State.Pinch:
                 state = State.Move;
@@ -534,6 +545,7 @@ public sealed class PictureScrollArea : Component
         }
 
         pointers.RemoveAt(index);
+        var wasDrag = state == State.Drag;
         if (pointers.Count == 0)
         {
             state = State.None;
@@ -544,15 +556,27 @@ public sealed class PictureScrollArea : Component
             state = State.Move;
             moveOffset = pointers[0].position - ContentScreenPosition();
         }
+
+        if (wasDrag)
+        {
+            RaiseColouringDrag();
+        }
     }
 
     private void ForgetPointers()
     {
+        var wasDrag = state == State.Drag;
         pointers.Clear();
         state = State.None;
         panOnly = false;
         hasFirstDragHappened = false;
+        if (wasDrag)
+        {
+            RaiseColouringDrag();
+        }
     }
+
+    private void RaiseColouringDrag() => ColouringDragChanged?.Invoke(state == State.Drag && pointers.Count > 0 ? pointers[0].position : null);
 
     private int IndexOf(int id)
     {

@@ -7,11 +7,12 @@ namespace Quoril.Vennel;
 /// <summary>
 /// The replay of a finished picture in a popup's picture frame: Replay fills the picture in, in the order it was
 /// painted, over about six seconds (pressed again, it skips to the end); Save replay writes it as an animated GIF
-/// into the Pictures folder.
+/// into the Pictures folder and Copy replay puts that GIF on the clipboard.
 /// </summary>
 public sealed class ReplayPresenter : Component
 {
     public const string SavedMessage = "Replay saved to your Pictures folder!";
+    public const string CopiedMessage = "Replay copied to the clipboard!";
     public const string FailedMessage = "The replay could not be written.";
 
     public RawImage? image;
@@ -61,6 +62,14 @@ public sealed class ReplayPresenter : Component
         if (picture is not null && SharingController.Instance is { } sharing)
         {
             popup?.ShowNotification(sharing.SaveReplayToPhotos(picture) ? SavedMessage : FailedMessage);
+        }
+    }
+
+    public void OnCopyReplayClicked()
+    {
+        if (picture is not null && SharingController.Instance is { } sharing)
+        {
+            popup?.ShowNotification(sharing.ShareReplay(picture) ? CopiedMessage : FailedMessage);
         }
     }
 

@@ -30,6 +30,12 @@ public sealed class TextureController : SingletonComponent<TextureController>
     // How many views show each texture now; a shown texture is never evicted.
     private readonly Dictionary<Texture, int> shownCounts = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>
+    /// Raised when the cache released a texture: a rebuilt thumbnail replaced it, or it was evicted. A view that
+    /// still holds it shows the picture again; the cache already holds what replaced it.
+    /// </summary>
+    public event Action<Texture>? TextureReleased;
+
     /// <summary>Cache keys from least to most recently used.</summary>
     public IReadOnlyList<string> CachedIds => cachedIds;
 
@@ -85,8 +91,10 @@ public sealed class TextureController : SingletonComponent<TextureController>
         }
 
         var texture = GenerateGrayscaleTexture(pictureInfo, ThumbnailStrength, true);
-        CacheTexture(key, texture);
+
+        // Cleared first: a view told of the old texture's release reads the cache again and must find this one.
         pictureInfo.ReloadGrayscale = false;
+        CacheTexture(key, texture);
         return texture;
     }
 
@@ -321,7 +329,7 @@ public sealed class TextureController : SingletonComponent<TextureController>
             textureCache[key] = texture;
             if (!ReferenceEquals(old, texture))
             {
-                old.Release();
+                Drop(old);
             }
 
             return;
@@ -353,8 +361,21 @@ public sealed class TextureController : SingletonComponent<TextureController>
             cachedIds.RemoveAt(i);
             if (textureCache.Remove(key, out var gone))
             {
-                gone.Release();
+                Drop(gone);
             }
+        }
+    }
+
+    private void Drop(Texture texture)
+    {
+        texture.Release();
+        try
+        {
+            TextureReleased?.Invoke(texture);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"[TextureController] A listener to a released texture failed: {ex}");
         }
     }
 
