@@ -9,7 +9,7 @@ namespace VennelEngine.Sdl;
 
 /// <summary>
 /// Sounds on SDL's default playback device: each voice is an audio stream of its own bound to the one opened
-/// device, and SDL mixes them. With no device, or once the device is lost, voices play silently (timed by the
+/// device, and SDL mixes them. The device opens after the window's first frame. With no device, or once the device is lost, voices play silently (timed by the
 /// clock) and the game notices nothing; either is logged once.
 /// </summary>
 public sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
@@ -19,6 +19,7 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
     private readonly List<string> hintsSet = [];
     private SDL_AudioDeviceID device;
     private bool subsystem;
+    private bool opened;
     private bool reported;
 
     private SdlAudioOutput()
@@ -26,7 +27,14 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
         silent = new SilentAudioOutput(new SystemClock());
     }
 
-    public bool IsAudible => device != 0;
+    public bool IsAudible
+    {
+        get
+        {
+            OpenDevice();
+            return device != 0;
+        }
+    }
 
     /// <summary>Held while the game is paused (window minimised or unfocused): nothing sounds, every voice keeps its place.</summary>
     public bool IsPaused { get; private set; }
@@ -44,7 +52,10 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    /// <summary>Opens the default playback device; without one the output is silent and says so in one log line.</summary>
+    /// <summary>
+    /// An output on the default playback device, opened by <see cref="OpenDevice"/> (the window calls it once its
+    /// first frame is up) or by the first sound, so starting SDL's audio holds up no window; without a device the output is silent and says so in one log line.
+    /// </summary>
     /// <param name="hints">SDL hints set first and reset when the output closes, such as "SDL_AUDIO_DRIVER" = "dummy" or "disk".</param>
     public static SdlAudioOutput Open(IReadOnlyDictionary<string, string>? hints = null)
     {
@@ -55,31 +66,47 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
             output.hintsSet.Add(name);
         }
 
+        return output;
+    }
+
+    /// <summary>Starts SDL's audio and opens the device, once; later calls do nothing.</summary>
+    public void OpenDevice()
+    {
+        if (opened)
+        {
+            return;
+        }
+
+        opened = true;
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
-            output.GoSilent("no audio driver could start: " + SDL_GetError());
-            return output;
+            GoSilent("no audio driver could start: " + SDL_GetError());
+            return;
         }
 
-        output.subsystem = true;
-        var device = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, null);
-        if (device == 0)
+        subsystem = true;
+        var id = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, null);
+        if (id == 0)
         {
-            output.GoSilent("no playback device: " + SDL_GetError());
-            return output;
+            GoSilent("no playback device: " + SDL_GetError());
+            return;
         }
 
-        output.device = device;
-        output.Driver = SDL_GetCurrentAudioDriver();
+        device = id;
+        Driver = SDL_GetCurrentAudioDriver();
         SDL_AudioSpec format;
         int frames;
         SDL_GetAudioDeviceFormat(device, &format, &frames);
-        Log.Info($"[SdlAudio] Playing through {output.Driver} at {format.freq} Hz, {format.channels} channels");
-        return output;
+        Log.Info($"[SdlAudio] Playing through {Driver} at {format.freq} Hz, {format.channels} channels");
+        if (IsPaused && !SDL_PauseAudioDevice(device))
+        {
+            Log.Warning($"[SdlAudio] The sound could not be paused: {SDL_GetError()}");
+        }
     }
 
     public IAudioVoice Play(AudioClip clip, float volume, bool loop)
     {
+        OpenDevice();
         if (device == 0)
         {
             return silent.Play(clip, volume, loop);
@@ -137,6 +164,8 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
 
     public void Dispose()
     {
+        // Closed for good: a late sound plays silently rather than start SDL's audio again.
+        opened = true;
         CloseDevice(goneSilent: false);
         if (subsystem)
         {

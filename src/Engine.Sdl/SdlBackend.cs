@@ -157,6 +157,12 @@ public sealed unsafe class SdlBackend : IDisposable
                 break;
             }
 
+            if (Frames == 1)
+            {
+                // The sound device waits until the first frame is up.
+                options.Audio?.OpenDevice();
+            }
+
             restSeconds = content.IdleSeconds;
             resting = !changed && restSeconds > 0;
             var presented = changed || FrameDrawn is not null;

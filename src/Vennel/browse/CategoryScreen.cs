@@ -1,3 +1,4 @@
+using System.Collections;
 using VennelEngine.Input;
 using VennelEngine.Platform;
 using VennelEngine.Scene;
@@ -90,7 +91,6 @@ public sealed class CategoryScreen : Screen, IKeyHandler
             {
                 // A page is on screen while any of it lies in the pager's view; a rounding hair does not count.
                 grid.onScreen = () => onScreen && categoryNameItemContainer is { } pager && MathF.Abs(pager.PagePosition - index) < 0.999f;
-                page.listHandler = listHandler = grid.CreateList(category.PictureInfos, pictureListItemTemplate, game.PictureSelected, game.Library);
             }
 
             dynamic?.AddName(category.displayName);
@@ -100,6 +100,11 @@ public sealed class CategoryScreen : Screen, IKeyHandler
             }
         }
 
+        // The first frame holds only the list shown; the others follow over the next frames, or at once when reached.
+        EnsureList(categoryNameItemContainer.CurrentPage);
+        categoryNameItemContainer.OnValueChanged += _ => EnsureListsInView();
+        categoryNameItemContainer.OnPageChanged += EnsureList;
+        StartRoutine(ListsAfterFirstFrame());
         dynamic?.OnNamesInstatiated();
     }
 
@@ -109,6 +114,15 @@ public sealed class CategoryScreen : Screen, IKeyHandler
         foreach (var page in pages)
         {
             page.listHandler?.Refresh();
+        }
+    }
+
+    /// <summary>Makes the list of the page at <paramref name="index"/> unless it has one.</summary>
+    public void EnsureList(int index)
+    {
+        if (PageAt(index) is { listHandler: null, grid: { } grid, categoryInfo: { } category } page && game is not null && pictureListItemTemplate is not null)
+        {
+            page.listHandler = listHandler = grid.CreateList(category.PictureInfos, pictureListItemTemplate, game.PictureSelected, game.Library);
         }
     }
 
@@ -166,6 +180,27 @@ public sealed class CategoryScreen : Screen, IKeyHandler
                 }
 
                 break;
+        }
+    }
+
+    private void EnsureListsInView()
+    {
+        if (categoryNameItemContainer is { } pager)
+        {
+            EnsureList((int)MathF.Floor(pager.PagePosition));
+            EnsureList((int)MathF.Ceiling(pager.PagePosition));
+        }
+    }
+
+    private IEnumerator ListsAfterFirstFrame()
+    {
+        for (var i = 0; i < pages.Count; i++)
+        {
+            if (pages[i].listHandler is null)
+            {
+                yield return null;
+                EnsureList(i);
+            }
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using VennelEngine.Audio;
@@ -29,7 +30,7 @@ public sealed class SoundManager : SaveableManager<SoundManager>
     public void Play(string id, bool loop, float playDelay)
     {
         var info = soundInfos.Find(s => s.id == id);
-        if (info is null || !IsOn(info.type))
+        if (info is null || !IsOn(info.type) || ClipOf(info) is not { } clip)
         {
             return;
         }
@@ -37,7 +38,7 @@ public sealed class SoundManager : SaveableManager<SoundManager>
         var obj = new SceneObject("sound_" + id, rect: false, Scene);
         obj.Transform.SetParent(Transform, false);
         var source = obj.AddComponent<AudioSource>();
-        source.Clip = info.audioClip;
+        source.Clip = clip;
         source.Loop = loop;
         source.Volume = info.clipVolume;
         source.PlayDelayed(playDelay);
@@ -118,13 +119,42 @@ public sealed class SoundManager : SaveableManager<SoundManager>
         }
     }
 
-    protected override void Start()
+    protected override void Start() => StartRoutine(AfterFirstFrame());
+
+    /// <summary>A sound not read yet is read now, so one asked for early (a click on the first frame) is still heard.</summary>
+    private static AudioClip? ClipOf(SoundInfo info)
     {
+        if (info.audioClip is null && info.readClip is { } read)
+        {
+            info.readClip = null;
+            info.audioClip = read();
+        }
+
+        return info.audioClip;
+    }
+
+    /// <summary>
+    /// The first frame goes up with no sound read and no device opened: the music starts in the next one (unless it
+    /// is playing already), then the other sounds of the types switched on are read, one a frame.
+    /// </summary>
+    private IEnumerator AfterFirstFrame()
+    {
+        yield return null;
         foreach (var info in soundInfos.ToArray())
         {
-            if (info.playAndLoopOnStart)
+            if (info.playAndLoopOnStart && !loopingAudioSources.Exists(s => s.soundInfo == info))
             {
                 Play(info.id, true, 0f);
+            }
+        }
+
+        yield return null;
+        foreach (var info in soundInfos.ToArray())
+        {
+            if (info.readClip is not null && IsOn(info.type))
+            {
+                ClipOf(info);
+                yield return null;
             }
         }
     }
@@ -178,6 +208,9 @@ public sealed class SoundManager : SaveableManager<SoundManager>
     {
         public string id = string.Empty;
         public AudioClip? audioClip;
+
+        /// <summary>Reads the sound data when it is first needed, for a sound listed before its file was read; then cleared.</summary>
+        public Func<AudioClip?>? readClip;
         public SoundType type;
         public bool playAndLoopOnStart;
 

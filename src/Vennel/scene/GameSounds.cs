@@ -21,18 +21,18 @@ public static class GameSounds
 
     public static string DefaultFolder => AssetFolder.PathOf("sounds");
 
-    /// <summary>The sound list; a file that is missing or unreadable is logged and its sound left out (it then plays nothing).</summary>
+    /// <summary>
+    /// The sound list, at once: each file is read when the sound is first needed (the manager reads them over the
+    /// frames after the first). A file that is missing or unreadable is logged then, and its sound plays nothing.
+    /// </summary>
     public static List<SoundManager.SoundInfo> Load(string? folder = null)
     {
         folder ??= DefaultFolder;
-        var list = new List<SoundManager.SoundInfo>();
+        var list = new List<SoundManager.SoundInfo>(Table.Length);
         foreach (var (id, type, loop, volume) in Table)
         {
-            var clip = Clips.GetOrAdd(Path.Combine(folder, id + ".wav"), Read);
-            if (clip is not null)
-            {
-                list.Add(new SoundManager.SoundInfo { id = id, audioClip = clip, type = type, playAndLoopOnStart = loop, clipVolume = volume });
-            }
+            var path = Path.Combine(folder, id + ".wav");
+            list.Add(new SoundManager.SoundInfo { id = id, readClip = () => Clips.GetOrAdd(path, Read), type = type, playAndLoopOnStart = loop, clipVolume = volume });
         }
 
         return list;

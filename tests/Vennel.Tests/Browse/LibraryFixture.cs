@@ -24,7 +24,8 @@ internal sealed class LibraryFixture : IDisposable
     /// <param name="ownPictures">Pictures the player made, written as "custom_1" to "custom_N" before the game starts.</param>
     /// <param name="damaged">Ids of catalogue pictures whose files are written damaged.</param>
     /// <param name="clock">The wall clock the game reads (today's picture); the system's when null.</param>
-    public LibraryFixture(int[] pictureCounts, int width = 1080, int height = 1920, int ownPictures = 0, string[]? damaged = null, IClock? clock = null)
+    /// <param name="startFrames">Frames run after the game is built.</param>
+    public LibraryFixture(int[] pictureCounts, int width = 1080, int height = 1920, int ownPictures = 0, string[]? damaged = null, IClock? clock = null, int startFrames = 60)
     {
         CatalogueFolder = Path.Combine(root, "catalogue");
         var data = Path.Combine(root, "data");
@@ -38,7 +39,7 @@ internal sealed class LibraryFixture : IDisposable
         Logs = Log.Capture();
         Host = new HeadlessHost(width, height, new PlatformServices { AppInfo = new HeadlessAppInfo(data), Clock = clock ?? new SystemClock() });
         VennelScene.Build(Host.Host, CatalogueFolder);
-        Settle();
+        Host.RunFrames(startFrames);
     }
 
     public string CatalogueFolder { get; }

@@ -10,6 +10,10 @@ public sealed class GameSoundsTests
     public void Every_shipped_sound_loads_and_only_the_music_loops_from_the_start()
     {
         var sounds = GameSounds.Load();
+        foreach (var sound in sounds)
+        {
+            sound.audioClip = sound.readClip!();
+        }
 
         Assert.Equal(
             [GameSounds.Music, GameSounds.Click, GameSounds.CellRight, GameSounds.CellWrong, GameSounds.Bomb, GameSounds.Wand, GameSounds.ColorComplete, GameSounds.PictureComplete],
@@ -24,12 +28,13 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void A_missing_sound_folder_is_logged_per_file_and_leaves_the_list_empty()
+    public void A_missing_sound_folder_reads_nothing_at_first_then_logs_each_file_as_it_is_read()
     {
         using var log = Log.Capture();
         var sounds = GameSounds.Load(Path.Combine(Path.GetTempPath(), "vennel-no-sounds-" + Guid.NewGuid().ToString("N")));
+        Assert.Empty(log.Entries);
 
-        Assert.Empty(sounds);
+        Assert.All(sounds, s => Assert.Null(s.readClip!()));
         Assert.Equal(8, log.Warnings.Count(w => w.StartsWith("[GameSounds] Cannot load", StringComparison.Ordinal)));
     }
 }

@@ -6,7 +6,10 @@ using VennelEngine.Scene;
 
 namespace Vennel.Tests.Sound;
 
-/// <summary>A scene with a save store and a sound manager over short generated clips; frames move the clock.</summary>
+/// <summary>
+/// A scene with a save store and a sound manager over short generated clips, stepped past its first two frames
+/// (the music starts in the second); frames move the clock.
+/// </summary>
 public sealed class SoundFixture : IDisposable
 {
     public const float FrameTime = 1f / 60f;
@@ -17,9 +20,15 @@ public sealed class SoundFixture : IDisposable
     public static readonly AudioClip Music = Clip("music", 2.0);
 
     private readonly SaveTestScene saves = new();
+    private readonly Func<List<SoundManager.SoundInfo>> infos;
+    private readonly int startFrames;
 
-    public SoundFixture()
+    /// <param name="infos">The sound list of each start; <see cref="Infos"/> when null.</param>
+    /// <param name="startFrames">Frames stepped after each start.</param>
+    public SoundFixture(Func<List<SoundManager.SoundInfo>>? infos = null, int startFrames = 2)
     {
+        this.infos = infos ?? Infos;
+        this.startFrames = startFrames;
         Start();
     }
 
@@ -68,8 +77,8 @@ public sealed class SoundFixture : IDisposable
         var obj = new SceneObject("sound_manager", rect: false, Scene);
         obj.SetActive(false);
         Sounds = obj.AddComponent<SoundManager>();
-        Sounds.soundInfos = Infos();
+        Sounds.soundInfos = infos();
         obj.SetActive(true);
-        Step();
+        Step(startFrames);
     }
 }

@@ -10,7 +10,7 @@ public sealed class SoundManagerTests : IDisposable
     public void Dispose() => f.Dispose();
 
     [Fact]
-    public void A_first_start_has_both_switches_on_and_the_music_looping_from_the_first_frame()
+    public void A_first_start_has_both_switches_on_and_the_music_looping_from_the_second_frame()
     {
         Assert.True(f.Sounds.IsMusicOn);
         Assert.True(f.Sounds.IsSoundEffectsOn);
