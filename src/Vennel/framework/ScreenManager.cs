@@ -41,6 +41,12 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandl
     /// </summary>
     public Func<bool>? BackKeyTaker { get; set; }
 
+    /// <summary>
+    /// Asked in order after the popups, before going back: a panel open on the current screen (the play screen's
+    /// list of cells to do) closes first; true when one took the key.
+    /// </summary>
+    public List<Func<bool>> PanelBackKeyTakers { get; } = [];
+
     /// <summary>True while a layer drawn over the screens and popups (an advertisement) covers the window.</summary>
     public Func<bool>? CoveredByOverlay { get; set; }
 
@@ -193,7 +199,10 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandl
         return rect;
     }
 
-    /// <summary>The back key: left to a layer over everything that takes it, else closes the newest popup if one is open, else goes back, and quits on the home screen.</summary>
+    /// <summary>
+    /// The back key: left to a layer over everything that takes it, else closes the newest popup if one is open, else
+    /// a panel open on the screen, else goes back, and quits on the home screen.
+    /// </summary>
     public void OnBackKey()
     {
         if (BackKeyTaker?.Invoke() == true)
@@ -204,6 +213,14 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandl
         if (popups?.CloseActivePopup() == true)
         {
             return;
+        }
+
+        foreach (var taker in PanelBackKeyTakers)
+        {
+            if (taker())
+            {
+                return;
+            }
         }
 
         if (CurrentScreenId == mainScreenId)

@@ -9,7 +9,7 @@ namespace Quoril.Vennel;
 /// <summary>
 /// What the play screen has on top of its picture, palette and power-ups: the progress line in the top bar (the
 /// selected colour, its cells left, the picture's percentage), the hint and help buttons, undo and redo, the
-/// keyboard, zen, the marks of wrong cells, outlined numbers and the re-fit on resize.
+/// list of cells left and wrong, the keyboard, zen, the marks of wrong cells, outlined numbers and the re-fit on resize.
 /// </summary>
 public static class PlayScreenTools
 {
@@ -36,6 +36,7 @@ public static class PlayScreenTools
         ("Tab, Shift + Tab", "next or previous colour left"),
         ("B, W", "bomb, magic wand"),
         ("H", "hint"),
+        ("L", "cells left and wrong"),
         ("O", "overview on or off"),
         ("Ctrl+D", "favourite"),
         ("Ctrl+Z", "undo"),
@@ -70,11 +71,14 @@ public static class PlayScreenTools
         hint.game = game;
         hint.area = layout.ScrollArea;
 
+        var leftList = LeftAndWrongPanel.Build(tools, screen, game, hint);
+
         var zen = tools.AddComponent<ZenMode>();
         var keys = tools.AddComponent<PlayKeyboard>();
         keys.game = game;
         keys.area = layout.ScrollArea;
         keys.hint = hint;
+        keys.leftList = leftList;
         void ShowHelp() => game.popups?.Show(HelpPopupId);
         keys.ShowHelp = ShowHelp;
         keys.ToggleZen = zen.Toggle;
@@ -88,6 +92,9 @@ public static class PlayScreenTools
             zenHides.Add(Tool(bottom, "undo_button", new Vector2(-335f, -20f), "Undo", game.Undo, 38f).SceneObject);
             zenHides.Add(Tool(bottom, "redo_button", new Vector2(335f, -20f), "Redo", game.Redo, 38f).SceneObject);
             zenHides.Add(Tool(bottom, "hint_button", new Vector2(470f, -20f), "Hint", hint.ShowHint, 40f).SceneObject);
+
+            // Between the power-ups.
+            zenHides.Add(LeftAndWrongPanel.BuildButton(bottom, new Vector2(0f, -20f), new Vector2(124f, 130f), leftList).SceneObject);
             zenHides.AddRange(new[] { "bomb_button", "wand_button" }.Select(bottom.Find).OfType<Transform>().Select(t => t.SceneObject));
 
             // The hovered swatch's colour name, in the strip between the buttons and the palette.

@@ -129,6 +129,11 @@ public static class VennelScene
         managerObj.Transform.SetAsLastSibling();
         screens.mainScreenId = "main";
         screens.screens = [main, play.Screen];
+        if (play.Screen.SceneObject.GetComponentInChildren<LeftAndWrongList>(includeInactive: true) is { } leftList)
+        {
+            screens.PanelBackKeyTakers.Add(leftList.TakeBackKey);
+        }
+
         // The back key on the home screen asks first (a second back key or Enter says yes); the window's close quits at once.
         var appInfo = host.Scene.Platform.AppInfo;
         screens.OnQuitRequested = () => ConfirmPopup.Ask(popups, QuitQuestion, "Quit", appInfo.Quit, backConfirms: true, keepLabel: "Stay");
