@@ -9,7 +9,10 @@ using static Vennel.Desktop.Tests.PlayWindowInput;
 
 namespace Vennel.Desktop.Tests;
 
-/// <summary>The list of cells left and wrong in the real window at its smallest: L, a row's click, Escape and the button.</summary>
+/// <summary>
+/// The list of cells left and wrong in the real window at its smallest, with symbols on: L, a row's click, the wheel,
+/// Escape and the button.
+/// </summary>
 [Collection(WindowCollection.Name)]
 [Trait("Category", "Window")]
 public sealed class LeftAndWrongWindowTests : IDisposable
@@ -48,6 +51,8 @@ public sealed class LeftAndWrongWindowTests : IDisposable
         LeftAndWrongList List() => G().Scene.FindComponent<LeftAndWrongList>()!;
         var cellPixels = 0f;
         var painted = 0;
+        var zoom = 0f;
+        var rowsAt = 0f;
 
         // At the smallest window, a wrong cell: colour 2 on cell (0, 0), which needs colour 1 (index 0).
         script.Then(b => b.Window!.Resize(360, 640), wait: 1)
@@ -107,6 +112,19 @@ public sealed class LeftAndWrongWindowTests : IDisposable
                 Assert.True(low.X >= panelMax.X && high.X <= areaMax.X && low.Y >= areaMin.Y && high.Y <= areaMax.Y, $"cell {target} at {low}..{high}, panel ends at {panelMax.X}, area {areaMin}..{areaMax}");
                 Assert.True(List().RowOf(0)!.background!.Color.A > 0f, "the selected colour's row is marked");
             })
+            .Then(b =>
+            {
+                // Twelve rows are more than the smallest window holds: the wheel scrolls them, and zooms nothing beneath.
+                zoom = G().pictureScrollArea!.CurrentZoom;
+                rowsAt = List().rowContainer!.AnchoredPosition.Y;
+                Wheel(b, Centre(List().RowOf(5)!.SceneObject), notches: -3);
+            }, wait: 4)
+            .Then(_ =>
+            {
+                Assert.True(List().rowContainer!.AnchoredPosition.Y > rowsAt + 1f, "the rows scrolled up");
+                Assert.Equal(zoom, G().pictureScrollArea!.CurrentZoom);
+            })
+            .Shot("left-and-wrong-scrolled")
             .Then(b => Press(b, SDL_Keycode.SDLK_ESCAPE), wait: 4)
             .Then(b =>
             {
@@ -119,9 +137,26 @@ public sealed class LeftAndWrongWindowTests : IDisposable
                 Assert.True(List().IsOpen, "its button opens it");
                 Press(b, SDL_Keycode.SDLK_L);
             }, wait: 4)
-            .Then(_ => Assert.False(List().IsOpen, "L closes it"));
+            .Then(b =>
+            {
+                Assert.False(List().IsOpen, "L closes it");
+                Press(b, SDL_Keycode.SDLK_F1);
+            }, wait: 20)
+            .Then(_ =>
+            {
+                // The help, a row longer for L, still reads at 11 pixels or more.
+                var scale = G().Scene.FindComponent<Canvas>()!.ScaleFactor;
+                var help = G().Scene.FindComponent<PopupManager>()!.activePopups.Single();
+                foreach (var text in help.SceneObject.GetComponentsInChildren<Text>())
+                {
+                    Assert.True(text.ResolvedFontSize * scale >= 11f, $"help: '{text.Value}' is {text.ResolvedFontSize * scale} pixels");
+                }
+            });
 
-        Assert.Equal(0, script.Run(Path.Combine(folder, "data"), PlayWindowCatalogue.Write(folder)));
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), """{"pixel_tutorial_shown":"true","colour_symbols":"1"}""");
+        Assert.Equal(0, script.Run(data, PlayWindowCatalogue.Write(folder, colours: 12)));
     }
 
     private static int CountPainted(GameController game)

@@ -140,7 +140,8 @@ public static class PlayScreenTools
     {
         var rect = Fill(parent, HelpPopupId);
         Solid(rect, Shade).RaycastTarget = true;
-        var panel = Fixed(rect, "panel", new Vector2(0.5f, 0.5f), new Vector2(960f, 1200f));
+        // Nearly the whole smallest window, so that every row reads at 11 pixels or more there.
+        var panel = Fixed(rect, "panel", new Vector2(0.5f, 0.5f), new Vector2(1050f, 1800f));
         Solid(panel, Panel, Rounded, 32f);
         var popup = rect.SceneObject.AddComponent<Popup>();
         popup.animType = Popup.AnimType.Fade;
@@ -149,7 +150,7 @@ public static class PlayScreenTools
         _ = popup.CG;
         Label(Rect(panel, "title", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -130f), new Vector2(-40f, -30f)), "Keys and mouse", 60f, Ink);
         // Two columns, a row each: a key name never breaks across lines, and every action lines up.
-        var rows = Rect(panel, "keys", Vector2.Zero, Vector2.One, new Vector2(50f, 190f), new Vector2(-50f, -150f));
+        var rows = Rect(panel, "keys", Vector2.Zero, Vector2.One, new Vector2(24f, 190f), new Vector2(-24f, -150f));
         var rowHeight = 1f / HelpRows.Length;
         for (var i = 0; i < HelpRows.Length; i++)
         {
@@ -162,7 +163,7 @@ public static class PlayScreenTools
             {
                 text.Wrap = false;
                 text.Overflow = TextOverflow.Shrink;
-                text.MinFontSize = 26f;
+                text.MinFontSize = 33f;
             }
         }
         Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "Close", Accent, () => popup.Hide(true));
