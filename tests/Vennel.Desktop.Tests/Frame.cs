@@ -1,3 +1,4 @@
+using System.Numerics;
 using VennelEngine.Graphics;
 using VennelEngine.Sdl;
 
@@ -16,6 +17,9 @@ public sealed class Frame(byte[] rgba, int width, int height)
         var i = (((Height - 1 - y) * Width) + x) * 4;
         return new Color32(rgba[i], rgba[i + 1], rgba[i + 2], 255);
     }
+
+    /// <summary>The pixel under a window point, as <see cref="At(int, int)"/> counts.</summary>
+    public Color32 At(Vector2 pixel) => At((int)pixel.X, (int)pixel.Y);
 
     public static bool Near(Color32 a, Color32 b, int tolerance = 3) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;

@@ -7,7 +7,7 @@ namespace Quoril.Vennel;
 /// at its current alpha, the darkening of the selected colour's cells, and the thin colour of a wrong paint.
 /// The numbers pick their ink against it.
 /// </summary>
-/// <param name="GreyStrength">The grey-scale layer's strength (1 the plain luminance, 0 white).</param>
+/// <param name="GreyStrength">The grey-scale layer's strength (1 the plain luminance, 0 white; light colours are drawn darker).</param>
 /// <param name="GreyAlpha">The grey-scale layer's alpha now: 1 zoomed out, 0 at the largest zoom; 0 in the magnifier.</param>
 /// <param name="SelectionAlpha">How much the selected colour's cells are darkened.</param>
 /// <param name="IncorrectAlpha">The alpha of a wrongly painted cell's colour.</param>
@@ -23,7 +23,7 @@ public readonly record struct CellBackdrop(float GreyStrength, float GreyAlpha, 
             return Color.White;
         }
 
-        var v = TextureController.Grey(colors[n], GreyStrength);
+        var v = TextureController.LevelGrey(colors[n], GreyStrength);
         var c = Color.Lerp(Color.White, new Color(v, v, v), GreyAlpha);
         if (n == selected)
         {

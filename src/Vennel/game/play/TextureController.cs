@@ -128,7 +128,7 @@ public sealed class TextureController : SingletonComponent<TextureController>
         var list = new List<Texture?>(3 + pictureInfo.Colors.Count)
         {
             GenerateMask(pictureInfo),
-            GenerateGrayscaleTexture(pictureInfo, grayscaleAlpha, false),
+            GenerateGrayscaleTexture(pictureInfo, grayscaleAlpha, false, level: true),
             GenerateColoredTexture(pictureInfo, incorrectColorAlpha),
         };
         if (!HighlightsOnDemand(pictureInfo))
@@ -149,7 +149,11 @@ public sealed class TextureController : SingletonComponent<TextureController>
     public static bool HighlightsOnDemand(PictureInformation pictureInfo) =>
         IsUsable(pictureInfo) && (long)pictureInfo.XCells * pictureInfo.YCells * pictureInfo.Colors.Count > MaxEagerHighlightPixels;
 
-    public Texture GenerateGrayscaleTexture(PictureInformation pictureInfo, float strength, bool includeProgressColors)
+    public Texture GenerateGrayscaleTexture(PictureInformation pictureInfo, float strength, bool includeProgressColors) =>
+        GenerateGrayscaleTexture(pictureInfo, strength, includeProgressColors, level: false);
+
+    /// <summary>The grey-scale texture; a level's (<paramref name="level"/>) draws light colours with <see cref="LevelGrey"/>.</summary>
+    public Texture GenerateGrayscaleTexture(PictureInformation pictureInfo, float strength, bool includeProgressColors, bool level)
     {
         var grid = new CellGrid(pictureInfo);
         var texture = grid.NewTexture("grayscale");
@@ -166,7 +170,7 @@ public sealed class TextureController : SingletonComponent<TextureController>
                     continue;
                 }
 
-                var v = Grey(grid.Colors[n], strength);
+                var v = level ? LevelGrey(grid.Colors[n], strength) : Grey(grid.Colors[n], strength);
                 var p = progress is null ? n : CellGrid.ProgressAt(progress, x, y, n);
                 Color color;
                 if (p == n || !grid.IsColor(p) && p != -1)
@@ -383,12 +387,28 @@ public sealed class TextureController : SingletonComponent<TextureController>
     public static Color WrongColor(Color color, float incorrectColorAlpha) =>
         new(color.R, color.G, color.B, Math.Clamp(incorrectColorAlpha, 0f, 1f));
 
+    /// <summary>Luminance from which a colour's unpainted grey on the play screen is darker than the colour, not paler.</summary>
+    public const float LightColour = 0.7f;
+
+    /// <summary>How much darker than a light colour its unpainted grey is.</summary>
+    public const float LightColourStep = 0.12f;
+
     /// <summary>The grey level of a colour for a strength: 1 is the plain luminance, 0 white.</summary>
     public static float Grey(Color color, float strength)
     {
-        var g = 0.299f * color.R + 0.587f * color.G + 0.114f * color.B;
+        var g = Luma(color);
         return g + (1f - strength) * (1f - g);
     }
+
+    /// <summary>
+    /// The grey of an unpainted cell on the play screen (and in its replay). Paled towards white, a light colour
+    /// would be lighter unpainted than painted, and painting a light grey would look like dulling it; it is drawn
+    /// a step darker than its luminance instead, so painting brightens it.
+    /// </summary>
+    public static float LevelGrey(Color color, float strength) =>
+        Luma(color) is var g && g >= LightColour ? g - LightColourStep : Grey(color, strength);
+
+    private static float Luma(Color color) => 0.299f * color.R + 0.587f * color.G + 0.114f * color.B;
 
     protected override void OnDestroy()
     {
