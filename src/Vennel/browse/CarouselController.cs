@@ -129,6 +129,18 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
         AddDot();
     }
 
+    /// <summary>
+    /// The slides turn by themselves only while <paramref name="screen"/> shows and no popup covers it: under a popup
+    /// or behind another screen they would slide and redraw for nobody. Called once by the scene.
+    /// </summary>
+    public void PauseWhileCovered(Screen screen, PopupManager popups)
+    {
+        void Refresh() => dynamic?.AutoAdvancePaused = screen.ScreenState is not (Screen.State.Showing or Screen.State.Shown) || popups.activePopups.Count > 0;
+        screen.StateChanged += _ => Refresh();
+        popups.OpenCountChanged += _ => Refresh();
+        Refresh();
+    }
+
     /// <summary>Shows every item's picture as it is now (after a level, the colours painted).</summary>
     public void RefreshCrousel()
     {

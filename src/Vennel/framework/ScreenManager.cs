@@ -15,6 +15,9 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandl
     public List<BackStackItem> backStack = [];
     public Screen? currentScreen;
 
+    /// <summary>The popups above the screens: the back key closes theirs first, and an open one holds the screens' keys.</summary>
+    public PopupManager? popups;
+
     public string MainScreenId => mainScreenId;
 
     public string CurrentScreenId => currentScreen?.Id ?? string.Empty;
@@ -51,8 +54,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandl
     /// The screen is not covered: nothing is drawn over the window (an advertisement) and no popup is open. The one
     /// check for what reaches the screens: their keys (play keys, library paging), a paste and a dropped file.
     /// </summary>
-    public static bool ScreenKeysLive =>
-        !(Exists && Instance!.CoveredByOverlay?.Invoke() == true) && !(PopupManager.Exists && PopupManager.Instance!.activePopups.Count > 0);
+    public bool ScreenKeysLive => CoveredByOverlay?.Invoke() != true && popups is not { activePopups.Count: > 0 };
 
     /// <summary>Raised when the back key is pressed on the home screen with no popup open; quits by default.</summary>
     public Action? OnQuitRequested { get; set; }
@@ -208,7 +210,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandl
             return;
         }
 
-        if (PopupManager.Exists && PopupManager.Instance!.CloseActivePopup())
+        if (popups?.CloseActivePopup() == true)
         {
             return;
         }
@@ -263,6 +265,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandl
         foreach (var screen in screens)
         {
             _ = screen.CG;
+            screen.Manager = this;
             screen.Initialize();
             screen.SceneObject.SetActive(true);
             screen.Hide(back: false, immediate: true);

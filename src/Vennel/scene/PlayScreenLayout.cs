@@ -48,7 +48,9 @@ public sealed class PlayScreenLayout
 
     public RectTransform? ParticleContainer { get; private set; }
 
-    public static PlayScreenLayout Build(RectTransform parent)
+    /// <param name="parent">The screens' container.</param>
+    /// <param name="screens">The screen manager its back button goes back through.</param>
+    public static PlayScreenLayout Build(RectTransform parent, ScreenManager screens)
     {
         var rect = Fill(parent, "game");
         Solid(rect, Background).RaycastTarget = false;
@@ -58,7 +60,7 @@ public sealed class PlayScreenLayout
         screen.hideTransition = new TransitionInfo { animate = true, animationType = TransitionInfo.Type.Swipe, animationDuration = 0.3f, swipeOffset = 0.7f };
         var layout = new PlayScreenLayout(screen);
         layout.BuildPictureArea(rect);
-        layout.BuildTopBar(rect);
+        BuildTopBar(rect, screens);
         layout.BuildBottomBar(rect);
         layout.ParticleContainer = Fill(rect, "particles");
         layout.BuildMagnifyingGlass(rect);
@@ -93,11 +95,11 @@ public sealed class PlayScreenLayout
         game._boomEffect = new Template("boom_effect", BuildBoomEffect);
     }
 
-    private void BuildTopBar(RectTransform screen)
+    private static void BuildTopBar(RectTransform screen, ScreenManager screens)
     {
         var bar = Rect(screen, "top_bar", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -TopBarHeight), Vector2.Zero);
         Solid(bar, Panel);
-        Button(bar, "back_button", new Vector2(0f, 0.5f), new Vector2(200f, 110f), new Vector2(30f, 0f), "Back", Accent, () => ScreenManager.Instance?.Back());
+        Button(bar, "back_button", new Vector2(0f, 0.5f), new Vector2(200f, 110f), new Vector2(30f, 0f), "Back", Accent, () => screens.Back());
 
         CoinBadge(bar, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), Background);
     }

@@ -79,6 +79,7 @@ public static class PlayScreenTools
         keys.area = layout.ScrollArea;
         keys.hint = hint;
         keys.leftList = leftList;
+        void ShowHelp() => game.popups?.Show(HelpPopupId);
         keys.ShowHelp = ShowHelp;
         keys.ToggleZen = zen.Toggle;
         keys.heart = tools.GetComponent<FavouriteHeart>();
@@ -168,14 +169,6 @@ public static class PlayScreenTools
         }
         Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "Close", Accent, () => popup.Hide(true));
         return popup;
-    }
-
-    private static void ShowHelp()
-    {
-        if (PopupManager.Exists)
-        {
-            PopupManager.Instance!.Show(HelpPopupId);
-        }
     }
 
     private static void BuildProgressLine(RectTransform top, PlayProgressView progress, GameController game)

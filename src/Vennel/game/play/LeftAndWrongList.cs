@@ -116,7 +116,7 @@ public sealed class LeftAndWrongList : Component
     /// <summary>The back key closes the open list before it leaves the play screen.</summary>
     public bool TakeBackKey()
     {
-        if (!IsOpen || ScreenManager.Instance is not { CurrentScreenId: "game" })
+        if (!IsOpen || game?.screens is not { CurrentScreenId: "game" })
         {
             return false;
         }

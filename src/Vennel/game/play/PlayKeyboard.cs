@@ -165,5 +165,5 @@ public sealed class PlayKeyboard : Component, IKeyHandler
     }
 
     private bool Listening() =>
-        ScreenManager.Exists && ScreenManager.Instance is { CurrentScreenId: "game" } && ScreenManager.ScreenKeysLive;
+        game?.screens is { CurrentScreenId: "game", ScreenKeysLive: true };
 }
