@@ -89,7 +89,7 @@ public sealed class ReplayWindowTests : IDisposable
         var scale = gif.Width / picture.XCells;
         var topLeft = picture.Colors[picture.ColorNumbers[picture.YCells - 1][0]].ToColor32();
         Assert.Equal((topLeft.R, topLeft.G, topLeft.B), gif.Palette[gif.Frames[^1][(scale / 2 * gif.Width) + (scale / 2)]]);
-        Assert.Equal([ReplayPresenter.SavedMessage, ReplayPresenter.CopiedMessage], notes);
+        Assert.Equal([$"Saved to {Path.GetFileName(pictures)}/Vennel as {Path.GetFileName(saved)}", ReplayPresenter.CopiedMessage], notes);
         Assert.True(gifOnClipboard, "the copied replay is offered as a GIF");
 
         // With the window closed nothing answers for the clipboard this process still owns; another program asks

@@ -11,7 +11,6 @@ namespace Quoril.Vennel;
 /// </summary>
 public sealed class ReplayPresenter : Component
 {
-    public const string SavedMessage = "Replay saved to your Pictures folder!";
     public const string CopiedMessage = "Replay copied to the clipboard!";
     public const string FailedMessage = "The replay could not be written.";
 
@@ -61,7 +60,8 @@ public sealed class ReplayPresenter : Component
     {
         if (picture is not null && popup?.sharing is { } sharing)
         {
-            popup?.ShowNotification(sharing.SaveReplayToPhotos(picture) ? SavedMessage : FailedMessage);
+            // Said as Save says it: the real folder and the file's name.
+            popup?.ShowNotification(sharing.SaveReplayToPhotos(picture) ? PicturePopup.SavedText(Scene.Platform.PhotoLibrary.LastSavedPath) : FailedMessage);
         }
     }
 
