@@ -130,14 +130,15 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
     }
 
     /// <summary>
-    /// The slides turn by themselves only while <paramref name="screen"/> shows and no popup covers it: under a popup
-    /// or behind another screen they would slide and redraw for nobody. Called once by the scene.
+    /// The slides turn by themselves only while <paramref name="screen"/> shows and nothing covers it (a popup, an
+    /// advertisement): covered or behind another screen they would slide and redraw for nobody. Called once by the scene.
     /// </summary>
-    public void PauseWhileCovered(Screen screen, PopupManager popups)
+    public void PauseWhileCovered(Screen screen, ScreenManager screens)
     {
-        void Refresh() => dynamic?.AutoAdvancePaused = screen.ScreenState is not (Screen.State.Showing or Screen.State.Shown) || popups.activePopups.Count > 0;
+        void Refresh() => dynamic?.AutoAdvancePaused = screen.ScreenState is not (Screen.State.Showing or Screen.State.Shown) || !screens.ScreenKeysLive;
         screen.StateChanged += _ => Refresh();
-        popups.OpenCountChanged += _ => Refresh();
+        screens.popups?.OpenCountChanged += _ => Refresh();
+        screens.OverlayChanged += Refresh;
         Refresh();
     }
 

@@ -50,6 +50,12 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandl
     /// <summary>True while a layer drawn over the screens and popups (an advertisement) covers the window.</summary>
     public Func<bool>? CoveredByOverlay { get; set; }
 
+    /// <summary>Raised when what <see cref="CoveredByOverlay"/> answers may have changed, by whoever draws the overlay.</summary>
+    public event Action? OverlayChanged;
+
+    /// <summary>The layer over the screens went up or came down.</summary>
+    public void NotifyOverlayChanged() => OverlayChanged?.Invoke();
+
     /// <summary>
     /// The screen is not covered: nothing is drawn over the window (an advertisement) and no popup is open. The one
     /// check for what reaches the screens: their keys (play keys, library paging), a paste and a dropped file.

@@ -39,6 +39,7 @@ public static class OnlineServices
             client.ContentSource = showcase.Next;
             screens.BackKeyTaker = client.TakeBackKey;
             screens.CoveredByOverlay = () => client.CoversScreen;
+            client.CoverChanged += _ => screens.NotifyOverlayChanged();
             client.BannerSpaceChanged += height =>
             {
                 screensRoot.OffsetMax = new Vector2(0f, -height);

@@ -96,7 +96,7 @@ public static class VennelScene
         if (main.SceneObject.GetComponentInChildren<CarouselController>(includeInactive: true) is { } slides
             && slides.SceneObject.GetComponentInParent<Screen>() is { } slidesScreen)
         {
-            slides.PauseWhileCovered(slidesScreen, popups);
+            slides.PauseWhileCovered(slidesScreen, screens);
         }
 
         // Above the popups; told once when saving starts failing, and when the library could not be read.

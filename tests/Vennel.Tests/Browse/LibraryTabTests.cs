@@ -291,15 +291,19 @@ public sealed class LibraryTabTests : IDisposable
             f.Host.RunFrames(40);
         }
 
-        var covers = new (string What, Action Cover)[]
+        // The play screen may move for its own reasons, so only the rest under the popup is the carousel's to keep.
+        var covers = new (string What, Action Cover, bool Rests)[]
         {
-            ("the settings popup", () => f.Input.Click(f.Host.Scene.Find("settings_button")!)),
-            ("the play screen", () => f.Input.Click(f.Item(f.Page(0), "c0p2").SceneObject)),
+            ("the settings popup", () => f.Input.Click(f.Host.Scene.Find("settings_button")!), true),
+            ("the play screen", () => f.Input.Click(f.Item(f.Page(0), "c0p2").SceneObject), false),
         };
-        foreach (var (what, cover) in covers)
+        foreach (var (what, cover, rests) in covers)
         {
             cover();
             f.Settle();
+
+            // Nothing under the cover asks for a frame to turn a page: the window can rest.
+            Assert.True(!rests || f.Host.Scene.IdleSeconds > LibraryTabLayout.CarouselAdvanceSeconds, $"under {what} the scene rests, not {f.Host.Scene.IdleSeconds} s");
             var page = pager.CurrentPage;
             Wait(LibraryTabLayout.CarouselAdvanceSeconds * 2);
             Assert.True(page == pager.CurrentPage, $"under {what} the carousel stays on page {page}, not {pager.CurrentPage}");

@@ -47,7 +47,8 @@ public sealed class LeftAndWrongList : Component
     public LeftAndWrongCounts? Counts => counts;
 
     /// <summary>The row of a colour, shown or not; null when the list has not been shown for this picture.</summary>
-    public LeftAndWrongRow? RowOf(int colour) => (uint)colour < (uint)rows.Count && rows[colour].ColorIndex == colour ? rows[colour] : null;
+    public LeftAndWrongRow? RowOf(int colour) =>
+        (uint)colour < (uint)rows.Count && colour < (counts?.ColourCount ?? 0) && rows[colour].ColorIndex == colour ? rows[colour] : null;
 
     /// <summary>Follows the game's levels and colour settings: called once by the scene.</summary>
     public void Follow(GameController controller)
