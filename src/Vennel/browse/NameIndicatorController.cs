@@ -123,10 +123,16 @@ public sealed class NameIndicatorController : SingletonComponent<NameIndicatorCo
             namesContent.AnchoredPosition = home;
         }
 
-        if (indicator is not null && namesRects.Length > 0)
+        PlaceIndicator(0);
+    }
+
+    /// <summary>The indicator under tab <paramref name="i"/>, as wide as it.</summary>
+    private void PlaceIndicator(int i)
+    {
+        if (indicator is not null && i >= 0 && i < namesRects.Length)
         {
-            indicator.SizeDelta = indicator.SizeDelta with { X = namesRects[0].Size.X };
-            indicator.AnchoredPosition = indicator.AnchoredPosition with { X = TabCentre(0) };
+            indicator.SizeDelta = indicator.SizeDelta with { X = namesRects[i].Size.X };
+            indicator.AnchoredPosition = indicator.AnchoredPosition with { X = TabCentre(i) };
         }
     }
 
@@ -228,11 +234,20 @@ public sealed class NameIndicatorController : SingletonComponent<NameIndicatorCo
             return;
         }
 
-        // A resize moves the names under the bar: place it on its target again.
+        // The first layout and every resize move the names under the bar: place it, and the indicator, on the
+        // current name at once. The names' widths come from the layout, which runs after this in the frame, so
+        // the bar is laid out here first; else the first frames show it centred and without its indicator.
         var width = nameScroll.ViewRect.Size.X;
         if (width != laidOutWidth)
         {
             laidOutWidth = width;
+            if (namesContent is not null)
+            {
+                LayoutSystem.RebuildNow(namesContent);
+            }
+
+            PlaceIndicator(categoryIndex);
+            t = 0f;
             done = false;
         }
 
