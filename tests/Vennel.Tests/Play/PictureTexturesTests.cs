@@ -195,4 +195,63 @@ public class PictureTexturesTests
             && Math.Abs(expected.B - actual.B) <= 1 && Math.Abs(expected.A - actual.A) <= 1,
             $"pixel ({x}, {y}): expected {expected}, got {actual}");
     }
+
+    public static TheoryData<string, float[]> PalettesByLuma => new()
+    {
+        // Orange face, beige cheeks, black eyes: the cheeks once took the face's grey.
+        { "fox", [0.6f, 0.85f, 0.1f] },
+        // Either side of where light colours stop being paled.
+        { "edge", [0.69f, 0.7f] },
+        { "light only", [0.97f, 0.88f, 0.8f, 0.72f] },
+        // Many close mid colours under one white: the caps cascade, the order holds.
+        { "crowded", [1f, 0.68f, 0.66f, 0.64f, 0.62f, 0.6f, 0.58f, 0.56f, 0.54f, 0.52f, 0.5f] },
+        { "same luma twice", [0.9f, 0.4f, 0.9f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PalettesByLuma))]
+    public void Unpainted_greys_keep_the_order_of_the_colours_and_light_ones_brighten_when_painted(string name, float[] lumas)
+    {
+        var palette = lumas.Select(l => new Color(l, l, l, 1f)).ToList();
+        var greys = TextureController.LevelGreys(palette, strength: 0.4f);
+
+        for (var i = 0; i < lumas.Length; i++)
+        {
+            Assert.InRange(greys[i], 0f, 1f);
+            if (lumas[i] >= TextureController.LightColour)
+            {
+                Assert.True(greys[i] < lumas[i], $"{name}: light colour {i} ({lumas[i]}) unpainted at {greys[i]} is not darker than painted");
+            }
+
+            for (var j = 0; j < lumas.Length; j++)
+            {
+                if (lumas[i] > lumas[j])
+                {
+                    Assert.True(greys[i] - greys[j] >= TextureController.LevelGreyGap - 1e-5f, $"{name}: colour {i} ({lumas[i]}) grey {greys[i]} is not clearly lighter than colour {j} ({lumas[j]}) grey {greys[j]}");
+
+                    // Darker colours squeezed under the light ones still lie as far apart as paling leaves them.
+                    if (lumas[i] < TextureController.LightColour)
+                    {
+                        Assert.True(greys[i] - greys[j] >= (0.4f * (lumas[i] - lumas[j])) - 1e-5f, $"{name}: colours {i} and {j} ({lumas[i]}, {lumas[j]}) are squeezed to {greys[i]} and {greys[j]}");
+                    }
+                }
+                else if (lumas[i] == lumas[j])
+                {
+                    Assert.Equal(greys[i], greys[j]);
+                }
+            }
+        }
+
+        // Asked cell by cell, the same greys.
+        Assert.Equal(greys, Enumerable.Range(0, lumas.Length).Select(i => TextureController.LevelGrey(palette, i, 0.4f)));
+    }
+
+    [Fact]
+    public void A_dark_colour_with_room_below_the_light_ones_keeps_its_pale_grey()
+    {
+        var palette = new List<Color> { new(0.95f, 0.95f, 0.95f, 1f), new(0.1f, 0.1f, 0.1f, 1f) };
+        var greys = TextureController.LevelGreys(palette, strength: 0.4f);
+
+        Assert.Equal(TextureController.Grey(palette[1], 0.4f), greys[1], 5);
+    }
 }

@@ -23,7 +23,7 @@ public readonly record struct CellBackdrop(float GreyStrength, float GreyAlpha, 
             return Color.White;
         }
 
-        var v = TextureController.LevelGrey(colors[n], GreyStrength);
+        var v = TextureController.LevelGrey(colors, n, GreyStrength);
         var c = Color.Lerp(Color.White, new Color(v, v, v), GreyAlpha);
         if (n == selected)
         {

@@ -44,7 +44,7 @@ public sealed class ReplayLook
             if (ownGreys)
             {
                 grey[i] = palette.Count;
-                var v = TextureController.LevelGrey(colors[i], ReplayGif.GreyStrength);
+                var v = TextureController.LevelGrey(colors, i, ReplayGif.GreyStrength);
                 palette.Add(new Color(v, v, v, 1f).ToColor32());
             }
             else

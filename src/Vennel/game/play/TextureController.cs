@@ -159,6 +159,7 @@ public sealed class TextureController : SingletonComponent<TextureController>
         var texture = grid.NewTexture("grayscale");
         var pixels = texture.Pixels;
         var progress = includeProgressColors && pictureInfo.HasProgress ? pictureInfo.Progress : null;
+        var levelGreys = level ? LevelGreys(grid.Colors, strength) : null;
         for (var y = 0; y < grid.Height; y++)
         {
             for (var x = 0; x < grid.Width; x++)
@@ -170,7 +171,7 @@ public sealed class TextureController : SingletonComponent<TextureController>
                     continue;
                 }
 
-                var v = level ? LevelGrey(grid.Colors[n], strength) : Grey(grid.Colors[n], strength);
+                var v = levelGreys is not null ? levelGreys[n] : Grey(grid.Colors[n], strength);
                 var p = progress is null ? n : CellGrid.ProgressAt(progress, x, y, n);
                 Color color;
                 if (p == n || !grid.IsColor(p) && p != -1)
@@ -400,13 +401,84 @@ public sealed class TextureController : SingletonComponent<TextureController>
         return g + (1f - strength) * (1f - g);
     }
 
+    /// <summary>The least difference kept between the unpainted greys of two colours of different luminance.</summary>
+    public const float LevelGreyGap = 0.02f;
+
+    private static LevelGreyTable? lastLevelGreys;
+
+    /// <summary>The unpainted grey of colour <paramref name="n"/> of <paramref name="palette"/> on the play screen; see <see cref="LevelGreys"/>.</summary>
+    public static float LevelGrey(IReadOnlyList<Color> palette, int n, float strength)
+    {
+        // One picture's palette is asked for cell by cell: its greys are worked out once.
+        var table = lastLevelGreys;
+        if (table is null || !ReferenceEquals(table.Palette, palette) || table.Strength != strength || table.Greys.Length != palette.Count)
+        {
+            table = new LevelGreyTable(palette, strength, LevelGreys(palette, strength));
+            lastLevelGreys = table;
+        }
+
+        return table.Greys[n];
+    }
+
     /// <summary>
-    /// The grey of an unpainted cell on the play screen (and in its replay). Paled towards white, a light colour
-    /// would be lighter unpainted than painted, and painting a light grey would look like dulling it; it is drawn
-    /// a step darker than its luminance instead, so painting brightens it.
+    /// The greys of a picture's unpainted cells on the play screen (and in its replay), one per colour. Paled
+    /// towards white, a light colour would be lighter unpainted than painted, and painting a light grey would look
+    /// like dulling it, so a light colour is drawn a step darker than its luminance instead. The darker colours
+    /// stay paled, less so where that would lift them over the light ones: the grey picture keeps the order of its
+    /// colours and their spread, each luminance its own grey, so shapes told apart by light and shade stay apart.
     /// </summary>
-    public static float LevelGrey(Color color, float strength) =>
-        Luma(color) is var g && g >= LightColour ? g - LightColourStep : Grey(color, strength);
+    public static float[] LevelGreys(IReadOnlyList<Color> palette, float strength)
+    {
+        var n = palette.Count;
+        var greys = new float[n];
+        var lumas = new float[n];
+        var order = new int[n];
+        var lowestLight = float.PositiveInfinity;
+        var lightestDark = float.NegativeInfinity;
+        for (var i = 0; i < n; i++)
+        {
+            var g = lumas[i] = Luma(palette[i]);
+            order[i] = i;
+            if (g >= LightColour)
+            {
+                lowestLight = Math.Min(lowestLight, g - LightColourStep);
+            }
+            else
+            {
+                lightestDark = Math.Max(lightestDark, g);
+            }
+        }
+
+        // Pale the darker colours only as far as leaves them under the light ones: 1 - s (1 - g) at or below the cap.
+        var darkStrength = strength;
+        var cap = lowestLight - LevelGreyGap;
+        if (lightestDark > float.NegativeInfinity && 1f - (strength * (1f - lightestDark)) > cap)
+        {
+            darkStrength = Math.Clamp((1f - cap) / (1f - lightestDark), strength, 1f);
+        }
+
+        // Lightest first, each grey at least a gap under the one lighter than it (those the paling left too close).
+        Array.Sort(order, (a, b) => lumas[b].CompareTo(lumas[a]));
+        var above = float.PositiveInfinity;
+        var aboveLuma = float.NaN;
+        foreach (var i in order)
+        {
+            var g = lumas[i];
+            if (g == aboveLuma)
+            {
+                greys[i] = above;
+                continue;
+            }
+
+            var own = g >= LightColour ? g - LightColourStep : 1f - (darkStrength * (1f - g));
+            greys[i] = above = Math.Max(0f, Math.Min(own, above - LevelGreyGap));
+            aboveLuma = g;
+        }
+
+        return greys;
+    }
+
+    private sealed record LevelGreyTable(IReadOnlyList<Color> Palette, float Strength, float[] Greys);
 
     private static float Luma(Color color) => 0.299f * color.R + 0.587f * color.G + 0.114f * color.B;
 
