@@ -28,11 +28,12 @@ public sealed class GameProcess : IDisposable
 
     public static GameProcess Start(string folder, params string[] arguments)
     {
-        // A test run started in the background of a shell inherits SIGINT and SIGQUIT ignored, and a program keeps an
-        // ignored quit signal ignored; the game starts with them at their defaults, as from a terminal or a desktop.
+        // A test run started in the background of a shell inherits SIGINT and SIGQUIT ignored, and under nohup SIGHUP
+        // too, and a program keeps an ignored quit signal ignored; the game starts with them at their defaults, as
+        // from a terminal or a desktop.
         var start = new ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add("-c");
-        start.ArgumentList.Add("import os, signal, sys; [signal.signal(s, signal.SIG_DFL) for s in (signal.SIGINT, signal.SIGQUIT)]; os.execvp(sys.argv[1], sys.argv[1:])");
+        start.ArgumentList.Add("import os, signal, sys; [signal.signal(s, signal.SIG_DFL) for s in (signal.SIGINT, signal.SIGQUIT, signal.SIGHUP)]; os.execvp(sys.argv[1], sys.argv[1:])");
         start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vennel.Desktop.dll"));
         start.ArgumentList.Add("--data-dir");
