@@ -65,6 +65,34 @@ public class PlayScreenTests
         Assert.Equal(PictureScrollArea.State.None, f.Area.CurrentState);
     }
 
+    [Theory]
+    [InlineData(1, 2, 8, 2)]
+    [InlineData(1, 1, 8, 8)]
+    [InlineData(2, 7, 7, 1)]
+    public void A_held_drag_that_jumps_several_cells_in_one_move_paints_every_cell_it_crosses(int x0, int y0, int x1, int y1)
+    {
+        using var f = new PlayScreenFixture(Picture);
+        f.Game.SelectColor(0);
+        var input = f.Host.Input;
+        input.MoveTo(CellCentre(x0, y0));
+        input.Press();
+        f.Host.RunFrames(70);
+
+        // One pointer event for the whole way, as a fast mouse sends.
+        input.MoveTo(CellCentre(x1, y1));
+        f.Host.Step();
+        input.Release();
+        f.Host.Step();
+
+        var steps = Math.Max(Math.Abs(x1 - x0), Math.Abs(y1 - y0));
+        for (var i = 0; i <= steps; i++)
+        {
+            var x = (int)MathF.Round(x0 + ((x1 - x0) * (float)i / steps));
+            var y = (int)MathF.Round(y0 + ((y1 - y0) * (float)i / steps));
+            Assert.True(f.IsRight(x, y), $"cell ({x}, {y}) on the way was skipped");
+        }
+    }
+
     [Fact]
     public void A_quick_drag_pans_and_paints_nothing()
     {
