@@ -93,7 +93,7 @@ public static class PlayScreenTools
             if (layout.Palette is { } palette)
             {
                 var tip = tools.AddComponent<SwatchNameTip>();
-                tip.label = Label(Rect(bottom, "swatch_name", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 238f), new Vector2(0f, 274f)), string.Empty, 30f, Ink);
+                tip.label = Label(Rect(bottom, "swatch_name", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 232f), new Vector2(0f, 280f)), string.Empty, MinTextSize, Ink);
                 tip.label.RaycastTarget = false;
                 tip.Follow(game, palette);
             }
@@ -133,7 +133,7 @@ public static class PlayScreenTools
     {
         var rect = Fill(parent, HelpPopupId);
         Solid(rect, Shade).RaycastTarget = true;
-        var panel = Fixed(rect, "panel", new Vector2(0.5f, 0.5f), new Vector2(960f, 1200f));
+        var panel = Fixed(rect, "panel", new Vector2(0.5f, 0.5f), new Vector2(960f, 1560f));
         Solid(panel, Panel, Rounded, 32f);
         var popup = rect.SceneObject.AddComponent<Popup>();
         popup.animType = Popup.AnimType.Fade;
@@ -155,7 +155,6 @@ public static class PlayScreenTools
             {
                 text.Wrap = false;
                 text.Overflow = TextOverflow.Shrink;
-                text.MinFontSize = 26f;
             }
         }
         Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "Close", Accent, () => popup.Hide(true));
@@ -188,7 +187,6 @@ public static class PlayScreenTools
         {
             text.Wrap = false;
             text.Overflow = TextOverflow.Shrink;
-            text.MinFontSize = 20f;
         }
     }
 
