@@ -23,15 +23,7 @@ public class StartedPictureFrameBenchmark
     public void Setup()
     {
         root = BenchmarkData.NewTempFolder("started-" + Size);
-        var catalogue = Path.Combine(root, "catalogue");
-        Directory.CreateDirectory(Path.Combine(catalogue, "bench"));
-        File.WriteAllText(Path.Combine(catalogue, "bench", "big.csv"), BenchmarkData.PictureText("big", Size, 12));
-        File.WriteAllText(Path.Combine(catalogue, Catalogue.ManifestFileName), """{"categories":[{"folder":"bench","displayName":"Bench","pictures":["big.csv"]}]}""");
-        var data = Path.Combine(root, "data");
-        Directory.CreateDirectory(data);
-        host = new HeadlessHost(1080, 1920, new PlatformServices { AppInfo = new HeadlessAppInfo(data) });
-        VennelScene.Build(host.Host, catalogue);
-        host.RunFrames(3);
+        host = PlayScreenBench.StartGame(root, Size);
         var game = GameController.Instance!;
         var picture = game.PictureInfos[0];
         game.PictureSelected(picture);

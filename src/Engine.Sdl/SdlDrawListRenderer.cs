@@ -46,6 +46,9 @@ public sealed unsafe class SdlDrawListRenderer : IDisposable
     /// <summary>Masked layers drawn into their target; a layer whose commands match the last frame's is composed from its target as it was.</summary>
     public long MaskRedraws { get; private set; }
 
+    /// <summary>Off-screen targets made for masked layers so far.</summary>
+    public int MaskTargetsMade { get; private set; }
+
     /// <summary>Draws the list into the window's back buffer (not yet presented).</summary>
     public void Draw(DrawList list)
     {
@@ -270,7 +273,11 @@ public sealed unsafe class SdlDrawListRenderer : IDisposable
         indices.Clear();
     }
 
-    /// <summary>The target of a masked layer at this depth, as large as the layer's rectangle; remade when that size changes.</summary>
+    /// <summary>
+    /// The target of a masked layer at this depth, at least as large as the layer's rectangle, which is drawn into its
+    /// top-left corner. It only grows: a target remade at every new size (a zoom, an opening animation) leaks memory in
+    /// the GL driver.
+    /// </summary>
     private MaskTarget? Target(int depth, int w, int h)
     {
         while (targets.Count <= depth)
@@ -279,8 +286,9 @@ public sealed unsafe class SdlDrawListRenderer : IDisposable
         }
 
         var target = targets[depth];
-        if (target.Texture != null && (target.Width != w || target.Height != h))
+        if (target.Texture != null && (target.Width < w || target.Height < h))
         {
+            (w, h) = (Math.Max(w, target.Width), Math.Max(h, target.Height));
             target.Dispose();
         }
 
@@ -297,6 +305,7 @@ public sealed unsafe class SdlDrawListRenderer : IDisposable
             target.Texture = t;
             target.Width = w;
             target.Height = h;
+            MaskTargetsMade++;
         }
 
         return target;
@@ -323,7 +332,8 @@ public sealed unsafe class SdlDrawListRenderer : IDisposable
     }
 
     /// <summary>
-    /// Starts a masked layer in a target the size of the mask's rectangle (within the window and the clip). When the
+    /// Starts a masked layer in the top-left corner of a target at least the size of the mask's rectangle (within the
+    /// window and the clip). When the
     /// layer's commands, textures and place match what its target holds from an earlier frame, they are skipped and
     /// the target is composed as it is: returns the index to go on from (the layer's EndMask then).
     /// </summary>
@@ -408,7 +418,8 @@ public sealed unsafe class SdlDrawListRenderer : IDisposable
         ApplyClip();
         var b = layer.Bounds;
         var dst = new SDL_FRect { x = b.X0 - originX, y = b.Y0 - originY, w = b.X1 - b.X0, h = b.Y1 - b.Y0 };
-        SDL_RenderTexture(renderer, layer.Target, null, &dst);
+        var src = new SDL_FRect { x = 0, y = 0, w = dst.w, h = dst.h };
+        SDL_RenderTexture(renderer, layer.Target, &src, &dst);
     }
 
     private bool IsDrawingInto(SDL_Texture* target) => SDL_GetRenderTarget(renderer) == target;

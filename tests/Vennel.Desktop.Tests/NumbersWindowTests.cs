@@ -5,7 +5,10 @@ using static Vennel.Desktop.Tests.PlayWindowInput;
 
 namespace Vennel.Desktop.Tests;
 
-/// <summary>The cell numbers in the real window: readable on every cell colour from the zoom where they appear.</summary>
+/// <summary>
+/// The cell numbers in the real window: readable on every cell colour from the zoom where they appear, and so are
+/// the colours' symbols beside them when the player has symbols on.
+/// </summary>
 [Collection(WindowCollection.Name)]
 [Trait("Category", "Window")]
 public sealed class NumbersWindowTests : IDisposable
@@ -26,14 +29,17 @@ public sealed class NumbersWindowTests : IDisposable
         }
     }
 
-    [WindowFact]
-    public void Numbers_read_on_light_and_dark_cells_from_the_zoom_where_they_appear()
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Numbers_and_symbols_read_on_light_and_dark_cells_from_the_zoom_where_they_appear(bool symbols)
     {
         var data = TutorialDone.In(Path.Combine(folder, "data"));
+        var shots = symbols ? "symbols-" : "numbers-";
 
         // The narrow window the complaint came from.
         // The digits are read over the whole area: the overview stays out of the way.
-        File.WriteAllText(Path.Combine(data, "preferences.json"), """{"pixel_tutorial_shown":"true","window_width":"489","window_height":"870","overview":"0"}""");
+        File.WriteAllText(Path.Combine(data, "preferences.json"), $$"""{"pixel_tutorial_shown":"true","window_width":"489","window_height":"870","overview":"0","colour_symbols":"{{(symbols ? 1 : 0)}}"}""");
         var catalogue = Catalogue();
         var script = new PlayWindowScript().OpenFirstPicture();
         GameController G() => script.Game;
@@ -57,7 +63,7 @@ public sealed class NumbersWindowTests : IDisposable
             }, wait: 2);
         }
 
-        script.When(g => g.colorNumbersText!.Color.A > 0f, wait: 4).Shot("numbers-appear");
+        script.When(g => g.colorNumbersText!.Color.A > 0f, wait: 4).Shot(shots + "appear");
         for (var i = 0; i < 10; i++)
         {
             script.Then(b =>
@@ -72,9 +78,10 @@ public sealed class NumbersWindowTests : IDisposable
 
         var checkedCells = 0;
         var worst = float.MaxValue;
-        script.When(g => g.colorNumbersText!.Color.A >= 1f, wait: 4).Shot("numbers-readable").Then(_ =>
+        var worstSymbol = float.MaxValue;
+        script.When(g => g.colorNumbersText!.Color.A >= 1f, wait: 4).Shot(shots + "readable").Then(_ =>
         {
-            var frame = script.Shots["numbers-readable"];
+            var frame = script.Shots[shots + "readable"];
             var cell = CellPixels(G());
             var info = G().ActivePictureInfo!;
             for (var y = 0; y < info.YCells; y++)
@@ -87,7 +94,17 @@ public sealed class NumbersWindowTests : IDisposable
                         continue;
                     }
 
-                    worst = MathF.Min(worst, DigitContrast(frame, centre, cell));
+                    if (symbols)
+                    {
+                        // The symbol takes the cell's left part, the number its right.
+                        worstSymbol = MathF.Min(worstSymbol, InkContrast(frame, centre, cell, -0.32f, -0.05f));
+                        worst = MathF.Min(worst, InkContrast(frame, centre, cell, 0.05f, 0.32f));
+                    }
+                    else
+                    {
+                        worst = MathF.Min(worst, InkContrast(frame, centre, cell, -0.2f, 0.2f));
+                    }
+
                     checkedCells++;
                 }
             }
@@ -98,16 +115,24 @@ public sealed class NumbersWindowTests : IDisposable
         Assert.True(fadingNotches <= 1, $"numbers were still fading over {fadingNotches} notches");
         Assert.True(checkedCells > 20, $"only {checkedCells} cells were in view");
         Assert.True(worst >= NumberInk.MinContrast, $"a digit's contrast against its cell is {worst:0.00}:1");
+        if (symbols)
+        {
+            Assert.True(worstSymbol >= NumberInk.MinContrast, $"a symbol's contrast against its cell is {worstSymbol:0.00}:1");
+            Assert.Contains(ColourSymbols.GlyphRow, script.Game.colorNumbersText!.Value, StringComparison.Ordinal);
+        }
     }
 
-    /// <summary>The best contrast between a pixel of the cell's middle (the digit's core) and the cell's colour by its corner.</summary>
-    private static float DigitContrast(Frame frame, Vector2 centre, float cell)
+    /// <summary>
+    /// The best contrast between a pixel of the cell's middle band from <paramref name="from"/> to <paramref name="to"/>
+    /// cells across (a glyph's core) and the cell's colour by its corner.
+    /// </summary>
+    private static float InkContrast(Frame frame, Vector2 centre, float cell, float from, float to)
     {
-        var back = frame.At((int)(centre.X - cell * 0.35f), (int)(centre.Y - cell * 0.35f)).ToColor();
+        var back = frame.At((int)(centre.X - cell * 0.4f), (int)(centre.Y - cell * 0.4f)).ToColor();
         var best = 1f;
         for (var dy = -cell * 0.25f; dy <= cell * 0.25f; dy++)
         {
-            for (var dx = -cell * 0.2f; dx <= cell * 0.2f; dx++)
+            for (var dx = cell * from; dx <= cell * to; dx++)
             {
                 best = MathF.Max(best, NumberInk.Contrast(back, frame.At((int)(centre.X + dx), (int)(centre.Y + dy)).ToColor()));
             }

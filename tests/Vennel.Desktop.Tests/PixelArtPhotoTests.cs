@@ -39,6 +39,28 @@ public sealed class PixelArtPhotoTests
         Assert.Equal(1, read);
     }
 
+    [Fact]
+    public void A_reduced_photo_whose_kept_pixels_already_have_too_many_colours_is_not_read_again()
+    {
+        var photo = new Texture(640, 480, FilterMode.Point);
+        var random = new Random(3);
+        for (var y = 0; y < 480; y++)
+        {
+            for (var x = 0; x < 640; x++)
+            {
+                photo.SetPixel32(x, y, new Color32((byte)random.Next(256), (byte)(x * 255 / 640), (byte)(y * 255 / 480), 255));
+            }
+        }
+
+        var png = ImageCodec.EncodePng(photo);
+        Assert.True(decoder.TryDecode(png, PhotoLimits.Default, out var reduced, out _));
+        Assert.True(reduced.Width < 640, "the photo decode reduces this image, or the case shows nothing");
+
+        var read = 0;
+        Assert.Same(reduced, PixelArtPhoto.ForPixels(reduced, png, () => { read++; return png; }, decoder));
+        Assert.Equal(0, read);
+    }
+
     [Theory]
     // A decode that kept every pixel is used as it is.
     [InlineData("png", 64, 64, 64, 64, false)]

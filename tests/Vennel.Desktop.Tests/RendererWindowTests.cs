@@ -160,6 +160,35 @@ public sealed class RendererWindowTests
     }
 
     [WindowFact]
+    public void A_mask_that_shrinks_keeps_its_target_and_shows_only_its_own_rectangle()
+    {
+        // A target remade at every size leaks in the GL driver (a zoom or an opening animation makes hundreds).
+        var full = Cells(1, 1, White);
+        var made = new List<int>();
+        var (frame, _) = WindowRun.Run(
+            (list, n) =>
+            {
+                list.ClearColor = Background.ToColor();
+                var right = n <= 3 ? 240 : 140 - n;
+                var bottom = n <= 3 ? 160 : 120 - n;
+                list.BeginMask(full, new Vector2(40, 60), new Vector2(40, bottom), new Vector2(right, bottom), new Vector2(right, 60), Vector2.Zero, Vector2.One);
+                list.AddRect(new RectF(0, 0, 300, 300), n <= 3 ? Color.Red : Color.Blue);
+                list.EndMask();
+            },
+            frames: 6,
+            afterDraw: (b, _) => made.Add(b.Renderer!.MaskTargetsMade));
+
+        Assert.Equal([1, 1, 1, 1, 1, 1], made);
+        frame.AssertProbes(
+            "mask-shrunk",
+            (45, 65, Blue),
+            (130, 110, Blue),
+            (136, 100, Background),
+            (100, 116, Background),
+            (200, 140, Background));
+    }
+
+    [WindowFact]
     public void A_mask_inside_a_mask_lands_where_both_let_it()
     {
         var full = Cells(1, 1, White);

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -128,8 +129,10 @@ public static class PngRowDecoder
         var bytesPerPixel = Math.Max(1, bitsPerPixel / 8);
         var texture = new Texture(outWidth, outHeight, FilterMode.Bilinear);
         var pixels = texture.Pixels;
+        // Row y as inflated, row y - 1 unfiltered (when it was needed), and row y + 1 read ahead for its filter byte.
         var current = new byte[stride + 1];
         var previous = new byte[stride + 1];
+        var next = new byte[stride + 1];
         var key = Key(colourType, transparency);
         try
         {
@@ -137,21 +140,31 @@ public static class PngRowDecoder
             using var inflater = new ZLibStream(source, CompressionMode.Decompress);
             var nextKept = step / 2;
             var keptRow = 0;
+            if (!ReadFully(inflater, current))
+            {
+                error = ended && source.AtEnd ? Damaged : Truncated;
+                return null;
+            }
+
             for (var y = 0; y < height; y++)
             {
-                if (!ReadFully(inflater, current))
+                var last = y == height - 1;
+                if (!last && !ReadFully(inflater, next))
                 {
                     error = ended && source.AtEnd ? Damaged : Truncated;
                     return null;
                 }
 
-                if (!Unfilter(current, previous, bytesPerPixel))
+                // A row that is not kept is unfiltered only when the next one reads it (Up, Average, Paeth): in a
+                // reduced photo most rows are not kept, and Sub or None rows often follow.
+                var kept = y == nextKept && keptRow < outHeight;
+                if (current[0] > 4 || ((kept || (!last && next[0] >= 2)) && !Unfilter(current, previous, bytesPerPixel)))
                 {
                     error = Damaged;
                     return null;
                 }
 
-                if (y == nextKept && keptRow < outHeight)
+                if (kept)
                 {
                     var row = pixels.Slice((outHeight - 1 - keptRow) * outWidth, outWidth);
                     Convert(current.AsSpan(1), row, step, colourType, depth, palette, key);
@@ -159,7 +172,7 @@ public static class PngRowDecoder
                     nextKept += step;
                 }
 
-                (current, previous) = (previous, current);
+                (previous, current, next) = (current, next, previous);
             }
 
             // The rows are all in; what is left may be a little padding, never more image data.
@@ -222,12 +235,20 @@ public static class PngRowDecoder
 
                 return true;
             case 2:
-                for (var i = 0; i < r.Length; i++)
                 {
-                    r[i] += a[i];
-                }
+                    var i = 0;
+                    for (; i + Vector<byte>.Count <= r.Length; i += Vector<byte>.Count)
+                    {
+                        (new Vector<byte>(r[i..]) + new Vector<byte>(a[i..])).CopyTo(r[i..]);
+                    }
 
-                return true;
+                    for (; i < r.Length; i++)
+                    {
+                        r[i] += a[i];
+                    }
+
+                    return true;
+                }
             case 3:
                 for (var i = 0; i < bpp && i < r.Length; i++)
                 {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -10,6 +11,10 @@ namespace VennelEngine.Platform;
 /// </summary>
 public static class AtomicFile
 {
+    private const int ChunkChars = 1 << 15;
+
+    private static readonly UTF8Encoding Utf8 = new(false);
+
     /// <summary>Writes UTF-8 without a byte order mark, encoded in chunks so a large text needs no second full copy.</summary>
     public static void WriteAllText(string path, string contents) => WriteAllText(path, contents.AsSpan());
 
@@ -17,13 +22,21 @@ public static class AtomicFile
     public static void WriteAllText(string path, ReadOnlySpan<char> contents)
     {
         var temp = TempPathFor(path);
+        var bytes = ArrayPool<byte>.Shared.Rent(Utf8.GetMaxByteCount(ChunkChars));
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Unbuffered, and encoded through one pooled chunk: a periodic save allocates no buffers of its own.
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                using (var writer = new StreamWriter(stream, new UTF8Encoding(false), 1 << 16, leaveOpen: true))
+                var encoder = Utf8.GetEncoder();
+                var completed = contents.IsEmpty;
+                while (!completed)
                 {
-                    writer.Write(contents);
+                    var chunk = contents[..Math.Min(contents.Length, ChunkChars)];
+                    encoder.Convert(chunk, bytes, flush: chunk.Length == contents.Length, out var used, out var written, out completed);
+                    stream.Write(bytes, 0, written);
+                    contents = contents[used..];
+                    completed &= contents.IsEmpty;
                 }
 
                 stream.Flush(flushToDisk: true);
@@ -35,6 +48,10 @@ public static class AtomicFile
         {
             TryDelete(temp);
             throw;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
         }
     }
 

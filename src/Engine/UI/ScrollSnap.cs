@@ -29,6 +29,7 @@ public sealed class ScrollSnap : Component, IInitializePotentialDragHandler, IBe
     private float lastX = float.NaN;
     private float snapVelocity;
     private float idleTime;
+    private bool autoAdvancePaused;
     private double lastIdleCheck = double.NaN;
 
     public RectTransform? Content { get; set; }
@@ -47,6 +48,26 @@ public sealed class ScrollSnap : Component, IInitializePotentialDragHandler, IBe
 
     /// <summary>Seconds of rest before the pager turns to the next page by itself (wrapping); 0 never does.</summary>
     public float AutoAdvanceSeconds { get; set; }
+
+    /// <summary>
+    /// While set the pager does not turn by itself and asks for no frame to do so (something covers it); once
+    /// cleared, the rest is counted afresh.
+    /// </summary>
+    public bool AutoAdvancePaused
+    {
+        get => autoAdvancePaused;
+        set
+        {
+            if (autoAdvancePaused == value)
+            {
+                return;
+            }
+
+            autoAdvancePaused = value;
+            idleTime = 0f;
+            lastIdleCheck = double.NaN;
+        }
+    }
 
     /// <summary>When set and true, Left and Right turn the pages.</summary>
     public Func<bool>? KeysActive { get; set; }
@@ -347,7 +368,7 @@ public sealed class ScrollSnap : Component, IInitializePotentialDragHandler, IBe
     /// </summary>
     private void Advance()
     {
-        if (AutoAdvanceSeconds <= 0f || PageCount < 2)
+        if (AutoAdvanceSeconds <= 0f || PageCount < 2 || autoAdvancePaused)
         {
             lastIdleCheck = double.NaN;
             return;

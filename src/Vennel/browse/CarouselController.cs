@@ -129,6 +129,19 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
         AddDot();
     }
 
+    /// <summary>
+    /// The slides turn by themselves only while <paramref name="screen"/> shows and nothing covers it (a popup, an
+    /// advertisement): covered or behind another screen they would slide and redraw for nobody. Called once by the scene.
+    /// </summary>
+    public void PauseWhileCovered(Screen screen, ScreenManager screens)
+    {
+        void Refresh() => dynamic?.AutoAdvancePaused = screen.ScreenState is not (Screen.State.Showing or Screen.State.Shown) || !screens.ScreenKeysLive;
+        screen.StateChanged += _ => Refresh();
+        screens.popups?.OpenCountChanged += _ => Refresh();
+        screens.OverlayChanged += Refresh;
+        Refresh();
+    }
+
     /// <summary>Shows every item's picture as it is now (after a level, the colours painted).</summary>
     public void RefreshCrousel()
     {

@@ -127,12 +127,12 @@ public sealed class CategoryScreen : Screen, IKeyHandler
     }
 
     public void OnCategoryListItemClicked(CategoryInfo categoryInfo) =>
-        ScreenManager.Instance?.ShowSubScreen("main", MainScreen.LibraryId, [categoryInfo]);
+        Manager?.ShowSubScreen("main", MainScreen.LibraryId, [categoryInfo]);
 
     public void OnKeyDown(Key key)
     {
         // Keys belong to a popup while one is open, and to nothing while an advertisement covers the window.
-        if (!onScreen || categoryNameItemContainer is not { } pager || !ScreenManager.ScreenKeysLive)
+        if (!onScreen || categoryNameItemContainer is not { } pager || Manager is { ScreenKeysLive: false })
         {
             return;
         }
@@ -143,7 +143,7 @@ public sealed class CategoryScreen : Screen, IKeyHandler
         {
             case Key.Find:
             case Key.Question:
-                PopupManager.Instance?.Show(SearchPopup.Id);
+                Manager?.popups?.Show(SearchPopup.Id);
                 break;
             case Key.Left:
                 pager.PreviousPage();
@@ -207,6 +207,6 @@ public sealed class CategoryScreen : Screen, IKeyHandler
     protected override void Update()
     {
         onScreen = ScreenState is State.Showing or State.Shown
-            && (!ScreenManager.Exists || ScreenManager.Instance!.CurrentScreenId == ScreenManager.Instance.MainScreenId);
+            && HomeIsCurrent;
     }
 }

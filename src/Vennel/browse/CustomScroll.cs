@@ -249,7 +249,7 @@ public sealed class CustomScroll : SingletonComponent<CustomScroll>, IScrollHand
         return hit is not null && ((carousel is not null && hit.IsChildOf(carousel)) || (category is not null && hit.IsChildOf(category)));
     }
 
-    private static bool IsMainCurrent() => !ScreenManager.Exists || ScreenManager.Instance!.CurrentScreenId == ScreenManager.Instance.MainScreenId;
+    private bool IsMainCurrent() => libraryScreen?.Manager is not { } screens || screens.CurrentScreenId == screens.MainScreenId;
 
     private void Drag(EventSystem events)
     {

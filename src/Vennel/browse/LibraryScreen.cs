@@ -64,7 +64,7 @@ public sealed class LibraryScreen : Screen
             }
 
             grid.onScreen = () => ScreenState is State.Showing or State.Shown
-                && (!ScreenManager.Exists || ScreenManager.Instance!.CurrentScreenId == ScreenManager.Instance.MainScreenId);
+                && HomeIsCurrent;
             listHandler = grid.CreateList(category.PictureInfos, pictureListItemTemplate, OnListItemClicked, game?.Library);
         }
         else if (reset)

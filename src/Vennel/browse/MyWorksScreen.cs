@@ -154,7 +154,7 @@ public sealed class MyWorksScreen : Screen
             }
 
             grid.onScreen = () => ScreenState is State.Showing or State.Shown
-                && (!ScreenManager.Exists || ScreenManager.Instance!.CurrentScreenId == ScreenManager.Instance.MainScreenId);
+                && HomeIsCurrent;
             listHandler = grid.CreateList(works, pictureListItemTemplate, OnListItemClicked, game.Library);
         }
         else

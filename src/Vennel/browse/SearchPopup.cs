@@ -95,7 +95,6 @@ public sealed class SearchPopup : Popup, IKeyHandler, ITextInputHandler
 
     private void Refresh()
     {
-        game ??= GameController.Instance;
         results = game is null ? [] : PictureSearch.Find(game.CategoryInfos, Query);
         if (queryText is not null)
         {

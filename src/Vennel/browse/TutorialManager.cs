@@ -32,7 +32,7 @@ public sealed class TutorialManager : Component
     public bool thirdStep;
     public bool lastStep;
 
-    /// <summary>The game controller whose flags are read; the scene's single one when not handed over.</summary>
+    /// <summary>The game controller whose flags are read; handed over by the scene.</summary>
     public GameController? game;
 
     /// <summary>Brings a cell of the selected colour into view, zoomed so that its number shows.</summary>
@@ -57,7 +57,7 @@ public sealed class TutorialManager : Component
     /// <summary>The cell the colouring step points at, while it does.</summary>
     public (int X, int Y)? PointedCell { get; private set; }
 
-    private GameController? Game => game ??= GameController.Exists ? GameController.Instance : null;
+    private GameController? Game => game;
 
     /// <summary>
     /// Shows the walk-through unless this device has finished it, at the step reached before. While it is up, a new

@@ -36,6 +36,9 @@ public class Popup : UIComponentBase
 
     public bool CanAndroidBackClosePopup => canAndroidBackClosePopup;
 
+    /// <summary>The manager that opens this popup; set when it initialises its popups.</summary>
+    public PopupManager? Manager { get; internal set; }
+
     public virtual void Initialize()
     {
         SceneObject.SetActive(false);
@@ -49,10 +52,7 @@ public class Popup : UIComponentBase
 
     public virtual void OnHiding(bool cancelled)
     {
-        if (PopupManager.Exists)
-        {
-            PopupManager.Instance!.OnPopupHiding(this);
-        }
+        Manager?.OnPopupHiding(this);
     }
 
     public bool Show() => Show(null, null);

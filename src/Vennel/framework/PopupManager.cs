@@ -8,6 +8,9 @@ public sealed class PopupManager : SingletonComponent<PopupManager>
     public List<PopupInfo> popupInfos = [];
     public List<Popup> activePopups = [];
 
+    /// <summary>Raised with the number of open popups when one opens or starts closing.</summary>
+    public event Action<int>? OpenCountChanged;
+
     public void Show(string id) => Show(id, null, null);
 
     public void Show(string id, object[]? inData) => Show(id, inData, null);
@@ -24,6 +27,7 @@ public sealed class PopupManager : SingletonComponent<PopupManager>
         if (popup.Show(inData, popupClosed))
         {
             activePopups.Add(popup);
+            OpenCountChanged?.Invoke(activePopups.Count);
         }
     }
 
@@ -45,6 +49,7 @@ public sealed class PopupManager : SingletonComponent<PopupManager>
         if (index >= 0)
         {
             activePopups.RemoveAt(index);
+            OpenCountChanged?.Invoke(activePopups.Count);
         }
     }
 
@@ -66,7 +71,11 @@ public sealed class PopupManager : SingletonComponent<PopupManager>
         activePopups = [];
         foreach (var info in popupInfos)
         {
-            info.popup?.Initialize();
+            if (info.popup is { } popup)
+            {
+                popup.Manager = this;
+                popup.Initialize();
+            }
         }
     }
 }

@@ -24,10 +24,14 @@ public abstract class SaveableManager<T> : SingletonComponent<T>, ISaveable
     protected bool IsRegisteredInstance =>
         Scene.Singletons.TryGetValue(typeof(T), out var registered) && ReferenceEquals(registered, this);
 
+    /// <summary>The store this saveable registered with; null before <see cref="InitSave"/>.</summary>
+    protected SaveManager? Store { get; private set; }
+
     /// <summary>Registers with the store, reads this saveable's file and hands it to <see cref="LoadSaveData"/>.</summary>
     protected void InitSave()
     {
         var store = SaveManager.FindOrCreate(Scene);
+        Store = store;
         store.Register(this);
         var node = store.LoadSave(this);
         LoadSaveData(node is not null, node);
@@ -36,9 +40,9 @@ public abstract class SaveableManager<T> : SingletonComponent<T>, ISaveable
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (SaveManager.Exists)
+        if (Store is { IsDestroyed: false } store)
         {
-            SaveManager.Instance?.Unregister(this);
+            store.Unregister(this);
         }
     }
 }

@@ -27,9 +27,33 @@ public class Screen : UIComponentBase
 
     public bool AddToBackStack => addToBackStack;
 
-    public State ScreenState { get; set; }
+    private State screenState;
+
+    public State ScreenState
+    {
+        get => screenState;
+        set
+        {
+            if (screenState == value)
+            {
+                return;
+            }
+
+            screenState = value;
+            StateChanged?.Invoke(this);
+        }
+    }
+
+    /// <summary>Raised when <see cref="ScreenState"/> changes: what shows only while the screen does follows it.</summary>
+    public event Action<Screen>? StateChanged;
 
     public object[]? CurrentData { get; set; }
+
+    /// <summary>The manager that shows this screen (or the group holding it); set before <see cref="Initialize"/>.</summary>
+    public ScreenManager? Manager { get; internal set; }
+
+    /// <summary>Whether the manager's current screen is its home screen; true before a manager took this screen.</summary>
+    protected bool HomeIsCurrent => Manager is null || Manager.CurrentScreenId == Manager.MainScreenId;
 
     public virtual void Initialize()
     {

@@ -31,6 +31,7 @@ public class ScreenGroup : Screen
             }
 
             screen.Transform.SetParent(container, false);
+            screen.Manager = Manager;
             screen.Initialize();
             screen.SceneObject.SetActive(true);
             screen.Hide(back: false, immediate: true);

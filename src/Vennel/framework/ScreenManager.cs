@@ -15,6 +15,9 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandl
     public List<BackStackItem> backStack = [];
     public Screen? currentScreen;
 
+    /// <summary>The popups above the screens: the back key closes theirs first, and an open one holds the screens' keys.</summary>
+    public PopupManager? popups;
+
     public string MainScreenId => mainScreenId;
 
     public string CurrentScreenId => currentScreen?.Id ?? string.Empty;
@@ -38,15 +41,26 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandl
     /// </summary>
     public Func<bool>? BackKeyTaker { get; set; }
 
+    /// <summary>
+    /// Asked in order after the popups, before going back: a panel open on the current screen (the play screen's
+    /// list of cells to do) closes first; true when one took the key.
+    /// </summary>
+    public List<Func<bool>> PanelBackKeyTakers { get; } = [];
+
     /// <summary>True while a layer drawn over the screens and popups (an advertisement) covers the window.</summary>
     public Func<bool>? CoveredByOverlay { get; set; }
+
+    /// <summary>Raised when what <see cref="CoveredByOverlay"/> answers may have changed, by whoever draws the overlay.</summary>
+    public event Action? OverlayChanged;
+
+    /// <summary>The layer over the screens went up or came down.</summary>
+    public void NotifyOverlayChanged() => OverlayChanged?.Invoke();
 
     /// <summary>
     /// The screen is not covered: nothing is drawn over the window (an advertisement) and no popup is open. The one
     /// check for what reaches the screens: their keys (play keys, library paging), a paste and a dropped file.
     /// </summary>
-    public static bool ScreenKeysLive =>
-        !(Exists && Instance!.CoveredByOverlay?.Invoke() == true) && !(PopupManager.Exists && PopupManager.Instance!.activePopups.Count > 0);
+    public bool ScreenKeysLive => CoveredByOverlay?.Invoke() != true && popups is not { activePopups.Count: > 0 };
 
     /// <summary>Raised when the back key is pressed on the home screen with no popup open; quits by default.</summary>
     public Action? OnQuitRequested { get; set; }
@@ -191,7 +205,10 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandl
         return rect;
     }
 
-    /// <summary>The back key: left to a layer over everything that takes it, else closes the newest popup if one is open, else goes back, and quits on the home screen.</summary>
+    /// <summary>
+    /// The back key: left to a layer over everything that takes it, else closes the newest popup if one is open, else
+    /// a panel open on the screen, else goes back, and quits on the home screen.
+    /// </summary>
     public void OnBackKey()
     {
         if (BackKeyTaker?.Invoke() == true)
@@ -199,9 +216,17 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandl
             return;
         }
 
-        if (PopupManager.Exists && PopupManager.Instance!.CloseActivePopup())
+        if (popups?.CloseActivePopup() == true)
         {
             return;
+        }
+
+        foreach (var taker in PanelBackKeyTakers)
+        {
+            if (taker())
+            {
+                return;
+            }
         }
 
         if (CurrentScreenId == mainScreenId)
@@ -246,6 +271,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>, IKeyHandl
         foreach (var screen in screens)
         {
             _ = screen.CG;
+            screen.Manager = this;
             screen.Initialize();
             screen.SceneObject.SetActive(true);
             screen.Hide(back: false, immediate: true);

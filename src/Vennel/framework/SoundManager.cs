@@ -79,9 +79,9 @@ public sealed class SoundManager : SaveableManager<SoundManager>
         }
 
         // Written at once: a switch the player flipped should not wait for the next pause to be kept.
-        if (SaveManager.Exists)
+        if (Store is { IsDestroyed: false } store)
         {
-            SaveManager.Instance?.Save(this);
+            store.Save(this);
         }
     }
 

@@ -37,11 +37,11 @@ public static class CreateTab
     private static readonly Color FrameColor = Color.FromHex("#E4DED3");
 
     /// <param name="contentRoot">The tab's full-size rectangle; the returned screen lives on it.</param>
-    public static CreateScreen Build(RectTransform contentRoot)
+    /// <param name="controller">The create-picture flow the tab's controls drive.</param>
+    public static CreateScreen Build(RectTransform contentRoot, CreatePictureController controller)
     {
         var screen = contentRoot.SceneObject.AddComponent<CreateScreen>();
         screen.id = Id;
-        var controller = CreatePictureController.Instance;
         screen.controller = controller;
 
         var frame = Fixed(contentRoot, "camera_frame", new Vector2(0.5f, 1f), new Vector2(FrameSide + 24f, FrameSide + 24f), new Vector2(0f, -40f));
@@ -67,14 +67,14 @@ public static class CreateTab
         var usePixels = BuildSwitch(pixelsRow, UsePixelsName, CreatePictureController.UsePixelsLabel);
 
         var capturing = ButtonRow(contentRoot, "capturing");
-        var take = Button(capturing, "take_photo", new Vector2(0.5f, 0.5f), new Vector2(380f, 120f), new Vector2(-300f, 0f), "Take photo", Accent, () => CreatePictureController.Instance?.OnTakePhotoClicked());
-        var switchCamera = Button(capturing, "switch_camera", new Vector2(0.5f, 0.5f), new Vector2(200f, 120f), new Vector2(0f, 0f), "Switch", Ink, () => CreatePictureController.Instance?.SwitchCamera());
-        Button(capturing, "choose_photo", new Vector2(0.5f, 0.5f), new Vector2(380f, 120f), new Vector2(300f, 0f), "Choose photo", Ink, () => CreatePictureController.Instance?.GetDeviceImage());
+        var take = Button(capturing, "take_photo", new Vector2(0.5f, 0.5f), new Vector2(380f, 120f), new Vector2(-300f, 0f), "Take photo", Accent, () => controller.OnTakePhotoClicked());
+        var switchCamera = Button(capturing, "switch_camera", new Vector2(0.5f, 0.5f), new Vector2(200f, 120f), new Vector2(0f, 0f), "Switch", Ink, () => controller.SwitchCamera());
+        Button(capturing, "choose_photo", new Vector2(0.5f, 0.5f), new Vector2(380f, 120f), new Vector2(300f, 0f), "Choose photo", Ink, () => controller.GetDeviceImage());
 
         var preview = ButtonRow(contentRoot, "previewing");
-        var create = Button(preview, "create", new Vector2(0.5f, 0.5f), new Vector2(380f, 120f), new Vector2(-300f, 0f), "Create", Accent, () => CreatePictureController.Instance?.Process());
-        var retake = Button(preview, "retake", new Vector2(0.5f, 0.5f), new Vector2(200f, 120f), new Vector2(0f, 0f), "Retake", Ink, () => CreatePictureController.Instance?.StartCapturing());
-        Button(preview, "choose_other", new Vector2(0.5f, 0.5f), new Vector2(380f, 120f), new Vector2(300f, 0f), "Choose photo", Ink, () => CreatePictureController.Instance?.GetDeviceImage());
+        var create = Button(preview, "create", new Vector2(0.5f, 0.5f), new Vector2(380f, 120f), new Vector2(-300f, 0f), "Create", Accent, () => controller.Process());
+        var retake = Button(preview, "retake", new Vector2(0.5f, 0.5f), new Vector2(200f, 120f), new Vector2(0f, 0f), "Retake", Ink, () => controller.StartCapturing());
+        Button(preview, "choose_other", new Vector2(0.5f, 0.5f), new Vector2(380f, 120f), new Vector2(300f, 0f), "Choose photo", Ink, () => controller.GetDeviceImage());
 
         var processing = ButtonRow(contentRoot, "processing");
         var spinner = Fixed(processing, "spinner", new Vector2(0.5f, 0.5f), new Vector2(90f, 90f), new Vector2(-330f, 0f));

@@ -218,7 +218,7 @@ public static class GamePopups
         // Colours: telling them apart.
         var heading = Rect(panel, "colours_title", new Vector2(0f, 1f), Vector2.One, new Vector2(60f, -530f), new Vector2(-60f, -450f));
         Label(heading, "Colours", 52f, Accent, Alignment.MiddleLeft);
-        popup.symbolsToggle = SwitchRow(panel, "colour_symbols", "Symbols on swatches", -600f);
+        popup.symbolsToggle = SwitchRow(panel, "colour_symbols", "Symbols on swatches and cells", -600f);
         popup.onlyThisColourToggle = SwitchRow(panel, "only_this_colour", "Only this colour (S)", -740f);
         var sizes = Fixed(panel, "number_size_row", new Vector2(0.5f, 1f), new Vector2(780f, 120f), new Vector2(0f, -880f));
         Label(Rect(sizes, "label", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-430f, 0f)), "Numbers", 52f, Ink, Alignment.MiddleLeft);
@@ -238,7 +238,7 @@ public static class GamePopups
             }
         }
 
-        Button(panel, "about", new Vector2(0.5f, 0f), new Vector2(640f, 110f), new Vector2(0f, 200f), "About Vennel", Ink, () => PopupManager.Instance?.Show(AboutPopupId));
+        Button(panel, "about", new Vector2(0.5f, 0f), new Vector2(640f, 110f), new Vector2(0f, 200f), "About Vennel", Ink, () => popup.Manager?.Show(AboutPopupId));
         Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "Close", Accent, () => popup.Hide(true));
         return popup;
     }

@@ -36,14 +36,14 @@ public static class ListScreensLayout
         return screen;
     }
 
-    public static LibraryScreen BuildLibrary(RectTransform rect, Template itemTemplate)
+    public static LibraryScreen BuildLibrary(RectTransform rect, Template itemTemplate, ScreenManager screens)
     {
         var screen = rect.SceneObject.AddComponent<LibraryScreen>();
         screen.id = MainScreen.LibraryId;
         Solid(rect, Background);
         var title = Rect(rect, "title", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -TitleHeight), Vector2.Zero);
         Button(title, "back_to_categories", new Vector2(0f, 0.5f), new Vector2(200f, 100f), new Vector2(40f, 0f), "Back", Accent,
-            () => ScreenManager.Instance?.ShowSubScreen("main", MainScreen.CategoriesId, null));
+            () => screens.ShowSubScreen("main", MainScreen.CategoriesId, null));
         screen.titleText = Label(Rect(title, "name", Vector2.Zero, Vector2.One, new Vector2(270f, 0f), new Vector2(-40f, 0f)), string.Empty, 60f, Ink, Alignment.MiddleLeft);
         var body = Rect(rect, "list", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -TitleHeight));
         var grid = BrowseTemplates.Grid(body);

@@ -23,7 +23,11 @@ public static class MainScreen
 
     public static readonly Color TabNormal = Color.FromHex("#8C8794");
 
-    public static ScreenGroup Build(RectTransform parent)
+    /// <param name="parent">The screens' container.</param>
+    /// <param name="screens">The screen manager its buttons and shortcuts switch with (it takes the screens later).</param>
+    /// <param name="popups">Where its settings and permission popups open.</param>
+    /// <param name="creator">The create tab's flow.</param>
+    public static ScreenGroup Build(RectTransform parent, ScreenManager screens, PopupManager popups, CreatePictureController creator)
     {
         var rect = Fill(parent, "main");
         Solid(rect, Background).RaycastTarget = false;
@@ -32,13 +36,13 @@ public static class MainScreen
         group.hideTransition = new TransitionInfo { animate = true, animationType = TransitionInfo.Type.Fade, animationDuration = 0.25f };
         group.showTransition = new TransitionInfo { animate = true, animationType = TransitionInfo.Type.Fade, animationDuration = 0.25f };
 
-        BuildHeader(rect);
+        BuildHeader(rect, popups);
 
         var categories = LibraryTabLayout.Build(SubScreenRect(rect, "categories_screen"));
         var itemTemplate = categories.pictureListItemTemplate!;
-        var library = ListScreensLayout.BuildLibrary(SubScreenRect(rect, "library_screen"), itemTemplate);
+        var library = ListScreensLayout.BuildLibrary(SubScreenRect(rect, "library_screen"), itemTemplate, screens);
         var myWorks = ListScreensLayout.BuildMyWorks(SubScreenRect(rect, "myworks_screen"), itemTemplate);
-        var create = CreateTab.Build(SubScreenRect(rect, "create_screen"));
+        var create = CreateTab.Build(SubScreenRect(rect, "create_screen"), creator);
 
         var bar = Rect(rect, "tab_bar", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, TabBarHeight));
         Solid(bar, Panel);
@@ -47,7 +51,7 @@ public static class MainScreen
         row.ChildForceExpandWidth = row.ChildForceExpandHeight = true;
         var libraryTab = TabButton(bar, group, "tab_library", "Library", CategoriesId);
         var myWorksTab = TabButton(bar, group, "tab_myworks", "My works", MyWorksId);
-        var createTab = TabButton(bar, group, "tab_create", "Create", CreateTab.Id, () => TryShowCreateScreen(group));
+        var createTab = TabButton(bar, group, "tab_create", "Create", CreateTab.Id, () => TryShowCreateScreen(group, popups));
         var slide = categories.SceneObject.GetComponent<CustomScroll>()!;
         slide.libraryBtn = libraryTab.SceneObject.GetComponent<Button>();
         slide.myWorksBtn = myWorksTab.SceneObject.GetComponent<Button>();
@@ -62,7 +66,8 @@ public static class MainScreen
         var paste = rect.SceneObject.AddComponent<PasteShortcut>();
         paste.home = group;
         paste.createScreen = create;
-        paste.openCreate = () => TryShowCreateScreen(group);
+        paste.screens = screens;
+        paste.openCreate = () => TryShowCreateScreen(group, popups);
         return group;
     }
 
@@ -70,7 +75,7 @@ public static class MainScreen
     /// The title on the left; on the right the coins and an "actions" strip that lays its buttons out from the
     /// right, so more header buttons (settings) are added as children of "header_actions".
     /// </summary>
-    private static void BuildHeader(RectTransform rect)
+    private static void BuildHeader(RectTransform rect, PopupManager popups)
     {
         // The title ends short of the header's buttons and shrinks in a narrow window rather than run under them.
         var title = Rect(rect, "title", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -170f), new Vector2(-510f, -40f));
@@ -81,7 +86,7 @@ public static class MainScreen
         strip.ChildAlignment = Alignment.MiddleRight;
         strip.Spacing = 24f;
         // The credits are reached from the settings popup.
-        var settings = SettingsButton(actions, new Vector2(1f, 1f), Vector2.Zero);
+        var settings = SettingsButton(actions, new Vector2(1f, 1f), Vector2.Zero, popups);
         settings.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 110f;
     }
 
@@ -89,7 +94,7 @@ public static class MainScreen
         Rect(group, name, Vector2.Zero, Vector2.One, new Vector2(0f, TabBarHeight), new Vector2(0f, -HeaderHeight));
 
     /// <summary>The create tab: opens unless the system refused the camera, which the permissions popup explains.</summary>
-    public static void TryShowCreateScreen(ScreenGroup group)
+    public static void TryShowCreateScreen(ScreenGroup group, PopupManager popups)
     {
         if (NativePlugin.HasCameraPermission())
         {
@@ -97,7 +102,7 @@ public static class MainScreen
         }
         else
         {
-            PopupManager.Instance?.Show("permissions_popup", ["Camera"]);
+            popups.Show("permissions_popup", ["Camera"]);
         }
     }
 

@@ -27,6 +27,7 @@ public static class OnlineServices
         game.Analytics = deployment.AnalyticsEnabled
             ? AnalyticsFile.InDataFolder(scene.Platform.AppInfo.PersistentDataPath, scene.Clock)
             : NoAnalytics.Instance;
+        AdsManager? ads = null;
         if (deployment.AdvertisingEnabled)
         {
             var client = new HouseAdClient(scene.MainThread, adsLayer);
@@ -38,24 +39,27 @@ public static class OnlineServices
             client.ContentSource = showcase.Next;
             screens.BackKeyTaker = client.TakeBackKey;
             screens.CoveredByOverlay = () => client.CoversScreen;
+            client.CoverChanged += _ => screens.NotifyOverlayChanged();
             client.BannerSpaceChanged += height =>
             {
                 screensRoot.OffsetMax = new Vector2(0f, -height);
                 fit.AreaResized();
             };
-            var ads = VennelScene.Service<AdsManager>(scene, "ads_manager", ads =>
+            ads = VennelScene.Service<AdsManager>(scene, "ads_manager", manager =>
             {
-                ads.client = client;
-                ads.androidAppIdInter = deployment.AndroidInterstitialId;
-                ads.iosAppidInter = deployment.IosInterstitialId;
-                ads.androidAppIdReward = deployment.AndroidRewardedId;
-                ads.iosAppidReward = deployment.IosRewardedId;
-                ads.androidAppIdBanner = deployment.AndroidBannerId;
-                ads.iosAppidBanner = deployment.IosBannerId;
+                manager.client = client;
+                manager.game = game;
+                manager.androidAppIdInter = deployment.AndroidInterstitialId;
+                manager.iosAppidInter = deployment.IosInterstitialId;
+                manager.androidAppIdReward = deployment.AndroidRewardedId;
+                manager.iosAppidReward = deployment.IosRewardedId;
+                manager.androidAppIdBanner = deployment.AndroidBannerId;
+                manager.iosAppidBanner = deployment.IosBannerId;
             });
             var paced = VennelScene.Service<MobileAdsManager>(scene, "mobile_ads_manager", mobile =>
             {
                 mobile.client = client;
+                mobile.ads = ads;
                 mobile.interstitialUnitId = deployment.AndroidInterstitialId;
             });
             game.Advertising = new HouseAdvertising(ads, paced);
@@ -86,6 +90,8 @@ public static class OnlineServices
         VennelScene.Service<RemoteSettingsManager>(scene, "remote_settings_manager", remote =>
         {
             remote.deployment = deployment;
+            remote.game = game;
+            remote.ads = ads;
             remote.loadingPanel = loading;
             remote.updatePanel = update;
             remote.updateBtn = updateButton;

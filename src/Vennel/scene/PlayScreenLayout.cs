@@ -48,7 +48,9 @@ public sealed class PlayScreenLayout
 
     public RectTransform? ParticleContainer { get; private set; }
 
-    public static PlayScreenLayout Build(RectTransform parent)
+    /// <param name="parent">The screens' container.</param>
+    /// <param name="screens">The screen manager its back button goes back through.</param>
+    public static PlayScreenLayout Build(RectTransform parent, ScreenManager screens)
     {
         var rect = Fill(parent, "game");
         Solid(rect, Background).RaycastTarget = false;
@@ -58,7 +60,7 @@ public sealed class PlayScreenLayout
         screen.hideTransition = new TransitionInfo { animate = true, animationType = TransitionInfo.Type.Swipe, animationDuration = 0.3f, swipeOffset = 0.7f };
         var layout = new PlayScreenLayout(screen);
         layout.BuildPictureArea(rect);
-        layout.BuildTopBar(rect);
+        BuildTopBar(rect, screens);
         layout.BuildBottomBar(rect);
         layout.ParticleContainer = Fill(rect, "particles");
         layout.BuildMagnifyingGlass(rect);
@@ -93,11 +95,11 @@ public sealed class PlayScreenLayout
         game._boomEffect = new Template("boom_effect", BuildBoomEffect);
     }
 
-    private void BuildTopBar(RectTransform screen)
+    private static void BuildTopBar(RectTransform screen, ScreenManager screens)
     {
         var bar = Rect(screen, "top_bar", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -TopBarHeight), Vector2.Zero);
         Solid(bar, Panel);
-        Button(bar, "back_button", new Vector2(0f, 0.5f), new Vector2(200f, 110f), new Vector2(30f, 0f), "Back", Accent, () => ScreenManager.Instance?.Back());
+        Button(bar, "back_button", new Vector2(0f, 0.5f), new Vector2(200f, 110f), new Vector2(30f, 0f), "Back", Accent, () => screens.Back());
 
         CoinBadge(bar, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), Background);
     }
@@ -121,8 +123,9 @@ public sealed class PlayScreenLayout
         var bar = Rect(screen, "bottom_bar", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, BottomBarHeight));
         Solid(bar, Panel);
 
-        Bomb = PowerUp(bar, "bomb_button", new Vector2(-150f, -20f), Color.FromHex("#3F3A48"), "B");
-        Wand = PowerUp(bar, "wand_button", new Vector2(150f, -20f), Color.FromHex("#7A5BC7"), "W");
+        // Room between them for the button of the list of cells left and wrong.
+        Bomb = PowerUp(bar, "bomb_button", new Vector2(-168f, -20f), Color.FromHex("#3F3A48"), "B");
+        Wand = PowerUp(bar, "wand_button", new Vector2(168f, -20f), Color.FromHex("#7A5BC7"), "W");
 
         var viewport = Rect(bar, "palette", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 20f), new Vector2(0f, 240f));
         viewport.SceneObject.AddComponent<RectMask>();
@@ -156,17 +159,20 @@ public sealed class PlayScreenLayout
 
     private static PowerUpButton PowerUp(RectTransform bar, string name, Vector2 position, Color color, string glyph)
     {
-        var rect = Fixed(bar, name, new Vector2(0.5f, 1f), new Vector2(220f, 130f), position);
+        var rect = Fixed(bar, name, new Vector2(0.5f, 1f), new Vector2(194f, 130f), position);
         var background = Solid(rect, Background, Rounded, 32f);
         var button = rect.SceneObject.AddComponent<PowerUpButton>();
         button.selectedImage = background;
         button.normalColor = Background;
         button.selectedColor = Color.FromHex("#F7C6B5");
-        var icon = Fixed(rect, "icon", new Vector2(0f, 0.5f), new Vector2(90f, 90f), new Vector2(20f, 0f));
+        var icon = Fixed(rect, "icon", new Vector2(0f, 0.5f), new Vector2(90f, 90f), new Vector2(14f, 0f));
         Solid(icon, color, Circle).RaycastTarget = false;
         Label(Fill(icon, "glyph"), glyph, 48f, Color.White);
-        var count = Rect(rect, "count", Vector2.Zero, Vector2.One, new Vector2(120f, 0f), new Vector2(-16f, 0f));
+        var count = Rect(rect, "count", Vector2.Zero, Vector2.One, new Vector2(108f, 0f), new Vector2(-10f, 0f));
         button.costText = Label(count, "0", 56f, Ink);
+        button.costText.Wrap = false;
+        button.costText.Overflow = TextOverflow.Shrink;
+        button.costText.MinFontSize = 36f;
         ClickSound(rect.SceneObject);
         return button;
     }

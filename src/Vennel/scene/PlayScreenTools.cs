@@ -9,7 +9,7 @@ namespace Quoril.Vennel;
 /// <summary>
 /// What the play screen has on top of its picture, palette and power-ups: the progress line in the top bar (the
 /// selected colour, its cells left, the picture's percentage), the hint and help buttons, undo and redo, the
-/// keyboard, zen, the marks of wrong cells, outlined numbers and the re-fit on resize.
+/// list of cells left and wrong, the keyboard, zen, the marks of wrong cells, outlined numbers and the re-fit on resize.
 /// </summary>
 public static class PlayScreenTools
 {
@@ -36,6 +36,7 @@ public static class PlayScreenTools
         ("Tab, Shift + Tab", "next or previous colour left"),
         ("B, W", "bomb, magic wand"),
         ("H", "hint"),
+        ("L", "cells left and wrong"),
         ("O", "overview on or off"),
         ("Ctrl+D", "favourite"),
         ("Ctrl+Z", "undo"),
@@ -70,11 +71,15 @@ public static class PlayScreenTools
         hint.game = game;
         hint.area = layout.ScrollArea;
 
+        var leftList = LeftAndWrongPanel.Build(tools, screen, game, hint);
+
         var zen = tools.AddComponent<ZenMode>();
         var keys = tools.AddComponent<PlayKeyboard>();
         keys.game = game;
         keys.area = layout.ScrollArea;
         keys.hint = hint;
+        keys.leftList = leftList;
+        void ShowHelp() => game.popups?.Show(HelpPopupId);
         keys.ShowHelp = ShowHelp;
         keys.ToggleZen = zen.Toggle;
         keys.heart = tools.GetComponent<FavouriteHeart>();
@@ -87,6 +92,9 @@ public static class PlayScreenTools
             zenHides.Add(Tool(bottom, "undo_button", new Vector2(-335f, -20f), "Undo", game.Undo, 38f).SceneObject);
             zenHides.Add(Tool(bottom, "redo_button", new Vector2(335f, -20f), "Redo", game.Redo, 38f).SceneObject);
             zenHides.Add(Tool(bottom, "hint_button", new Vector2(470f, -20f), "Hint", hint.ShowHint, 40f).SceneObject);
+
+            // Between the power-ups.
+            zenHides.Add(LeftAndWrongPanel.BuildButton(bottom, new Vector2(0f, -20f), new Vector2(124f, 130f), leftList).SceneObject);
             zenHides.AddRange(new[] { "bomb_button", "wand_button" }.Select(bottom.Find).OfType<Transform>().Select(t => t.SceneObject));
 
             // The hovered swatch's colour name, in the strip between the buttons and the palette.
@@ -133,7 +141,8 @@ public static class PlayScreenTools
     {
         var rect = Fill(parent, HelpPopupId);
         Solid(rect, Shade).RaycastTarget = true;
-        var panel = Fixed(rect, "panel", new Vector2(0.5f, 0.5f), new Vector2(960f, 1560f));
+        // Nearly the whole smallest window, so that every row reads at 11 pixels or more there.
+        var panel = Fixed(rect, "panel", new Vector2(0.5f, 0.5f), new Vector2(1050f, 1800f));
         Solid(panel, Panel, Rounded, 32f);
         var popup = rect.SceneObject.AddComponent<Popup>();
         popup.animType = Popup.AnimType.Fade;
@@ -142,7 +151,7 @@ public static class PlayScreenTools
         _ = popup.CG;
         Label(Rect(panel, "title", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -130f), new Vector2(-40f, -30f)), "Keys and mouse", 60f, Ink);
         // Two columns, a row each: a key name never breaks across lines, and every action lines up.
-        var rows = Rect(panel, "keys", Vector2.Zero, Vector2.One, new Vector2(50f, 190f), new Vector2(-50f, -150f));
+        var rows = Rect(panel, "keys", Vector2.Zero, Vector2.One, new Vector2(24f, 190f), new Vector2(-24f, -150f));
         var rowHeight = 1f / HelpRows.Length;
         for (var i = 0; i < HelpRows.Length; i++)
         {
@@ -159,14 +168,6 @@ public static class PlayScreenTools
         }
         Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "Close", Accent, () => popup.Hide(true));
         return popup;
-    }
-
-    private static void ShowHelp()
-    {
-        if (PopupManager.Exists)
-        {
-            PopupManager.Instance!.Show(HelpPopupId);
-        }
     }
 
     private static void BuildProgressLine(RectTransform top, PlayProgressView progress, GameController game)

@@ -114,10 +114,10 @@ public static class SceneWidgets
     public static void ClickSound(SceneObject obj) => obj.AddComponent<ButtonSound>().soundId = GameSounds.Click;
 
     /// <summary>The round cog button that opens the settings popup.</summary>
-    public static Button SettingsButton(Transform parent, Vector2 anchor, Vector2 position)
+    public static Button SettingsButton(Transform parent, Vector2 anchor, Vector2 position, PopupManager popups)
     {
         var button = Button(parent, "settings_button", anchor, new Vector2(110f, 110f), position, string.Empty, Ink,
-            () => PopupManager.Instance?.Show(GamePopups.SettingsPopupId));
+            () => popups.Show(GamePopups.SettingsPopupId));
         var icon = Fixed(button.SceneObject.RectTransform, "icon", new Vector2(0.5f, 0.5f), new Vector2(76f, 76f));
         Solid(icon, Color.White, Gear).RaycastTarget = false;
         return button;

@@ -45,14 +45,24 @@ public static class VennelScene
         var root = host.Root.RectTransform;
 
         var store = Service<SaveManager>(scene, "save_manager", s => s.saveInterval = AutoSaveInterval);
-        Service<CreatePictureController>(scene, "create_picture_controller", _ => { });
+        var creator = Service<CreatePictureController>(scene, "create_picture_controller", _ => { });
         var textures = Service<TextureController>(scene, "texture_controller", _ => { });
-        Service<SharingController>(scene, "sharing_controller", _ => { });
+        var sharing = Service<SharingController>(scene, "sharing_controller", _ => { });
         var sounds = Service<SoundManager>(scene, "sound_manager", s => s.soundInfos = GameSounds.Load());
 
+        // The two managers are made first, inactive, so everything built below is handed them; each wakes once
+        // what it manages is built.
         var screensRoot = Fill(root, "screens");
-        var main = MainScreen.Build(screensRoot);
-        var play = PlayScreenLayout.Build(screensRoot);
+        var popupsRoot = Fill(root, "popups");
+        popupsRoot.SceneObject.SetActive(false);
+        var popups = popupsRoot.SceneObject.AddComponent<PopupManager>();
+        var managerObj = new SceneObject("screen_manager", rect: false, scene);
+        managerObj.SetActive(false);
+        var screens = managerObj.AddComponent<ScreenManager>();
+        screens.popups = popups;
+
+        var main = MainScreen.Build(screensRoot, screens, popups, creator);
+        var play = PlayScreenLayout.Build(screensRoot, screens);
 
         var gameObj = new SceneObject("game_controller", rect: false, scene);
         gameObj.SetActive(false);
@@ -61,6 +71,9 @@ public static class VennelScene
         {
             game.catalogueFolder = catalogueFolder;
         }
+
+        game.screens = screens;
+        game.popups = popups;
 
         play.Configure(game);
         game.powerUpRefillPrice = (deployment ?? DeploymentSettings.None).PowerUpRefillPrice;
@@ -77,16 +90,17 @@ public static class VennelScene
             carousel.sprite_index_no = LibraryTabLayout.Featured(game.CategoryInfos.Count);
         }
 
-        var popupsRoot = Fill(root, "popups");
-        popupsRoot.SceneObject.SetActive(false);
-        var popups = popupsRoot.SceneObject.AddComponent<PopupManager>();
+        creator.game = game;
+        creator.popups = popups;
         popups.popupInfos = GamePopups.Build(popupsRoot);
-        foreach (var offer in popupsRoot.SceneObject.GetComponentsInChildren<NotEnoughCoinsPopup>(includeInactive: true))
-        {
-            offer.game = game;
-        }
+        HandOverToPopups(popupsRoot.SceneObject, game, screens, sounds, sharing);
 
         popupsRoot.SceneObject.SetActive(true);
+        if (main.SceneObject.GetComponentInChildren<CarouselController>(includeInactive: true) is { } slides
+            && slides.SceneObject.GetComponentInParent<Screen>() is { } slidesScreen)
+        {
+            slides.PauseWhileCovered(slidesScreen, screens);
+        }
 
         // Above the popups; told once when saving starts failing, and when the library could not be read.
         var banner = NotificationLayout.Build(Fill(root, "notifications"));
@@ -114,14 +128,18 @@ public static class VennelScene
             }
         }
 
-        var managerObj = new SceneObject("screen_manager", rect: false, scene);
-        managerObj.SetActive(false);
-        var screens = managerObj.AddComponent<ScreenManager>();
+        // Among the roots where it always was: key handlers are asked in root order.
+        managerObj.Transform.SetAsLastSibling();
         screens.mainScreenId = "main";
         screens.screens = [main, play.Screen];
+        if (play.Screen.SceneObject.GetComponentInChildren<LeftAndWrongList>(includeInactive: true) is { } leftList)
+        {
+            screens.PanelBackKeyTakers.Add(leftList.TakeBackKey);
+        }
+
         // The back key on the home screen asks first (a second back key or Enter says yes); the window's close quits at once.
         var appInfo = host.Scene.Platform.AppInfo;
-        screens.OnQuitRequested = () => ConfirmPopup.Ask(QuitQuestion, "Quit", appInfo.Quit, backConfirms: true, keepLabel: "Stay");
+        screens.OnQuitRequested = () => ConfirmPopup.Ask(popups, QuitQuestion, "Quit", appInfo.Quit, backConfirms: true, keepLabel: "Stay");
         managerObj.SetActive(true);
 
         // Until here the game calls the do-nothing advertising and analytics; these hand over the real ones the deployment enables.
@@ -155,6 +173,36 @@ public static class VennelScene
         {
             carousel.game = game;
             carousel.textures = textures;
+        }
+    }
+
+    /// <summary>The popups get the game and the services their buttons use, once here.</summary>
+    private static void HandOverToPopups(SceneObject popups, GameController game, ScreenManager screens, SoundManager sounds, SharingController sharing)
+    {
+        foreach (var offer in popups.GetComponentsInChildren<NotEnoughCoinsPopup>(includeInactive: true))
+        {
+            offer.game = game;
+        }
+
+        foreach (var picture in popups.GetComponentsInChildren<PicturePopup>(includeInactive: true))
+        {
+            picture.sharing = sharing;
+        }
+
+        foreach (var complete in popups.GetComponentsInChildren<LevelCompletePopup>(includeInactive: true))
+        {
+            complete.screens = screens;
+        }
+
+        foreach (var settings in popups.GetComponentsInChildren<SettingsPopup>(includeInactive: true))
+        {
+            settings.game = game;
+            settings.sounds = sounds;
+        }
+
+        foreach (var search in popups.GetComponentsInChildren<SearchPopup>(includeInactive: true))
+        {
+            search.game = game;
         }
     }
 

@@ -33,6 +33,9 @@ public sealed class AdsManager : Component
     /// <summary>The advertising client; set by the scene before start. Without one nothing is ever shown.</summary>
     public HouseAdClient? client;
 
+    /// <summary>The game controller, handed over by the scene; taken into <see cref="gameControllerObj"/> before the first frame.</summary>
+    public GameController? game;
+
     private bool registered;
     private MainThreadQueue? mainThread;
 
@@ -159,7 +162,7 @@ public sealed class AdsManager : Component
         }
 
         HouseAdClient.SetAppPauseOnBackground(true);
-        gameControllerObj = GameController.Instance;
+        gameControllerObj = game;
         if (client is null)
         {
             Log.Info("[AdsManager] No advertising client; no advertisements are shown.");

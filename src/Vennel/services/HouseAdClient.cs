@@ -80,6 +80,11 @@ public sealed class HouseAdClient
     /// <summary>An interstitial or rewarded video covers the window, so keys must not reach the screens under it.</summary>
     public bool CoversScreen => Layer.SceneObject.GetComponentInChildren<IHouseAdCloser>() is not null;
 
+    /// <summary>Raised with <see cref="CoversScreen"/> when a full-window advertisement goes up or comes down.</summary>
+    public event Action<bool>? CoverChanged;
+
+    internal void NotifyCoverChanged() => CoverChanged?.Invoke(CoversScreen);
+
     /// <summary>
     /// The back key while a full-window advertisement is up: it works as the advertisement's close (or skip)
     /// button and goes no further; false when none is up.

@@ -23,6 +23,7 @@ public abstract class HouseFullWindowAd<TPanel> : HouseAd
     protected void Opened(TPanel shown)
     {
         panel = shown;
+        Client.NotifyCoverChanged();
         RaiseOpening();
     }
 
@@ -32,6 +33,7 @@ public abstract class HouseFullWindowAd<TPanel> : HouseAd
         {
             HidePanel(panel.SceneObject);
             panel = null;
+            Client.NotifyCoverChanged();
         }
     }
 }

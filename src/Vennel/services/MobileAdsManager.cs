@@ -22,6 +22,9 @@ public sealed class MobileAdsManager : SaveableManager<MobileAdsManager>
     /// <summary>The advertising client the handler shows through; none means no network serves interstitials.</summary>
     public HouseAdClient? client;
 
+    /// <summary>The advertising manager whose start this one waits for; handed over by the scene.</summary>
+    public AdsManager? ads;
+
     private Action? interstitialFinished;
 
     public ConsentType ConsentStatus { get; private set; } = ConsentType.Unknown;
@@ -135,7 +138,7 @@ public sealed class MobileAdsManager : SaveableManager<MobileAdsManager>
     // Starts with the advertising manager: after the client has initialised and the settings check passed.
     protected override void Update()
     {
-        if (IsInitialized || Handler is null || AdsManager.Instance is not { isAdClientInitialized: true, isUpdateChecked: true })
+        if (IsInitialized || Handler is null || ads is not { isAdClientInitialized: true, isUpdateChecked: true })
         {
             return;
         }

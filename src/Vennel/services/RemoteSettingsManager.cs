@@ -29,6 +29,12 @@ public sealed class RemoteSettingsManager : Component
     /// <summary>The deployment's connection options, time-out and store page; set by the scene before start.</summary>
     public DeploymentSettings deployment = DeploymentSettings.None;
 
+    /// <summary>Told once the check passed: analytics starts. Handed over by the scene.</summary>
+    public GameController? game;
+
+    /// <summary>Told once the check passed: advertising may start. Handed over by the scene (none without advertising).</summary>
+    public AdsManager? ads;
+
     private CloudApp? _secondaryApp;
     private CloudDatabase? _secondaryDatabase;
     private bool registered;
@@ -192,16 +198,9 @@ public sealed class RemoteSettingsManager : Component
         }
 
         Finish(RemoteSettingsState.Ready);
-        if (GameController.Instance is { } game)
-        {
-            game.InitializeAnalytics();
-            game.LogFirstEvent(FirstEventName);
-        }
-
-        if (AdsManager.Instance is { } ads)
-        {
-            ads.isUpdateChecked = true;
-        }
+        game?.InitializeAnalytics();
+        game?.LogFirstEvent(FirstEventName);
+        ads?.isUpdateChecked = true;
     }
 
     /// <summary>One line for the cause; the player is never left at the loading panel.</summary>

@@ -114,6 +114,43 @@ public sealed class PngRowDecoderTests
     }
 
     [Theory]
+    // Three or four bands: the rows between kept ones are unfiltered only when the next row reads them, whatever mix
+    // of filters follows; rows of 293 RGB pixels run the vector loop and its tail.
+    [InlineData(2, 3, 5)]
+    [InlineData(2, 4, 5)]
+    [InlineData(6, 3, 2)]
+    [InlineData(6, 4, 1)]
+    [InlineData(2, 3, 4)]
+    public void A_reduced_decode_keeps_exactly_the_pixels_of_the_whole_decode(int colourType, int step, int filter)
+    {
+        const int width = 293;
+        const int height = 61;
+        var random = new Random(step * 10 + filter);
+        var channels = colourType == 6 ? 4 : 3;
+        var rows = Enumerable.Range(0, height).Select(_ =>
+        {
+            var row = new byte[width * channels];
+            random.NextBytes(row);
+            return row;
+        }).ToArray();
+        var png = TestPhotos.RawPng(width, height, 8, colourType, rows, filter);
+
+        var whole = PngRowDecoder.Decode(png, height, out _, out var error);
+        var reduced = PngRowDecoder.Decode(png, height / step, out _, out error);
+
+        Assert.True(whole is not null && reduced is not null, error);
+        Assert.Equal((width / step, height / step), (reduced.Width, reduced.Height));
+        for (var y = 0; y < reduced.Height; y++)
+        {
+            for (var x = 0; x < reduced.Width; x++)
+            {
+                var top = (y * step) + (step / 2);
+                Assert.Equal(whole.GetPixel32((x * step) + (step / 2), height - 1 - top), reduced.GetPixel32(x, reduced.Height - 1 - y));
+            }
+        }
+    }
+
+    [Theory]
     [InlineData("II*\0\b\0\0\0\u0001\0\u0012\u0001\u0003\0\u0001\0\0\0\u0006\0\0\0", 6)]
     [InlineData("MM\0*\0\0\0\b\0\u0001\u0001\u0012\0\u0003\0\0\0\u0001\0\u0008\0\0", 8)]
     [InlineData("MM\0*\0\0\0\b\0\u0001\u0001\u0013\0\u0003\0\0\0\u0001\0\u0008\0\0", 1)] // another tag
@@ -130,6 +167,7 @@ public sealed class PngRowDecoderTests
     {
         { "cut in the image data", PngRowDecoder.Truncated },
         { "a row filter that does not exist", PngRowDecoder.Damaged },
+        { "a row filter that does not exist, in a row the reduction skips", PngRowDecoder.Damaged },
         { "more image data than the header needs", PngRowDecoder.Bomb },
         { "a palette image without its palette", PngRowDecoder.Damaged },
     };
@@ -143,6 +181,9 @@ public sealed class PngRowDecoderTests
         {
             "cut in the image data" => Cut(TestPhotos.RawPng(64, 64, 8, 0, rows, 4)),
             "a row filter that does not exist" => TestPhotos.PngFromRawRows(3, 1, [7, 1, 2, 3]),
+
+            // 400 rows of 400 grey pixels, halved: the first row is neither kept nor read by the second (filter None).
+            "a row filter that does not exist, in a row the reduction skips" => TestPhotos.PngFromRawRows(400, 400, [.. Enumerable.Range(0, 400).SelectMany(y => new byte[401].Select((_, i) => i == 0 && y == 0 ? (byte)7 : (byte)0))]),
             "more image data than the header needs" => TestPhotos.PngWithImageData(64, 64, 64L * 1024 * 1024),
             _ => TestPhotos.RawPng(64, 64, 8, 3, rows, 0),
         };

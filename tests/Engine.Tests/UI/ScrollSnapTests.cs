@@ -188,4 +188,26 @@ public sealed class ScrollSnapTests : IDisposable
         // Sliding to the page is motion: frame follows frame until it sits there.
         Assert.Equal(0, host.Scene.IdleSeconds);
     }
+
+    [Fact]
+    public void A_paused_pager_stays_on_its_page_and_rests_then_waits_a_whole_rest_again_once_resumed()
+    {
+        pager.AutoAdvanceSeconds = 1f;
+        pager.GoToPage(1, animate: false);
+        host.RunFrames(50);
+        pager.AutoAdvancePaused = true;
+        host.RunFrames(2);
+        Assert.True(double.IsPositiveInfinity(host.Scene.IdleSeconds), $"paused, the pager asks for no frame ({host.Scene.IdleSeconds} s)");
+
+        host.Scene.Rest(10);
+        host.RunFrames(1);
+        Assert.Equal(1, pager.CurrentPage);
+
+        // The 50 frames before the pause do not count: the page stays a whole rest after the cover goes.
+        pager.AutoAdvancePaused = false;
+        host.RunFrames(50);
+        Assert.Equal(1, pager.CurrentPage);
+        host.RunFrames(20);
+        Assert.Equal(2, pager.CurrentPage);
+    }
 }

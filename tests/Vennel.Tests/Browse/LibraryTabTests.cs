@@ -282,6 +282,41 @@ public sealed class LibraryTabTests : IDisposable
     }
 
     [Fact]
+    public void The_carousel_does_not_turn_under_a_popup_or_behind_the_play_screen_and_turns_again_once_uncovered()
+    {
+        var pager = f.Carousel.dynamic!;
+        void Wait(float seconds)
+        {
+            f.Host.Scene.Rest(seconds);
+            f.Host.RunFrames(40);
+        }
+
+        // The play screen may move for its own reasons, so only the rest under the popup is the carousel's to keep.
+        var covers = new (string What, Action Cover, bool Rests)[]
+        {
+            ("the settings popup", () => f.Input.Click(f.Host.Scene.Find("settings_button")!), true),
+            ("the play screen", () => f.Input.Click(f.Item(f.Page(0), "c0p2").SceneObject), false),
+        };
+        foreach (var (what, cover, rests) in covers)
+        {
+            cover();
+            f.Settle();
+
+            // Nothing under the cover asks for a frame to turn a page: the window can rest.
+            Assert.True(!rests || f.Host.Scene.IdleSeconds > LibraryTabLayout.CarouselAdvanceSeconds, $"under {what} the scene rests, not {f.Host.Scene.IdleSeconds} s");
+            var page = pager.CurrentPage;
+            Wait(LibraryTabLayout.CarouselAdvanceSeconds * 2);
+            Assert.True(page == pager.CurrentPage, $"under {what} the carousel stays on page {page}, not {pager.CurrentPage}");
+
+            f.Input.Key(Key.Escape);
+            f.Settle();
+            Assert.Equal("main", ScreenManager.Instance!.CurrentScreenId);
+            Wait(LibraryTabLayout.CarouselAdvanceSeconds);
+            Assert.True(page != pager.CurrentPage, $"uncovered from {what}, the carousel turns again");
+        }
+    }
+
+    [Fact]
     public void My_works_shows_its_empty_state_while_nothing_was_started()
     {
         f.Input.Click(FindTab("tab_myworks"));

@@ -71,12 +71,15 @@ public sealed class GameStateFixture : IDisposable
     public GameController Start(string? catalogueFolder = null)
     {
         Scene.AddStore();
-        new SceneObject("CreatePictureController", rect: false, Scene.Scene).AddComponent<CreatePictureController>();
+        var creator = new SceneObject("CreatePictureController", rect: false, Scene.Scene).AddComponent<CreatePictureController>();
         var obj = new SceneObject("GameController", rect: false, Scene.Scene);
         obj.SetActive(false);
         var game = obj.AddComponent<GameController>();
         game.catalogueFolder = catalogueFolder ?? CatalogueFolder;
         obj.SetActive(true);
+
+        // As the scene does: a new picture's number must not take that of a saved record whose file is away.
+        creator.game = game;
         return game;
     }
 

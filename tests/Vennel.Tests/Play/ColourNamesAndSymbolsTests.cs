@@ -19,6 +19,20 @@ public class ColourNamesAndSymbolsTests
         Assert.Equal(string.Empty, ColourSymbols.For(-1));
     }
 
+    [Fact]
+    public void The_glyphs_a_cell_draws_from_the_glyph_row_spell_each_colours_symbol()
+    {
+        for (var i = 0; i < PictureInformation.MaxColors; i++)
+        {
+            var first = ColourSymbols.Glyphs(i, out var second);
+            var drawn = ColourSymbols.GlyphRow[first] + (second >= 0 ? ColourSymbols.GlyphRow[second].ToString() : string.Empty);
+            Assert.Equal(ColourSymbols.For(i), drawn);
+        }
+
+        Assert.Equal(-1, ColourSymbols.Glyphs(-1, out var none));
+        Assert.Equal(-1, none);
+    }
+
     [Theory]
     [InlineData("#000000", "black")]
     [InlineData("#FFFFFF", "white")]

@@ -242,6 +242,28 @@ public sealed class AdvertisingTests
     }
 
     [Fact]
+    public void The_carousel_does_not_turn_under_a_home_interstitial_and_turns_again_once_it_closes()
+    {
+        using var ads = new AdSession();
+        ads.EnterLevel(ads.Session.Gem);
+        ads.WaitForInterstitial();
+        ads.Session.Host.Input.Key(Key.Escape);
+        ads.Session.Host.RunFrames(2);
+        var panel = Assert.IsType<HouseInterstitialPanel>(ads.ShownInterstitial);
+        var pager = CarouselController.Instance!.dynamic!;
+        var page = pager.CurrentPage;
+
+        ads.Session.Host.Scene.Rest(LibraryTabLayout.CarouselAdvanceSeconds * 2);
+        ads.Session.Settle();
+        Assert.True(page == pager.CurrentPage, "the carousel stays on its page while the advertisement covers it");
+
+        ads.CloseInterstitial(panel);
+        ads.Session.Host.Scene.Rest(LibraryTabLayout.CarouselAdvanceSeconds);
+        ads.Session.Settle();
+        Assert.True(page != pager.CurrentPage, "the carousel turns again once the advertisement closed");
+    }
+
+    [Fact]
     public void A_dropped_photo_and_a_paste_do_nothing_under_an_interstitial_over_the_create_tab_and_work_once_it_closes()
     {
         using var ads = new AdSession();

@@ -30,11 +30,43 @@ public sealed class ColorNumbersTextLayoutTests
         return new PictureInformation(text.ToString().TrimEnd('\n'));
     }
 
-    private static List<ColorNumbersTextQuad> Build(PictureInformation picture, int sx, int sy, int ex, int ey, float spacing = 0f)
+    // The digits as above, then every symbol glyph: half width 15 and half height 18, wider and lower than a digit.
+    private static readonly (float HalfWidth, float HalfHeight)[] HalvesWithSymbols =
+        [.. Halves, .. Enumerable.Repeat((15f, 18f), ColourSymbols.GlyphRow.Length)];
+
+    private static List<ColorNumbersTextQuad> Build(PictureInformation picture, int sx, int sy, int ex, int ey, float spacing = 0f, bool symbols = false, float scale = 1f)
     {
         var quads = new List<ColorNumbersTextQuad>();
-        ColorNumbersTextLayout.Build(picture, sx, sy, ex, ey, Cell, spacing, Halves, quads);
+        var halves = (symbols ? HalvesWithSymbols : Halves).Select(h => (h.HalfWidth * scale, h.HalfHeight * scale)).ToArray();
+        ColorNumbersTextLayout.Build(picture, sx, sy, ex, ey, Cell, spacing, halves, quads, symbols: symbols);
         return quads;
+    }
+
+    [Theory]
+    // colour index, glyph size, the symbol's glyphs then the number's digits
+    [InlineData(0, 1f, new[] { 10, 1 })]
+    [InlineData(11, 1f, new[] { 21, 1, 2 })]
+    [InlineData(30, 1f, new[] { 40, 3, 1 })]
+    [InlineData(11, 2f, new[] { 21, 1, 2 })]
+    [InlineData(200, 1f, new[] { 40, 54, 2, 0, 1 })]
+    public void A_symbol_stands_before_its_number_the_pair_centred_on_the_cell_and_shrunk_only_to_fit(int colorIndex, float glyphScale, int[] glyphs)
+    {
+        var picture = Row(colorIndex + 1);
+
+        var quads = Build(picture, colorIndex, 0, colorIndex, 0, spacing: 4f, symbols: true, scale: glyphScale);
+
+        Assert.Equal(glyphs, quads.Select(q => q.Glyph));
+        var (left, right) = (quads[0].Left, quads[^1].Right);
+        Assert.Equal(0f, (left + right) / 2f, 3);
+        Assert.All(quads, q => Assert.Equal(0f, (q.Bottom + q.Top) / 2f, 3));
+        Assert.True(quads.Zip(quads.Skip(1)).All(p => p.First.Right <= p.Second.Left), "the glyphs do not overlap");
+
+        // At its own size where it fits; otherwise as large as fits in the cell's share, never larger.
+        var symbol = quads[0];
+        var shrunk = (symbol.Right - symbol.Left) / (2f * 15f * glyphScale);
+        var fits = right - left <= ColorNumbersTextLayout.SymbolFit * Cell + 0.01f && symbol.Top - symbol.Bottom <= ColorNumbersTextLayout.SymbolFit * Cell + 0.01f;
+        Assert.True(fits, $"the run is {right - left} wide in a cell of {Cell}");
+        Assert.True(shrunk == 1f || right - left >= ColorNumbersTextLayout.SymbolFit * Cell - 0.01f, $"shrunk to {shrunk} though it fitted");
     }
 
     [Fact]
@@ -46,7 +78,7 @@ public sealed class ColorNumbersTextLayoutTests
 
         // Colour index 2 shows as 3: half width 13, centred on the third cell.
         Assert.Equal(new ColorNumbersTextQuad(3, 2 * Cell - 13f, -20f, 2 * Cell + 13f, 20f), quads[2]);
-        Assert.Equal([1, 2, 3], quads.Select(q => q.Digit));
+        Assert.Equal([1, 2, 3], quads.Select(q => q.Glyph));
     }
 
     [Theory]
@@ -59,7 +91,7 @@ public sealed class ColorNumbersTextLayoutTests
         var quads = Build(picture, 11, 0, 11, 0, spacing);
 
         // Colour index 11 shows as 12: a "1" (half width 11) then a "2" (half width 12).
-        Assert.Equal([1, 2], quads.Select(q => q.Digit));
+        Assert.Equal([1, 2], quads.Select(q => q.Glyph));
         var (one, two) = (quads[0], quads[1]);
         Assert.Equal(22f, one.Right - one.Left, 4);
         Assert.Equal(24f, two.Right - two.Left, 4);
@@ -77,9 +109,9 @@ public sealed class ColorNumbersTextLayoutTests
 
         var quads = Build(picture, 0, 0, 3, 0);
 
-        var quad = Assert.Single(quads, q => q.Digit == 1);
+        var quad = Assert.Single(quads, q => q.Glyph == 1);
         Assert.Equal(3 * Cell, (quad.Left + quad.Right) / 2f, 4);
-        Assert.Equal(2, Assert.Single(quads, q => q.Digit != 1).Digit);
+        Assert.Equal(2, Assert.Single(quads, q => q.Glyph != 1).Glyph);
     }
 
     [Fact]
@@ -90,7 +122,7 @@ public sealed class ColorNumbersTextLayoutTests
         var quads = Build(picture, 2, 1, 4, 3);
 
         Assert.Equal(9, quads.Count);
-        Assert.Equal([3, 4, 5, 3, 4, 5, 3, 4, 5], quads.Select(q => q.Digit));
+        Assert.Equal([3, 4, 5, 3, 4, 5, 3, 4, 5], quads.Select(q => q.Glyph));
         // The first quad is the bottom row's first cell, two rows below the pivot cell.
         Assert.Equal(-2 * Cell, (quads[0].Bottom + quads[0].Top) / 2f, 4);
         Assert.Equal(0f, (quads[^1].Bottom + quads[^1].Top) / 2f, 4);

@@ -41,6 +41,12 @@ public partial class CreatePictureController : IDeviceMessageReceiver
     public int maxColorPaletteSize = 50;
     public float minColorPaletteDiff = 0.1f;
     public RawImage? cameraImage;
+
+    /// <summary>The game a new picture joins and starts in; handed over by the scene once the game is built.</summary>
+    public GameController? game;
+
+    /// <summary>Where the permissions hint opens; handed over by the scene.</summary>
+    public PopupManager? popups;
     public Slider? difficultySlider;
     public SceneObject? switchCameraButton;
     public SceneObject? capturingContainer;
@@ -182,7 +188,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
 
         if (!NativePlugin.HasReadExternalStoragePermission())
         {
-            PopupManager.Instance?.Show("permissions_popup", ["Storage"]);
+            popups?.Show("permissions_popup", ["Storage"]);
             return;
         }
 
@@ -512,7 +518,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
         var record = new PictureInformation(text);
         record.InitProgress();
         state = State.None;
-        if (GameController.Instance is not { } game)
+        if (game is null)
         {
             Log.Error("[CreatePictureController] No GameController; the new picture " + record.Id + " waits in the player's folder.");
             return;
@@ -546,7 +552,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
                 webCamTexture.Stop();
                 ShowCameraControls();
                 ShowMessage(CameraDeniedMessage);
-                PopupManager.Instance?.Show("permissions_popup", ["Camera"]);
+                popups?.Show("permissions_popup", ["Camera"]);
                 break;
             case CameraFeedState.Lost:
                 Log.Warning("[CreatePictureController] The camera " + webCamTexture.DeviceName + " stopped while capturing.");

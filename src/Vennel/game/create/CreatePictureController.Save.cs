@@ -21,7 +21,7 @@ public partial class CreatePictureController
 
         // A saved record whose file is away this run still owns its id: a new picture must not inherit its progress.
         return SavePicture(CreatePictureFolder, CreatePictureIdFilePath, paletteItems, xPixels, yPixels,
-            id => GameController.Instance is { } game && game.HoldsSavedRecordOf(id), blankItemIndex);
+            id => game is not null && game.HoldsSavedRecordOf(id), blankItemIndex);
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using VennelEngine.Graphics;
 using VennelEngine.Platform;
@@ -191,6 +193,8 @@ public sealed class CreatePictureWorker : Worker
             return result;
         }
 
+        // Run over thousands of colours once per picture: compiled optimised from the first call, not after it.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Add(PaletteItem item)
         {
             // Merges free two slots and take one, so the table never outgrows the initial palette.
@@ -212,31 +216,33 @@ public sealed class CreatePictureWorker : Worker
             var nearestDiff = this.nearestDiff.AsSpan(0, slots);
             var nearest = this.nearest.AsSpan(0, slots);
             var e = 0;
-            if (Vector256.IsHardwareAccelerated)
+            if (Vector.IsHardwareAccelerated)
             {
-                // Same IEEE operations in the same order as the scalar pass, eight entries at a time. Each lane keeps
+                // Same IEEE operations in the same order as the scalar pass, a vector's width of entries at a time
+                // (eight with AVX2, four with SSE or NEON, as the ahead-of-time build and ARM have). Each lane keeps
                 // the first (lowest) slot of its smallest first pair; the lanes are reduced after the pass.
-                var vr = Vector256.Create(r);
-                var vg = Vector256.Create(g);
-                var vb = Vector256.Create(b);
-                var vslot = Vector256.Create(slot);
-                var laneMin = Vector256.Create(float.PositiveInfinity);
-                var laneIndex = Vector256.Create(-1);
-                var index = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
-                var step = Vector256.Create(Vector256<float>.Count);
-                for (; e + Vector256<float>.Count <= reds.Length; e += Vector256<float>.Count, index += step)
+                var width = Vector<float>.Count;
+                var vr = new Vector<float>(r);
+                var vg = new Vector<float>(g);
+                var vb = new Vector<float>(b);
+                var vslot = new Vector<int>(slot);
+                var laneMin = new Vector<float>(float.PositiveInfinity);
+                var laneIndex = new Vector<int>(-1);
+                var index = Vector<int>.Indices;
+                var step = new Vector<int>(width);
+                for (; e + width <= reds.Length; e += width, index += step)
                 {
-                    var dr = vr - Vector256.Create<float>(reds.Slice(e));
-                    var dg = vg - Vector256.Create<float>(greens.Slice(e));
-                    var db = vb - Vector256.Create<float>(blues.Slice(e));
-                    var d = Vector256.Sqrt(dr * dr + dg * dg + db * db);
+                    var dr = vr - new Vector<float>(reds.Slice(e));
+                    var dg = vg - new Vector<float>(greens.Slice(e));
+                    var db = vb - new Vector<float>(blues.Slice(e));
+                    var d = Vector.SquareRoot(dr * dr + dg * dg + db * db);
 
-                    var closer = Vector256.LessThanOrEqual(d, Vector256.Create(bestDiff)).ExtractMostSignificantBits();
+                    var closer = LaneBits(Vector.LessThanOrEqual(d, new Vector<float>(bestDiff)));
                     while (closer != 0)
                     {
-                        var lane = System.Numerics.BitOperations.TrailingZeroCount(closer);
+                        var lane = BitOperations.TrailingZeroCount(closer);
                         closer &= closer - 1;
-                        var dl = d.GetElement(lane);
+                        var dl = d[lane];
                         if (dl <= bestDiff)
                         {
                             bestDiff = dl;
@@ -244,21 +250,21 @@ public sealed class CreatePictureWorker : Worker
                         }
                     }
 
-                    var nd = Vector256.Create<float>(nearestDiff.Slice(e));
-                    var take = Vector256.LessThanOrEqual(d, nd);
-                    nd = Vector256.ConditionalSelect(take, d, nd);
+                    var nd = new Vector<float>(nearestDiff.Slice(e));
+                    var take = Vector.LessThanOrEqual(d, nd);
+                    nd = Vector.ConditionalSelect(take, d, nd);
                     nd.CopyTo(nearestDiff.Slice(e));
-                    Vector256.ConditionalSelect(take.AsInt32(), vslot, Vector256.Create<int>(nearest.Slice(e))).CopyTo(nearest.Slice(e));
+                    Vector.ConditionalSelect(take, vslot, new Vector<int>(nearest.Slice(e))).CopyTo(nearest.Slice(e));
 
-                    var lower = Vector256.LessThan(nd, laneMin);
-                    laneMin = Vector256.ConditionalSelect(lower, nd, laneMin);
-                    laneIndex = Vector256.ConditionalSelect(lower.AsInt32(), index, laneIndex);
+                    var lower = Vector.LessThan(nd, laneMin);
+                    laneMin = Vector.ConditionalSelect(lower, nd, laneMin);
+                    laneIndex = Vector.ConditionalSelect(lower, index, laneIndex);
                 }
 
-                for (var lane = 0; lane < Vector256<float>.Count; lane++)
+                for (var lane = 0; lane < width; lane++)
                 {
-                    var v = laneMin.GetElement(lane);
-                    var i = laneIndex.GetElement(lane);
+                    var v = laneMin[lane];
+                    var i = laneIndex[lane];
                     if (i >= 0 && (v < scanDiff || (v == scanDiff && i < scanEntry)))
                     {
                         scanDiff = v;
@@ -322,6 +328,7 @@ public sealed class CreatePictureWorker : Worker
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void MergeClosest()
         {
             var a = closestPaletteItem1;
@@ -362,6 +369,7 @@ public sealed class CreatePictureWorker : Worker
         }
 
         /// <summary>Rebuilds an entry's first pair: smallest difference, then the most recently inserted.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void FindNearest(int e)
         {
             float r = reds[e], g = greens[e], b = blues[e];
@@ -373,25 +381,26 @@ public sealed class CreatePictureWorker : Worker
             var gs = greens.AsSpan(0, slots);
             var bs = blues.AsSpan(0, slots);
             var y = 0;
-            if (Vector256.IsHardwareAccelerated)
+            if (Vector.IsHardwareAccelerated)
             {
-                // Eight differences at a time with the same IEEE operations in the same order, so every value is
-                // bit-identical to the scalar one; only lanes that could matter go through the tie rule.
-                var vr = Vector256.Create(r);
-                var vg = Vector256.Create(g);
-                var vb = Vector256.Create(b);
-                for (; y + Vector256<float>.Count <= rs.Length; y += Vector256<float>.Count)
+                // A vector's width of differences at a time with the same IEEE operations in the same order, so every
+                // value is bit-identical to the scalar one; only lanes that could matter go through the tie rule.
+                var width = Vector<float>.Count;
+                var vr = new Vector<float>(r);
+                var vg = new Vector<float>(g);
+                var vb = new Vector<float>(b);
+                for (; y + width <= rs.Length; y += width)
                 {
-                    var dr = vr - Vector256.Create<float>(rs.Slice(y));
-                    var dg = vg - Vector256.Create<float>(gs.Slice(y));
-                    var db = vb - Vector256.Create<float>(bs.Slice(y));
-                    var d = Vector256.Sqrt(dr * dr + dg * dg + db * db);
-                    var candidates = Vector256.LessThanOrEqual(d, Vector256.Create(bestDiff)).ExtractMostSignificantBits();
+                    var dr = vr - new Vector<float>(rs.Slice(y));
+                    var dg = vg - new Vector<float>(gs.Slice(y));
+                    var db = vb - new Vector<float>(bs.Slice(y));
+                    var d = Vector.SquareRoot(dr * dr + dg * dg + db * db);
+                    var candidates = LaneBits(Vector.LessThanOrEqual(d, new Vector<float>(bestDiff)));
                     while (candidates != 0)
                     {
-                        var lane = System.Numerics.BitOperations.TrailingZeroCount(candidates);
+                        var lane = BitOperations.TrailingZeroCount(candidates);
                         candidates &= candidates - 1;
-                        Consider(y + lane, d.GetElement(lane), e, own, ref bestDiff, ref best, ref bestOrder);
+                        Consider(y + lane, d[lane], e, own, ref bestDiff, ref best, ref bestOrder);
                     }
                 }
             }
@@ -406,6 +415,29 @@ public sealed class CreatePictureWorker : Worker
 
             nearestDiff[e] = bestDiff;
             nearest[e] = best;
+        }
+
+        /// <summary>One bit per lane whose mask is set, lane 0 lowest.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static uint LaneBits(Vector<int> mask)
+        {
+            if (Vector<int>.Count == Vector256<int>.Count)
+            {
+                return mask.AsVector256().ExtractMostSignificantBits();
+            }
+
+            if (Vector<int>.Count == Vector128<int>.Count)
+            {
+                return mask.AsVector128().ExtractMostSignificantBits();
+            }
+
+            var bits = 0u;
+            for (var lane = 0; lane < Vector<int>.Count; lane++)
+            {
+                bits |= mask[lane] != 0 ? 1u << lane : 0u;
+            }
+
+            return bits;
         }
 
         private void Consider(int y, float d, int e, int own, ref float bestDiff, ref int best, ref long bestOrder)

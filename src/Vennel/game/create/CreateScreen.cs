@@ -17,7 +17,7 @@ public sealed class CreateScreen : Screen
     /// <summary>Shown or on its way: drops and pastes are taken only then.</summary>
     public bool IsOpen => ScreenState is State.Showing or State.Shown;
 
-    public CreatePictureController? Controller => controller ?? CreatePictureController.Instance;
+    public CreatePictureController? Controller => controller;
 
     public override void OnShowing(bool back, object[]? data)
     {
@@ -52,7 +52,7 @@ public sealed class CreateScreen : Screen
 
     private void OnFileDropped(string path)
     {
-        if (IsOpen && ScreenManager.ScreenKeysLive)
+        if (IsOpen && Manager?.ScreenKeysLive != false)
         {
             Controller?.OnFileDropped(path);
         }

@@ -14,17 +14,15 @@ public sealed class PasteShortcut : Component, IKeyHandler
 
     public CreateScreen? createScreen;
 
+    /// <summary>The screens: the shortcut works while the home screen is current and nothing covers it.</summary>
+    public ScreenManager? screens;
+
     /// <summary>Opens the create tab the way its button does (the camera permission checked first).</summary>
     public Action? openCreate;
 
     public void OnKeyDown(Key key)
     {
-        if (key != Key.Paste || home is null || createScreen is null || !ScreenManager.ScreenKeysLive)
-        {
-            return;
-        }
-
-        if (!ScreenManager.Exists || ScreenManager.Instance!.CurrentScreenId != home.Id)
+        if (key != Key.Paste || home is null || createScreen is null || screens is not { ScreenKeysLive: true } || screens.CurrentScreenId != home.Id)
         {
             return;
         }

@@ -6,7 +6,8 @@ namespace Quoril.Vennel;
 /// <summary>
 /// The image the create tab's pixel route reads. A photo is decoded reduced to what the cell sampling needs, which
 /// blurs pixel art's exact blocks; so a lossless image (PNG, GIF, BMP) that came out reduced is decoded again whole,
-/// up to <see cref="MaxSide"/> pixels a side (a 256-pixel picture enlarged 16 times), and only for that route.
+/// up to <see cref="MaxSide"/> pixels a side (a 256-pixel picture enlarged 16 times), and only for that route, unless
+/// the pixels it kept (some of the image's own, as they are) already hold more colours than pixel art may.
 /// </summary>
 public static class PixelArtPhoto
 {
@@ -22,7 +23,7 @@ public static class PixelArtPhoto
     {
         if (!TryReadLosslessSize(head, out var width, out var height)
             || (decoded.Width, decoded.Height) == (width, height) || (decoded.Width, decoded.Height) == (height, width)
-            || width > MaxSide || height > MaxSide || whole() is not { } data)
+            || width > MaxSide || height > MaxSide || PixelArtRules.HasTooManyColours(decoded.ReadPixels) || whole() is not { } data)
         {
             return decoded;
         }

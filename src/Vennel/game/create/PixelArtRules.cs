@@ -176,6 +176,24 @@ public static class PixelArtRules
     }
 
     /// <summary>One key per cell colour: every fully transparent pixel the same, any other by its colour alone.</summary>
+    /// <summary>
+    /// Whether these pixels hold more visible colours than pixel art may. Pixels taken from an image (a reduced decode
+    /// keeps some of its pixels as they are) then prove that the image is no pixel art either.
+    /// </summary>
+    public static bool HasTooManyColours(ReadOnlySpan<Color32> pixels)
+    {
+        var seen = new HashSet<uint>();
+        foreach (var pixel in pixels)
+        {
+            if (pixel.A != 0 && seen.Add(Key(pixel)) && seen.Count > MaxColours)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static uint Key(Color32 c) => c.A == 0 ? 0u : 0xFF000000u | ((uint)c.R << 16) | ((uint)c.G << 8) | c.B;
 
     private static int Gcd(int a, int b)

@@ -7,14 +7,17 @@ namespace Quoril.Vennel;
 /// <summary>
 /// The cell numbers of the picture: a text whose text is always the ten digits, whose glyph quads are copied
 /// onto the cells of the current range. Only the cells of the range are laid out, and a change of range or
-/// of the picture marks the element for one rebuild before the next draw, however many cells changed.
+/// of the picture marks the element for one rebuild before the next draw, however many cells changed. While
+/// symbols show, the text is the digits followed by every symbol glyph, and each number gets its colour's symbol.
 /// </summary>
 public sealed class ColorNumbersText : Text
 {
     private const string AllDigits = "0123456789";
+    private static readonly string DigitsAndSymbols = AllDigits + ColourSymbols.GlyphRow;
     private readonly List<ColorNumbersTextQuad> quads = [];
-    private readonly (float HalfWidth, float HalfHeight)[] halfSizes = new (float, float)[10];
-    private readonly UIVertex[] digitVertices = new UIVertex[60];
+    private readonly (float HalfWidth, float HalfHeight)[] halfSizes = new (float, float)[DigitsAndSymbols.Length];
+    private readonly UIVertex[] digitVertices = new UIVertex[6 * DigitsAndSymbols.Length];
+    private bool showSymbols;
     private PictureInformation? pictureInfo;
     private float cellSize;
     private float letterSpacing;
@@ -97,6 +100,20 @@ public sealed class ColorNumbersText : Text
         }
     }
 
+    /// <summary>Whether each number has its colour's symbol before it.</summary>
+    public bool ShowSymbols
+    {
+        get => showSymbols;
+        set
+        {
+            if (showSymbols != value)
+            {
+                showSymbols = value;
+                Value = value ? DigitsAndSymbols : AllDigits;
+            }
+        }
+    }
+
     /// <summary>Sets the inclusive range of cells drawn; the layout is rebuilt before the next draw.</summary>
     public void SetRange(int startX, int startY, int endX, int endY)
     {
@@ -110,12 +127,13 @@ public sealed class ColorNumbersText : Text
     protected override void OnPopulateMesh(List<UIVertex> verts)
     {
         base.OnPopulateMesh(verts);
-        if (verts.Count < digitVertices.Length || pictureInfo is not { } picture)
+        var glyphCount = showSymbols ? DigitsAndSymbols.Length : AllDigits.Length;
+        if (verts.Count < 6 * glyphCount || pictureInfo is not { } picture)
         {
             return;
         }
 
-        for (var d = 0; d < 10; d++)
+        for (var d = 0; d < glyphCount; d++)
         {
             var v0 = verts[6 * d].Position;
             var v1 = verts[(6 * d) + 1].Position;
@@ -123,7 +141,7 @@ public sealed class ColorNumbersText : Text
             halfSizes[d] = (MathF.Abs(v0.X - v1.X) / 2f, MathF.Abs(v0.Y - v2.Y) / 2f);
         }
 
-        verts.CopyTo(0, digitVertices, 0, digitVertices.Length);
+        verts.CopyTo(0, digitVertices, 0, 6 * glyphCount);
         verts.Clear();
         quads.Clear();
         var endX = Math.Min(EndX, picture.XCells - 1);
@@ -136,11 +154,11 @@ public sealed class ColorNumbersText : Text
         }
 
         // Positions are measured from the stored range's top-left cell, where the element's pivot sits.
-        ColorNumbersTextLayout.Build(picture, startX, startY, endX, endY, cellSize, letterSpacing, halfSizes, quads, highlightedColor, backdrop, Color.WithAlpha(1f));
+        ColorNumbersTextLayout.Build(picture, startX, startY, endX, endY, cellSize, letterSpacing, halfSizes.AsSpan(0, glyphCount), quads, highlightedColor, backdrop, Color.WithAlpha(1f), showSymbols);
         var offset = new Vector2((startX - StartX) * cellSize, -(EndY - endY) * cellSize);
         foreach (var q in quads)
         {
-            var g = 6 * q.Digit;
+            var g = 6 * q.Glyph;
             Add(verts, digitVertices[g], q.Left, q.Top, offset, q.Ink);
             Add(verts, digitVertices[g + 1], q.Right, q.Top, offset, q.Ink);
             Add(verts, digitVertices[g + 2], q.Right, q.Bottom, offset, q.Ink);

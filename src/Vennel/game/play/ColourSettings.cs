@@ -4,7 +4,7 @@ namespace Quoril.Vennel;
 
 /// <summary>
 /// The player's choices for telling colours apart, from the settings' "Colours" section, kept in the preferences:
-/// "colour_symbols" (a symbol per colour on its swatch), "only_this_colour" (dim every cell but the selected
+/// "colour_symbols" (a symbol per colour on its swatch and its cells), "only_this_colour" (dim every cell but the selected
 /// colour's unpainted ones) and "number_size" (0 small, 1 normal, 2 large). Views follow <see cref="Changed"/>.
 /// </summary>
 public sealed class ColourSettings(IPreferences preferences)
@@ -16,7 +16,7 @@ public sealed class ColourSettings(IPreferences preferences)
     private readonly SwitchPreference onlyThisColour = new(preferences, OnlyThisColourKey, onByDefault: false);
     private readonly SwitchPreference symbols = new(preferences, SymbolsKey, onByDefault: false);
 
-    /// <summary>Each palette colour's symbol on its swatch.</summary>
+    /// <summary>Each palette colour's symbol on its swatch and beside the numbers of its cells.</summary>
     public bool Symbols
     {
         get => symbols.Enabled;

@@ -52,7 +52,7 @@ public partial class GameController
     /// </summary>
     public void OnAdComplete()
     {
-        var screen = ScreenManager.Exists ? ScreenManager.Instance!.CurrentScreenId : string.Empty;
+        var screen = screens?.CurrentScreenId ?? string.Empty;
         if (screen == "main")
         {
             DestroyBanner();

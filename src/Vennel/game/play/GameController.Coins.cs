@@ -26,9 +26,9 @@ public partial class GameController
         Library.MarkPlayed(pictureInfo);
         Library.NotifyChanged(pictureInfo);
         Log.Info($"[GameController] Unlocked '{pictureInfo.Id}' for {price} coins.");
-        if (SaveManager.Exists)
+        if (Store is { IsDestroyed: false } store)
         {
-            SaveManager.Instance!.Save(this);
+            store.Save(this);
         }
 
         return true;
@@ -40,13 +40,13 @@ public partial class GameController
     /// <summary>The unlock offer for a locked picture; a yes with enough coins unlocks it and opens it.</summary>
     private void OfferUnlock(PictureInformation pictureInfo, Texture? preview)
     {
-        if (!PopupManager.Exists || PopupManager.Instance?.GetPopupById(UnlockPopupId) is null)
+        if (popups?.GetPopupById(UnlockPopupId) is null)
         {
             Log.Warning($"[GameController] No {UnlockPopupId} in the scene; the locked picture '{pictureInfo.Id}' stays closed.");
             return;
         }
 
-        PopupManager.Instance.Show(UnlockPopupId, [preview!, pictureInfo.UnlockAmount, CurrencyAmount], (cancelled, outData) =>
+        popups.Show(UnlockPopupId, [preview!, pictureInfo.UnlockAmount, CurrencyAmount], (cancelled, outData) =>
         {
             if (!cancelled && outData is { Length: > 0 } && outData[0] is UnlockPicturePopup.UnlockAction && UnlockPicture(pictureInfo))
             {

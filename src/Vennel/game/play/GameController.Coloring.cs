@@ -272,9 +272,9 @@ public partial class GameController
 
     private void ShowPopup(string id, object[]? inData, PopupClosed? closed)
     {
-        if (PopupManager.Exists || Scene.FindComponent<PopupManager>() is not null)
+        if (popups is not null)
         {
-            PopupManager.Instance?.Show(id, inData, closed);
+            popups.Show(id, inData, closed);
         }
         else
         {

@@ -49,7 +49,7 @@ public partial class GameController
         }
 
         var popupId = pictureInfo.Completed ? "completed_level_popup" : "continue_level_popup";
-        if (!PopupManager.Exists && Scene.FindComponent<PopupManager>() is null)
+        if (popups is null)
         {
             // Without the popup the choice cannot be asked; carrying on keeps the progress and opens the picture.
             Log.Warning($"[GameController] No PopupManager in the scene; {popupId} is skipped and the level starts.");
@@ -58,7 +58,7 @@ public partial class GameController
         }
 
         var offersContinue = !pictureInfo.Completed;
-        PopupManager.Instance?.Show(popupId, [preview!, IsPlayerPicture(pictureInfo), SharingController.FileTitle(pictureInfo.Id), pictureInfo], (cancelled, outData) => OnLevelPopupClosed(pictureInfo, offersContinue, cancelled, outData));
+        popups.Show(popupId, [preview!, IsPlayerPicture(pictureInfo), SharingController.FileTitle(pictureInfo.Id), pictureInfo], (cancelled, outData) => OnLevelPopupClosed(pictureInfo, offersContinue, cancelled, outData));
     }
 
     /// <summary>Counts the start towards the interstitial; when one is shown the level starts once it closes.</summary>
@@ -92,10 +92,7 @@ public partial class GameController
         Library.MarkPlayed(pictureInfo);
         ActivePictureInfo = pictureInfo;
         SetupLevel(pictureInfo);
-        if (ScreenManager.Exists || Scene.FindComponent<ScreenManager>() is not null)
-        {
-            ScreenManager.Instance?.Show("game");
-        }
+        screens?.Show("game");
 
         // The library tab's drag controller records that play left the library.
         if (CustomScroll.Exists || Scene.FindComponent<CustomScroll>() is not null)
@@ -198,9 +195,9 @@ public partial class GameController
         }
 
         Library.RemovePlayerPicture(pictureInfo);
-        if (SaveManager.Exists)
+        if (Store is { IsDestroyed: false } store)
         {
-            SaveManager.Instance!.Save(this);
+            store.Save(this);
         }
 
         return true;

@@ -23,10 +23,11 @@ public partial class GameController
         }
     }
 
-    /// <summary>The numbers at the player's size (the normal font size scaled) and the swatches' symbols, as chosen.</summary>
+    /// <summary>The numbers at the player's size (the normal font size scaled) and the symbols on swatches and cells, as chosen.</summary>
     public void ShowColourSettings()
     {
         PictureView?.SizeNumbers(numbersTextFontSize * Colours.NumberScale);
+        PictureView?.ShowSymbols(Colours.Symbols);
         colorPaletteList?.ShowSymbols(Colours.Symbols);
     }
 

@@ -78,6 +78,12 @@ public partial class GameController : SaveableManager<GameController>
     /// <summary>Where the shipped catalogue is read from when <see cref="categoryInfos"/> is not configured.</summary>
     public string catalogueFolder = Catalogue.DefaultFolder;
 
+    /// <summary>The screens a level start switches to; handed over by the scene (none: the level starts where it is).</summary>
+    public ScreenManager? screens;
+
+    /// <summary>Where the level, unlock and completion popups open; handed over by the scene.</summary>
+    public PopupManager? popups;
+
     /// <summary>Every picture record of the run, and the save document.</summary>
     public PictureLibrary Library { get; } = new();
 

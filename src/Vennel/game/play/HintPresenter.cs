@@ -33,15 +33,27 @@ public sealed class HintPresenter : Component
 
     public void ShowHint()
     {
+        if (game?.ActivePictureInfo is { } picture)
+        {
+            PointAt(HintFinder.PickColour(picture, game.selectedColorIndex));
+        }
+    }
+
+    /// <summary>
+    /// The hint's motion for a chosen colour: selects it and brings its cell not yet right nearest to
+    /// <paramref name="at"/> (a window point; the middle of the view when null) there, zoomed so that its number
+    /// shows, with the ring blinking over it. False when the colour has no such cell or nothing is played.
+    /// </summary>
+    public bool PointAt(int colour, Vector2? at = null)
+    {
         if (game is not { ActivePictureInfo: { } picture, pictureContentArea: { } content } g || area is not { Enabled: true } a || picture.Completed)
         {
-            return;
+            return false;
         }
 
-        var colour = HintFinder.PickColour(picture, g.selectedColorIndex);
-        if (colour < 0)
+        if ((uint)colour >= (uint)picture.Colors.Count)
         {
-            return;
+            return false;
         }
 
         if (colour != g.selectedColorIndex)
@@ -57,22 +69,23 @@ public sealed class HintPresenter : Component
         }
 
         var (origin, cell) = CellFrame(content, picture);
-        var middle = AreaCentre(a);
+        var middle = at ?? AreaCentre(a);
         var from = (middle - origin) / cell;
         if (HintFinder.NearestUnpainted(picture, colour, from.X, from.Y) is not { } target)
         {
-            return;
+            return false;
         }
 
         // Zoomed in until a cell is large enough for its number to show fully, never zoomed out.
         var onScreen = g.OnScreenCellSize();
         var wanted = g.minCellSizeForNumbers + (g.numbersFadeLength ?? ((g.maxCellSize - g.minCellSizeForNumbers) / 1.25f));
         var zoom = onScreen > 0f ? a.CurrentZoom * wanted / onScreen : a.CurrentZoom;
-        a.FocusOn(origin + (new Vector2(target.X + 0.5f, target.Y + 0.5f) * cell), zoom);
+        a.FocusOn(origin + (new Vector2(target.X + 0.5f, target.Y + 0.5f) * cell), zoom, middle);
 
         Target = target;
         blinkLeft = blinkDuration;
         PlaceMarker(content, picture, target, g.maxCellSize);
+        return true;
     }
 
     protected override void Update()

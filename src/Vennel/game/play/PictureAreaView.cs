@@ -123,6 +123,13 @@ public sealed class PictureAreaView : Component
         MagnifierNumbersText?.FontSize = fontSize;
     }
 
+    /// <summary>Each number with its colour's symbol, on the picture and in the magnifier, or numbers alone.</summary>
+    public void ShowSymbols(bool shown)
+    {
+        NumbersText?.ShowSymbols = shown;
+        MagnifierNumbersText?.ShowSymbols = shown;
+    }
+
     /// <summary>A "numbers" element pinned to the parent's top-left corner, size zero, drawing the cell numbers.</summary>
     public static ColorNumbersText CreateNumbersText(Transform parent, PictureViewSettings settings)
     {

@@ -360,16 +360,17 @@ public sealed class PictureScrollArea : Component
 
     /// <summary>
     /// Zooms to at least <paramref name="zoom"/> (within the limits) and moves the content so that the point now at
-    /// <paramref name="screenPoint"/> comes to the middle of the area, as far as the edges allow (the hint).
+    /// <paramref name="screenPoint"/> comes to <paramref name="at"/> (the middle of the area when null), as far as
+    /// the edges allow (the hint).
     /// </summary>
-    public void FocusOn(Vector2 screenPoint, float zoom)
+    public void FocusOn(Vector2 screenPoint, float zoom, Vector2? at = null)
     {
         if (ContentRect is not { } c || state is State.Drag or State.Pinch)
         {
             return;
         }
 
-        var centre = AreaScreenCentre();
+        var centre = at ?? AreaScreenCentre();
         var target = MathF.Max(CurrentZoom, zoom);
         ZoomAbout(screenPoint, target);
         c.Position += new Vector3(centre - screenPoint, 0f);

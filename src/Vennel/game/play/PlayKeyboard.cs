@@ -8,7 +8,8 @@ namespace Quoril.Vennel;
 /// The play screen's keys, as in desktop paint programs: 1-9 and 0 pick the first ten colours and with Shift
 /// the next ten, Tab / Shift+Tab
 /// (or ] and [) the next / previous colour not yet finished, B and W arm the bomb and the wand, + and - zoom
-/// about the middle, Home or F fits the picture, the arrows pan while held, H asks for a hint, F1 or ? shows
+/// about the middle, Home or F fits the picture, the arrows pan while held, H asks for a hint, L lists the cells
+/// left and wrong, F1 or ? shows
 /// the help, O turns the overview on or off, Ctrl+D marks a favourite, Ctrl+Z undoes, Ctrl+Shift+Z or Ctrl+Y
 /// redoes, F10 hides everything but the picture and the palette, S shows only the selected colour's cells. Keys
 /// count only while the play screen is up, uncovered by an advertisement, with no popup open.
@@ -29,6 +30,7 @@ public sealed class PlayKeyboard : Component, IKeyHandler
     public HintPresenter? hint;
     public OverviewView? overview;
     public FavouriteHeart? heart;
+    public LeftAndWrongList? leftList;
 
     /// <summary>Opens the help overlay.</summary>
     public Action? ShowHelp { get; set; }
@@ -80,6 +82,9 @@ public sealed class PlayKeyboard : Component, IKeyHandler
                 break;
             case Key.H:
                 hint?.ShowHint();
+                break;
+            case Key.L:
+                leftList?.Toggle();
                 break;
             case Key.Undo:
                 g.Undo();
@@ -160,5 +165,5 @@ public sealed class PlayKeyboard : Component, IKeyHandler
     }
 
     private bool Listening() =>
-        ScreenManager.Exists && ScreenManager.Instance is { CurrentScreenId: "game" } && ScreenManager.ScreenKeysLive;
+        game?.screens is { CurrentScreenId: "game", ScreenKeysLive: true };
 }

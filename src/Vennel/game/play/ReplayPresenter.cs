@@ -59,7 +59,7 @@ public sealed class ReplayPresenter : Component
 
     public void OnSaveReplayClicked()
     {
-        if (picture is not null && SharingController.Instance is { } sharing)
+        if (picture is not null && popup?.sharing is { } sharing)
         {
             popup?.ShowNotification(sharing.SaveReplayToPhotos(picture) ? SavedMessage : FailedMessage);
         }
@@ -67,7 +67,7 @@ public sealed class ReplayPresenter : Component
 
     public void OnCopyReplayClicked()
     {
-        if (picture is not null && SharingController.Instance is { } sharing)
+        if (picture is not null && popup?.sharing is { } sharing)
         {
             popup?.ShowNotification(sharing.ShareReplay(picture) ? CopiedMessage : FailedMessage);
         }

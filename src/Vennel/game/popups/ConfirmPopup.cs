@@ -58,25 +58,25 @@ public sealed class ConfirmPopup : Popup, IKeyHandler
     /// <summary>Enter answers yes, while this question is the one on top.</summary>
     public void OnKeyDown(Key key)
     {
-        if (key == Key.Enter && state is State.Shown or State.Showing && PopupManager.Exists && PopupManager.Instance!.activePopups is [.., var top] && top == this)
+        if (key == Key.Enter && state is State.Shown or State.Showing && Manager?.activePopups is [.., var top] && top == this)
         {
             OnConfirmClicked();
         }
     }
 
     /// <summary>
-    /// Asks, then runs <paramref name="confirmed"/> only if the player agrees. Without the popup in the scene the
-    /// question cannot be put, and nothing is done. With <paramref name="backConfirms"/> the back key says yes.
+    /// Asks through <paramref name="popups"/>, then runs <paramref name="confirmed"/> only if the player agrees. Without
+    /// the popup the question cannot be put, and nothing is done. With <paramref name="backConfirms"/> the back key says yes.
     /// </summary>
-    public static void Ask(string message, string confirmLabel, Action confirmed, bool backConfirms = false, string keepLabel = "Keep it")
+    public static void Ask(PopupManager? popups, string message, string confirmLabel, Action confirmed, bool backConfirms = false, string keepLabel = "Keep it")
     {
-        if (!PopupManager.Exists || PopupManager.Instance?.GetPopupById(Id) is null)
+        if (popups?.GetPopupById(Id) is null)
         {
             VennelEngine.Platform.Log.Warning("[ConfirmPopup] No confirmation popup in the scene; the action is not taken.");
             return;
         }
 
-        PopupManager.Instance.Show(Id, [message, confirmLabel, backConfirms, keepLabel], (cancelled, outData) =>
+        popups.Show(Id, [message, confirmLabel, backConfirms, keepLabel], (cancelled, outData) =>
         {
             if (!cancelled && outData is { Length: > 0 } && outData[0] is ConfirmAction)
             {

@@ -18,7 +18,7 @@ public sealed class ContinueLevelPopup : PicturePopup
     public void OnContinueClicked() => Close("continue");
 
     /// <summary>Starting again wipes the progress too: it is asked first, as deleting is.</summary>
-    public void OnRestartClicked() => ConfirmPopup.Ask(RestartQuestion, "Restart", () => Close("restart"));
+    public void OnRestartClicked() => ConfirmPopup.Ask(Manager, RestartQuestion, "Restart", () => Close("restart"));
 
     /// <summary>
     /// Deleting wipes the progress: it is asked first, and only a yes closes with "delete". A picture the player made

@@ -10,6 +10,9 @@ public sealed class LevelCompletePopup : PicturePopup
 {
     public RawImage? completedImage;
 
+    /// <summary>The screens its continue goes back through; handed over by the scene.</summary>
+    public ScreenManager? screens;
+
     /// <summary>Plays the finished picture's replay in the picture frame.</summary>
     public ReplayPresenter? replay;
     public SceneObject? awardAmountContainer;
@@ -41,7 +44,7 @@ public sealed class LevelCompletePopup : PicturePopup
     /// <summary>Back to the screen the level was started from, then closed with no result.</summary>
     public void OnContinueClicked()
     {
-        ScreenManager.Instance?.Back();
+        screens?.Back();
         Hide(false);
     }
 

@@ -17,6 +17,9 @@ public abstract class PicturePopup : Popup
     public Text? notificationText;
     public AlphaGroup? notificationContainer;
 
+    /// <summary>Shares and saves the finished picture; handed over by the scene.</summary>
+    public SharingController? sharing;
+
     /// <summary>The texture shown, as handed in by the caller.</summary>
     public Texture? DisplayedTexture { get; protected set; }
 
@@ -59,17 +62,17 @@ public abstract class PicturePopup : Popup
     {
         if (IsPlayerPicture)
         {
-            ConfirmPopup.Ask(RemoveQuestion, "Remove", () => Close("remove"));
+            ConfirmPopup.Ask(Manager, RemoveQuestion, "Remove", () => Close("remove"));
         }
         else
         {
-            ConfirmPopup.Ask(DeleteQuestion, "Delete", () => Close("delete"));
+            ConfirmPopup.Ask(Manager, DeleteQuestion, "Delete", () => Close("delete"));
         }
     }
 
     public void OnTwitterButtonClicked()
     {
-        if (DisplayedTexture is { } texture && SharingController.Instance is { } sharing && !sharing.ShareToTwitter(texture))
+        if (DisplayedTexture is { } texture && sharing is not null && !sharing.ShareToTwitter(texture))
         {
             ShowNotification("Twitter is not installed");
         }
@@ -77,7 +80,7 @@ public abstract class PicturePopup : Popup
 
     public void OnInstagramButtonClicked()
     {
-        if (DisplayedTexture is { } texture && SharingController.Instance is { } sharing && !sharing.ShareToInstagram(texture))
+        if (DisplayedTexture is { } texture && sharing is not null && !sharing.ShareToInstagram(texture))
         {
             ShowNotification("Instagram is not installed");
         }
@@ -86,7 +89,7 @@ public abstract class PicturePopup : Popup
     /// <summary>Hands the picture to other programs; on the desktop it goes to the clipboard, and the strip says so.</summary>
     public void OnShareOtherButtonClicked()
     {
-        if (DisplayedTexture is { } texture && SharingController.Instance is { } sharing)
+        if (DisplayedTexture is { } texture && sharing is not null)
         {
             ShowNotification(sharing.ShareToOther(texture) ? CopiedMessage : ShareFailedMessage);
         }
@@ -94,7 +97,7 @@ public abstract class PicturePopup : Popup
 
     public void OnSaveToDevice()
     {
-        if (DisplayedTexture is { } texture && SharingController.Instance is { } sharing)
+        if (DisplayedTexture is { } texture && sharing is not null)
         {
             sharing.SaveImageToPhotos(texture, PictureTitle ?? sharing.androidGallaryImageName, OnSaveToPhotosResponse);
         }
@@ -109,7 +112,7 @@ public abstract class PicturePopup : Popup
         }
         else if (!NativePlugin.HasPhotosPermission())
         {
-            PopupManager.Instance?.Show("permissions_popup", ["Storage"]);
+            Manager?.Show("permissions_popup", ["Storage"]);
         }
         else
         {

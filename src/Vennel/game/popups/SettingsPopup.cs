@@ -17,7 +17,13 @@ public sealed class SettingsPopup : Popup
     public VennelEngine.Graphics.Color chosenColor = VennelEngine.Graphics.Color.White;
     public VennelEngine.Graphics.Color otherColor = VennelEngine.Graphics.Color.White;
 
-    private static ColourSettings? Colours => GameController.Exists ? GameController.Instance!.Colours : null;
+    /// <summary>The game whose colour settings the popup shows; handed over by the scene.</summary>
+    public GameController? game;
+
+    /// <summary>The sound settings the switches show; handed over by the scene.</summary>
+    public SoundManager? sounds;
+
+    private ColourSettings? Colours => game?.Colours;
 
     private bool subscribed;
 
@@ -63,14 +69,13 @@ public sealed class SettingsPopup : Popup
         ShowNumberSize();
     }
 
-    private static void Switch(SoundType type, bool isOn)
+    private void Switch(SoundType type, bool isOn)
     {
-        if (!SoundManager.Exists)
+        if (sounds is null)
         {
             return;
         }
 
-        var sounds = SoundManager.Instance!;
         var changed = (type == SoundType.Music ? sounds.IsMusicOn : sounds.IsSoundEffectsOn) != isOn;
         sounds.SetSoundTypeOnOff(type, isOn);
         if (changed)
@@ -81,7 +86,6 @@ public sealed class SettingsPopup : Popup
 
     private void ShowSettings()
     {
-        var sounds = SoundManager.Exists ? SoundManager.Instance : null;
         musicToggle?.SetToggle(sounds?.IsMusicOn ?? true, false);
         soundToggle?.SetToggle(sounds?.IsSoundEffectsOn ?? true, false);
         onlyThisColourToggle?.SetToggle(Colours?.OnlyThisColour ?? false, false);
