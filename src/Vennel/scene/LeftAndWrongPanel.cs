@@ -24,6 +24,7 @@ public static class LeftAndWrongPanel
     {
         var list = tools.AddComponent<LeftAndWrongList>();
         list.hint = hint;
+        list.area = hint.area;
         list.rowHeight = RowHeight;
 
         // Over the picture area and nothing else; only the panel inside takes clicks.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quoril;
 using Quoril.Vennel;
 using VennelEngine.Host;
@@ -58,5 +59,37 @@ public sealed class LeftAndWrongListTests : IDisposable
         host.RunFrames(1);
         Assert.False(list.IsOpen);
         Assert.Equal("game", ScreenManager.Instance!.CurrentScreenId);
+    }
+
+    [Fact]
+    public void A_row_brings_a_cell_at_the_pictures_left_edge_out_beside_the_panel()
+    {
+        var game = GameController.Instance!;
+        var picture = game.PictureInfos[0];
+        game.StartLevel(picture);
+        host.RunFrames(30);
+        var list = host.Scene.FindComponent<LeftAndWrongList>()!;
+        list.Open();
+
+        // Colour 1 left with only its leftmost cell, which lies under the panel until the view moves.
+        var cells = (from y in Enumerable.Range(0, picture.YCells) from x in Enumerable.Range(0, picture.XCells) where picture.ColorNumbers[y][x] == 0 select (x, y)).ToList();
+        var last = cells.MinBy(c => c.x);
+        foreach (var (x, y) in cells.Where(c => c != last))
+        {
+            game.CurrentLevel!.Paint(x, y, 0);
+        }
+
+        list.GoTo(0);
+        host.RunFrames(1);
+
+        Assert.Equal(last, game.Scene.FindComponent<HintPresenter>()!.Target);
+        var corners = new Vector3[4];
+        game.pictureContentArea!.GetWorldCorners(corners);
+        var cell = (corners[2].X - corners[0].X) / picture.XCells;
+        var cellLeft = corners[0].X + (last.x * cell);
+        list.panel!.GetWorldCorners(corners);
+        var panelRight = corners[2].X;
+        game.pictureScrollArea!.RectT.GetWorldCorners(corners);
+        Assert.True(cellLeft >= panelRight && cellLeft + cell <= corners[2].X, $"the cell spans {cellLeft}..{cellLeft + cell}, the panel ends at {panelRight}, the area at {corners[2].X}");
     }
 }

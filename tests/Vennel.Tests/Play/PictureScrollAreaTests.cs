@@ -182,6 +182,33 @@ public class PictureScrollAreaTests
         Assert.Equal(new Vector2(ex, ey), f.ContentPosition);
     }
 
+    // A panel over the area's left (covered units): the content may go that much further right, never further left,
+    // and content narrower than the area keeps its right edge inside it. Content 1000 wide in a 1000 wide area.
+    [Theory]
+    [InlineData(2f, 300f, 900f, 800f)]
+    [InlineData(2f, 300f, 700f, 700f)]
+    [InlineData(2f, 300f, -700f, -500f)]
+    [InlineData(0.5f, 300f, 120f, 50f)]
+    [InlineData(0.5f, 300f, -80f, 0f)]
+    [InlineData(0.5f, 600f, 400f, 250f)]
+    [InlineData(0.5f, 0f, 120f, 0f)]
+    public void A_covered_left_lets_the_content_out_from_under_the_panel(float zoom, float covered, float x, float expected)
+    {
+        using var f = new ScrollAreaFixture();
+        f.Area.minZoom = 0.5f;
+        f.Area.CurrentZoom = zoom;
+        f.Area.CoveredLeft = covered;
+        f.Content.RectTransform.AnchoredPosition = new Vector2(x, 0f);
+
+        f.Area.KeepInScrollArea();
+
+        Assert.Equal(expected, f.ContentPosition.X);
+
+        // The panel gone, the content is pushed back over the area at once.
+        f.Area.CoveredLeft = 0f;
+        Assert.Equal(Math.Clamp(expected, zoom < 1f ? 0f : -500f, zoom < 1f ? 0f : 500f), f.ContentPosition.X);
+    }
+
     [Fact]
     public void Content_smaller_than_the_area_is_centred_and_stays_there()
     {

@@ -25,6 +25,9 @@ public sealed class LeftAndWrongList : Component
     public Text? emptyText;
     public HintPresenter? hint;
 
+    /// <summary>The picture's pan and zoom area, told how much of it the open panel covers.</summary>
+    public PictureScrollArea? area;
+
     /// <summary>Canvas units of the title and column heads above the rows, and of the panel's margin below them.</summary>
     public float headerHeight = 150f;
     public float footerHeight = 16f;
@@ -92,6 +95,13 @@ public sealed class LeftAndWrongList : Component
         IsOpen = true;
         panel.SceneObject.SetActive(true);
         ShowAll();
+
+        // A cell at the picture's left edge can then be brought out beside the panel.
+        if (area is not null)
+        {
+            area.CoveredLeft = panel.AnchoredPosition.X + panel.SizeDelta.X;
+        }
+
         scroll?.StopMovement();
         if (scroll is not null)
         {
@@ -110,6 +120,11 @@ public sealed class LeftAndWrongList : Component
 
         IsOpen = false;
         panel?.SceneObject.SetActive(false);
+        if (area is not null)
+        {
+            area.CoveredLeft = 0f;
+        }
+
         OpenChanged?.Invoke(false);
     }
 

@@ -38,6 +38,7 @@ public sealed class PictureScrollArea : Component
     private float pressDelay;
     private bool hasFirstDragHappened;
     private bool panOnly;
+    private float coveredLeft;
     private PointerEvents? dispatcher;
 
     public enum State
@@ -139,6 +140,23 @@ public sealed class PictureScrollArea : Component
     }
 
     public RectTransform RectT => SceneObject.RectTransform;
+
+    /// <summary>
+    /// Canvas units of the area's left side that a panel covers (the list of cells to do): the picture may move that
+    /// much further right, so that its left edge can come out from under the panel. Changing it keeps the view in bounds.
+    /// </summary>
+    public float CoveredLeft
+    {
+        get => coveredLeft;
+        set
+        {
+            if (value != coveredLeft)
+            {
+                coveredLeft = value;
+                KeepInScrollArea();
+            }
+        }
+    }
 
     private RectTransform? ContentRect => content?.Rect;
 
@@ -656,24 +674,15 @@ public sealed class PictureScrollArea : Component
         var corrected = false;
 
         // Content narrower than the area in an axis is centred; pushing at both edges would mirror it every step.
-        if (w * 2f < area.X)
+        // A panel over the area's left lets the content go that much further right, its right edge kept in the area.
+        var inset = Math.Clamp(coveredLeft, 0f, area.X);
+        var lowest = w * 2f < area.X ? 0f : (area.X / 2f) - w;
+        var highest = w * 2f < area.X ? MathF.Max(0f, MathF.Min(inset - (area.X / 2f) + w, (area.X / 2f) - w)) : w - (area.X / 2f) + inset;
+        var x = Math.Clamp(position.X, lowest, MathF.Max(lowest, highest));
+        if (x != position.X)
         {
-            corrected |= position.X != 0f;
-            position.X = 0f;
-        }
-        else
-        {
-            if (left > -area.X / 2f)
-            {
-                position.X -= left + area.X / 2f;
-                corrected = true;
-            }
-
-            if (right < area.X / 2f)
-            {
-                position.X += area.X / 2f - right;
-                corrected = true;
-            }
+            position.X = x;
+            corrected = true;
         }
 
         if (h * 2f < area.Y)
