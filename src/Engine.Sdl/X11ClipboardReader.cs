@@ -156,9 +156,10 @@ public sealed unsafe class X11ClipboardReader : IDisposable
     private ServiceResult<ClipboardImage> FetchIncrementally(string mimeType, int maxBytes)
     {
         // The owner announces a lower bound of the size; refuse before the first piece when it is already too much.
+        long announced = 0;
         if (TryGetProperty(0, 1, out _, out var format, out var items, out _, out var data))
         {
-            var announced = format == 32 && items > 0 ? *(long*)data : 0;
+            announced = format == 32 && items > 0 ? *(long*)data : 0;
             Xlib.XFree(data);
             if (announced > maxBytes)
             {
@@ -167,7 +168,8 @@ public sealed unsafe class X11ClipboardReader : IDisposable
             }
         }
 
-        var received = new MemoryStream();
+        // The announced size, within the limit, sizes the one buffer the pieces go into.
+        var received = new MemoryStream((int)Math.Clamp(announced, 0, maxBytes));
         Xlib.XDeleteProperty(display, window, property);
         Xlib.XFlush(display);
         while (true)
@@ -188,20 +190,18 @@ public sealed unsafe class X11ClipboardReader : IDisposable
                 return TooLarge(received.Length + (long)size, maxBytes);
             }
 
-            var piece = ReadBytes(size);
+            var read = AppendBytes(size, received);
             Xlib.XDeleteProperty(display, window, property);
             Xlib.XFlush(display);
-            if (piece is null)
+            if (!read)
             {
                 return Fail(ServiceFailure.Failed, "the clipboard's picture could not be read");
             }
 
-            if (piece.Length == 0)
+            if (size == 0)
             {
-                return Ok(received.ToArray(), mimeType);
+                return Ok(Whole(received), mimeType);
             }
-
-            received.Write(piece);
         }
     }
 
@@ -213,25 +213,42 @@ public sealed unsafe class X11ClipboardReader : IDisposable
     /// <summary>The property's bytes (format 8 data), or null when it cannot be read.</summary>
     private byte[]? ReadBytes(nuint size)
     {
+        var into = new MemoryStream((int)size);
+        return AppendBytes(size, into) ? Whole(into) : null;
+    }
+
+    /// <summary>Adds the property's bytes (format 8 data) to <paramref name="into"/>; false when they cannot be read.</summary>
+    private bool AppendBytes(nuint size, MemoryStream into)
+    {
         if (size == 0)
         {
-            return [];
+            return true;
         }
 
         if (!TryGetProperty(0, (nint)((size + 3) / 4), out _, out var format, out var items, out _, out var data))
         {
-            return null;
+            return false;
         }
 
         try
         {
-            return format == 8 ? new ReadOnlySpan<byte>((void*)data, (int)items).ToArray() : null;
+            if (format != 8)
+            {
+                return false;
+            }
+
+            into.Write(new ReadOnlySpan<byte>((void*)data, (int)items));
+            return true;
         }
         finally
         {
             Xlib.XFree(data);
         }
     }
+
+    /// <summary>The stream's bytes, without a copy when they fill its buffer (the announced size was the size).</summary>
+    private static byte[] Whole(MemoryStream stream) =>
+        stream.Length == stream.Capacity ? stream.GetBuffer() : stream.ToArray();
 
     private bool TryGetProperty(nint offset, nint length, out nuint type, out int format, out nuint items, out nuint bytesAfter, out nint data)
     {
@@ -279,7 +296,9 @@ public sealed unsafe class X11ClipboardReader : IDisposable
                 }
             }
 
-            Thread.Sleep(2);
+            // Woken by the server's next message: an incremental transfer answers each piece at once, and 2 ms naps
+            // between its pieces once added about a third to a large image's transfer.
+            Xlib.WaitForInput(display, Math.Max(1, (int)(timeout - clock.Elapsed).TotalMilliseconds));
         }
 
         found = default;

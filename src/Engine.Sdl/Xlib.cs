@@ -4,7 +4,8 @@ namespace VennelEngine.Sdl;
 
 /// <summary>
 /// The few Xlib calls the clipboard reader needs on a display connection of its own, so a slow clipboard owner is
-/// waited for on another thread and never inside SDL's event loop. Windows and atoms are XIDs (unsigned longs).
+/// waited for on another thread and never inside SDL's event loop, and the C library's poll to wait on that
+/// connection. Windows and atoms are XIDs (unsigned longs).
 /// </summary>
 public static unsafe partial class Xlib
 {
@@ -73,6 +74,32 @@ public static unsafe partial class Xlib
 
     [LibraryImport(Library)]
     public static partial int XFree(nint data);
+
+    [LibraryImport(Library)]
+    public static partial int XConnectionNumber(nint display);
+
+    /// <summary>
+    /// Waits until the display connection has something to read or <paramref name="milliseconds"/> pass: call it only
+    /// once <see cref="XPending"/> has said nothing is queued, so no event already read is slept over.
+    /// </summary>
+    public static void WaitForInput(nint display, int milliseconds)
+    {
+        var fd = new PollFd { Descriptor = XConnectionNumber(display), Events = PollIn };
+        _ = poll(&fd, 1, milliseconds);
+    }
+
+    private const short PollIn = 1;
+
+    [LibraryImport("libc.so.6")]
+    private static partial int poll(PollFd* fds, nuint count, int timeout);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int Descriptor;
+        public short Events;
+        public short Returned;
+    }
 
     /// <summary>The atom's name, or "" for none.</summary>
     public static string AtomName(nint display, nuint atom)

@@ -1,3 +1,4 @@
+using System.Runtime;
 using Quoril.Vennel;
 using VennelEngine.Platform;
 using VennelEngine.Sdl;
@@ -14,6 +15,12 @@ public static class Program
 
     /// <summary>Logged by the running game when a second start on its folder brings its window to the front.</summary>
     public const string BroughtToFrontLine = "[Vennel] Another start on this data folder; this window is brought to the front.";
+
+    /// <summary>
+    /// Kept in the data folder by the runtime: the methods a start compiled, which the next start compiles ahead on
+    /// spare cores while its main thread opens the window (a native build compiles nothing and ignores it).
+    /// </summary>
+    public const string StartupProfileName = "startup.jitprofile";
 
     public static int Main(string[] args)
     {
@@ -37,14 +44,15 @@ public static class Program
             return 0;
         }
 
-        return Run(options);
+        return Run(options, recordStartup: true);
     }
 
     /// <summary>
     /// Opens the window on the game and runs it; 0 on a clean run. <paramref name="attach"/> sees the window and the game before the first
-    /// frame; <paramref name="build"/> replaces the game's scene; <paramref name="openAudio"/> replaces the default sound device.
+    /// frame; <paramref name="build"/> replaces the game's scene; <paramref name="openAudio"/> replaces the default sound device;
+    /// <paramref name="recordStartup"/> keeps the start's compiled methods for the next start (<see cref="StartupProfileName"/>).
     /// </summary>
-    public static int Run(ProgramOptions options, Action<SdlBackend, GameHostContent>? attach = null, Func<PlatformServices, int, int, GameHostContent>? build = null, Func<SdlAudioOutput>? openAudio = null)
+    public static int Run(ProgramOptions options, Action<SdlBackend, GameHostContent>? attach = null, Func<PlatformServices, int, int, GameHostContent>? build = null, Func<SdlAudioOutput>? openAudio = null, bool recordStartup = false)
     {
         var dataFolder = options.DataDir ?? DefaultDataFolder;
         try
@@ -65,6 +73,13 @@ public static class Program
             Console.WriteLine(AlreadyRunningMessage);
             Console.WriteLine(raised ? "Its window was brought to the front: " + dataFolder : dataFolder);
             return 0;
+        }
+
+        if (recordStartup)
+        {
+            // Only the game holding the folder writes the profile: a second start that only knocks would spoil it.
+            ProfileOptimization.SetProfileRoot(dataFolder);
+            ProfileOptimization.StartProfile(StartupProfileName);
         }
 
         using var log = DesktopLog.Start(dataFolder);

@@ -1,5 +1,7 @@
 using Quoril;
 using Quoril.Vennel;
+using VennelEngine.Platform;
+using VennelEngine.Sdl;
 using static Vennel.Desktop.Tests.PlayWindowInput;
 
 namespace Vennel.Desktop.Tests;
@@ -81,5 +83,35 @@ public sealed class ClipboardWindowTests : IDisposable
             Assert.True(framesWhileReading > 20, framesWhileReading + " frames drawn while the clipboard was read");
             Assert.True(owner.Pieces > 0);
         }
+    }
+
+    [WindowTheory]
+    // One property, and over xclip's piece of about a megabyte: handed over incrementally, piece after piece.
+    [InlineData(70_000)]
+    [InlineData(3_500_001)]
+    public void An_image_handed_over_whole_or_in_pieces_arrives_byte_for_byte(int length)
+    {
+        var bytes = new byte[length];
+        new Random(length).NextBytes(bytes);
+        var file = Path.Combine(folder, "image.png");
+        File.WriteAllBytes(file, bytes);
+        using var owner = ClipboardOwner.Offer(file);
+
+        // Asked again until xclip has taken the clipboard.
+        ServiceResult<ClipboardImage> read;
+        var asked = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            using var reader = X11ClipboardReader.Open(TimeSpan.FromSeconds(5));
+            Assert.NotNull(reader);
+            read = reader.ReadImage(["image/png"], 64 * 1024 * 1024);
+        }
+        while (!read.Succeeded && read.Failure == ServiceFailure.Empty && asked.Elapsed < TimeSpan.FromSeconds(10));
+
+        owner.Kill();
+
+        Assert.True(read.Succeeded, read.Reason);
+        Assert.Equal("image/png", read.Value!.MimeType);
+        Assert.True(bytes.AsSpan().SequenceEqual(read.Value.Data), "the bytes differ");
     }
 }

@@ -98,4 +98,49 @@ public class ColourSettingsTests
         f.Game.Colours.NumberSize = NumberSize.Large;
         Assert.Equal(normal * 1.3f, f.Game.PictureView.NumbersText.FontSize, 3);
     }
+
+    [Fact]
+    public void Symbols_on_the_cells_follow_the_switch_the_number_size_and_the_fade_on_the_picture_and_in_the_glass()
+    {
+        using var f = new PlayScreenFixture(Picture, magnifier: true);
+        var text = f.Game.PictureView!.NumbersText!;
+        f.Area.CurrentZoom = 1.8f;
+        f.Game.UpdateNumbers();
+        var digits = Glyphs(text);
+
+        // Every numbered cell (colours 1 and 2: one digit each) gets one shape more, in the glass too.
+        f.Game.Colours.Symbols = true;
+        Assert.Equal(2 * digits.Count, Glyphs(text).Count);
+        Assert.True(f.Game.PictureView.MagnifierNumbersText!.ShowSymbols);
+        var normal = Glyphs(text)[0].Height;
+
+        f.Game.Colours.NumberSize = NumberSize.Large;
+        Assert.Equal(1.3f, Glyphs(text)[0].Height / normal, 1);
+
+        // A little further in (the same glyph size on screen), the whole run fades in together: no glyph keeps the
+        // alpha it was first laid out at.
+        f.Area.CurrentZoom = 1.83f;
+        f.Game.UpdateNumbers();
+        Assert.All(Glyphs(text), g => Assert.Equal(text.Color.A, g.Alpha, 3));
+
+        f.Game.Colours.Symbols = false;
+        Assert.Equal(digits.Count, Glyphs(text).Count);
+    }
+
+    /// <summary>The drawn glyphs of a numbers element: each quad's height and alpha.</summary>
+    private static List<(float Height, float Alpha)> Glyphs(ColorNumbersText text)
+    {
+        var mesh = text.Mesh;
+        var glyphs = new List<(float, float)>();
+        for (var i = 0; i + 5 < mesh.Count; i += 6)
+        {
+            var height = mesh[i].Position.Y - mesh[i + 2].Position.Y;
+            if (height > 0f)
+            {
+                glyphs.Add((height, mesh[i].Color.A));
+            }
+        }
+
+        return glyphs;
+    }
 }

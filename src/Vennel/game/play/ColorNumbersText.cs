@@ -18,6 +18,7 @@ public sealed class ColorNumbersText : Text
     private readonly (float HalfWidth, float HalfHeight)[] halfSizes = new (float, float)[DigitsAndSymbols.Length];
     private readonly UIVertex[] digitVertices = new UIVertex[6 * DigitsAndSymbols.Length];
     private bool showSymbols;
+    private GlyphRowKey glyphRow;
     private PictureInformation? pictureInfo;
     private float cellSize;
     private float letterSpacing;
@@ -126,22 +127,18 @@ public sealed class ColorNumbersText : Text
 
     protected override void OnPopulateMesh(List<UIVertex> verts)
     {
-        base.OnPopulateMesh(verts);
+        if (pictureInfo is not { } picture)
+        {
+            base.OnPopulateMesh(verts);
+            return;
+        }
+
         var glyphCount = showSymbols ? DigitsAndSymbols.Length : AllDigits.Length;
-        if (verts.Count < 6 * glyphCount || pictureInfo is not { } picture)
+        if (!LayOutGlyphRow(verts, glyphCount))
         {
             return;
         }
 
-        for (var d = 0; d < glyphCount; d++)
-        {
-            var v0 = verts[6 * d].Position;
-            var v1 = verts[(6 * d) + 1].Position;
-            var v2 = verts[(6 * d) + 2].Position;
-            halfSizes[d] = (MathF.Abs(v0.X - v1.X) / 2f, MathF.Abs(v0.Y - v2.Y) / 2f);
-        }
-
-        verts.CopyTo(0, digitVertices, 0, 6 * glyphCount);
         verts.Clear();
         quads.Clear();
         var endX = Math.Min(EndX, picture.XCells - 1);
@@ -156,16 +153,52 @@ public sealed class ColorNumbersText : Text
         // Positions are measured from the stored range's top-left cell, where the element's pivot sits.
         ColorNumbersTextLayout.Build(picture, startX, startY, endX, endY, cellSize, letterSpacing, halfSizes.AsSpan(0, glyphCount), quads, highlightedColor, backdrop, Color.WithAlpha(1f), showSymbols);
         var offset = new Vector2((startX - StartX) * cellSize, -(EndY - endY) * cellSize);
+        // The row may have been laid out at another fade: every glyph takes the text's colour (or its ink) now.
+        var color = Color;
         foreach (var q in quads)
         {
             var g = 6 * q.Glyph;
-            Add(verts, digitVertices[g], q.Left, q.Top, offset, q.Ink);
-            Add(verts, digitVertices[g + 1], q.Right, q.Top, offset, q.Ink);
-            Add(verts, digitVertices[g + 2], q.Right, q.Bottom, offset, q.Ink);
-            Add(verts, digitVertices[g + 3], q.Right, q.Bottom, offset, q.Ink);
-            Add(verts, digitVertices[g + 4], q.Left, q.Bottom, offset, q.Ink);
-            Add(verts, digitVertices[g + 5], q.Left, q.Top, offset, q.Ink);
+            var ink = q.Ink is { } c ? c.WithAlpha(color.A) : color;
+            Add(verts, digitVertices[g], q.Left, q.Top, offset, ink);
+            Add(verts, digitVertices[g + 1], q.Right, q.Top, offset, ink);
+            Add(verts, digitVertices[g + 2], q.Right, q.Bottom, offset, ink);
+            Add(verts, digitVertices[g + 3], q.Right, q.Bottom, offset, ink);
+            Add(verts, digitVertices[g + 4], q.Left, q.Bottom, offset, ink);
+            Add(verts, digitVertices[g + 5], q.Left, q.Top, offset, ink);
         }
+    }
+
+    /// <summary>
+    /// The glyph row's vertices and half sizes, laid out by the base text only when the font, its size on screen, its
+    /// atlas or the row changed: a pan lays the cells out again every frame, the row itself stays the same.
+    /// </summary>
+    private bool LayOutGlyphRow(List<UIVertex> verts, int glyphCount)
+    {
+        var pixelSize = PixelSizeFor(FontSize);
+        var key = new GlyphRowKey(Font, FontSize, pixelSize, Font?.GetAtlas(pixelSize), glyphCount);
+        if (key == glyphRow && key.Atlas is not { IsReleased: true })
+        {
+            return true;
+        }
+
+        base.OnPopulateMesh(verts);
+        if (verts.Count < 6 * glyphCount)
+        {
+            glyphRow = default;
+            return false;
+        }
+
+        for (var d = 0; d < glyphCount; d++)
+        {
+            var v0 = verts[6 * d].Position;
+            var v1 = verts[(6 * d) + 1].Position;
+            var v2 = verts[(6 * d) + 2].Position;
+            halfSizes[d] = (MathF.Abs(v0.X - v1.X) / 2f, MathF.Abs(v0.Y - v2.Y) / 2f);
+        }
+
+        verts.CopyTo(0, digitVertices, 0, 6 * glyphCount);
+        glyphRow = key;
+        return true;
     }
 
     // Quads map one to one onto the glyphs of the mesh while a picture is shown; the bare digits row has no cells.
@@ -178,14 +211,12 @@ public sealed class ColorNumbersText : Text
             ? new Color(0f, 0f, 0f, outline.A)
             : outline;
 
-    private static void Add(List<UIVertex> verts, UIVertex v, float x, float y, Vector2 offset, Color? ink)
+    private static void Add(List<UIVertex> verts, UIVertex v, float x, float y, Vector2 offset, Color color)
     {
         v.Position = new Vector3(x + offset.X, y + offset.Y, 0f);
-        if (ink is { } c)
-        {
-            v.Color = c.WithAlpha(v.Color.A);
-        }
-
+        v.Color = color;
         verts.Add(v);
     }
+
+    private readonly record struct GlyphRowKey(Font? Font, float FontSize, int PixelSize, GlyphAtlas? Atlas, int GlyphCount);
 }
