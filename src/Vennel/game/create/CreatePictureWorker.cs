@@ -340,9 +340,27 @@ public sealed class CreatePictureWorker : Worker
             Remove(a);
             Remove(b);
 
+            // The entries whose partner was one of the two, in slot order.
             stale.Clear();
             var nearest = this.nearest.AsSpan(0, slots);
-            for (var e = 0; e < nearest.Length; e++)
+            var e = 0;
+            if (Vector.IsHardwareAccelerated)
+            {
+                var va = new Vector<int>(a);
+                var vb = new Vector<int>(b);
+                for (; e + Vector<int>.Count <= nearest.Length; e += Vector<int>.Count)
+                {
+                    var partners = new Vector<int>(nearest.Slice(e));
+                    var hits = LaneBits(Vector.Equals(partners, va) | Vector.Equals(partners, vb));
+                    while (hits != 0)
+                    {
+                        stale.Add(e + BitOperations.TrailingZeroCount(hits));
+                        hits &= hits - 1;
+                    }
+                }
+            }
+
+            for (; e < nearest.Length; e++)
             {
                 if (nearest[e] == a || nearest[e] == b)
                 {
@@ -350,9 +368,9 @@ public sealed class CreatePictureWorker : Worker
                 }
             }
 
-            foreach (var e in stale)
+            foreach (var entry in stale)
             {
-                FindNearest(e);
+                FindNearest(entry);
             }
 
             Add(PaletteItem.Merge(item1, item2));
