@@ -126,7 +126,7 @@ public sealed class NumbersWindowTests : IDisposable
     /// The best contrast between a pixel of the cell's middle band from <paramref name="from"/> to <paramref name="to"/>
     /// cells across (a glyph's core) and the cell's colour by its corner.
     /// </summary>
-    private static float InkContrast(Frame frame, Vector2 centre, float cell, float from, float to)
+    internal static float InkContrast(Frame frame, Vector2 centre, float cell, float from, float to)
     {
         var back = frame.At((int)(centre.X - cell * 0.4f), (int)(centre.Y - cell * 0.4f)).ToColor();
         var best = 1f;
@@ -141,7 +141,7 @@ public sealed class NumbersWindowTests : IDisposable
         return best;
     }
 
-    private static bool Inside(GameController game, Vector2 pixel, float cell)
+    internal static bool Inside(GameController game, Vector2 pixel, float cell)
     {
         var corners = new Vector3[4];
         game.pictureScrollArea!.RectT.GetWorldCorners(corners);

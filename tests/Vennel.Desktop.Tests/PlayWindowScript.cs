@@ -16,6 +16,9 @@ public sealed class PlayWindowScript
 
     public GameController Game { get; private set; } = null!;
 
+    /// <summary>The host the window runs, for what the last frame drew.</summary>
+    public VennelEngine.Host.GameHost Host { get; private set; } = null!;
+
     public Dictionary<string, Frame> Shots { get; } = [];
 
     /// <summary>The number of the last frame the run started.</summary>
@@ -62,6 +65,7 @@ public sealed class PlayWindowScript
             new ProgramOptions { DataDir = dataFolder, Catalogue = catalogue, Frames = frames, SettingsUrl = settingsUrl, PicturesDir = picturesFolder },
             (backend, content) =>
             {
+                Host = content.Host;
                 Game = content.Host.Scene.FindComponent<GameController>()!;
                 backend.FrameStarting += (b, n) =>
                 {

@@ -7,16 +7,37 @@ namespace VennelEngine.UI;
 /// <summary>
 /// The root of the UI: lays the reference layout (1080 x 1920 units by default) into the window.
 /// The scale fits the reference into the window, blending between matching width and height by
-/// <see cref="MatchWidthOrHeight"/> (0 = width, 1 = height); the canvas then spans the whole window.
+/// <see cref="MatchWidthOrHeight"/> (0 = width, 1 = height), or, with <see cref="KeepReferenceInside"/>, so that
+/// the whole reference fits; the canvas then spans the whole window.
 /// </summary>
 public sealed class Canvas : Component
 {
     private bool sized;
+    private bool keepReferenceInside;
 
     public Vector2 ReferenceSize { get; set; } = new(1080f, 1920f);
 
     /// <summary>0 keeps the reference width across the window, 1 the reference height.</summary>
     public float MatchWidthOrHeight { get; set; } = 1f;
+
+    /// <summary>
+    /// The scale is the smaller of the width's and the height's, so the canvas is never narrower nor lower than
+    /// the reference: a layout made for the reference width is not cut at the sides of a narrow, tall window, and
+    /// no window at least a third of the reference on each side draws it at less than a third.
+    /// </summary>
+    public bool KeepReferenceInside
+    {
+        get => keepReferenceInside;
+        set
+        {
+            if (keepReferenceInside != value)
+            {
+                keepReferenceInside = value;
+                sized = false;
+                SetScreenSize((int)ScreenSize.X, (int)ScreenSize.Y);
+            }
+        }
+    }
 
     /// <summary>Window pixels per canvas unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -33,7 +54,9 @@ public sealed class Canvas : Component
         height = Math.Max(1, height);
         var logW = MathF.Log2(width / ReferenceSize.X);
         var logH = MathF.Log2(height / ReferenceSize.Y);
-        var scale = MathF.Pow(2f, logW + (logH - logW) * MatchWidthOrHeight);
+        var scale = keepReferenceInside
+            ? MathF.Min(width / ReferenceSize.X, height / ReferenceSize.Y)
+            : MathF.Pow(2f, logW + (logH - logW) * MatchWidthOrHeight);
         if (sized && ScreenSize.X == width && ScreenSize.Y == height && ScaleFactor == scale)
         {
             // Unchanged: leave the rect alone so cached world matrices stay valid.

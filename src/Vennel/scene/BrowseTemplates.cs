@@ -137,7 +137,6 @@ public static class BrowseTemplates
         caption.label.Overflow = TextOverflow.Shrink;
         caption.subtitle = Label(Rect(card, "subtitle", new Vector2(0.5f, 0.35f), new Vector2(1f, 0.55f), new Vector2(20f, 0f), new Vector2(-30f, 0f)), CarouselCaption.FeaturedSubtitle, 38f, MainScreen.TabNormal);
         caption.subtitle.Overflow = TextOverflow.Shrink;
-        caption.subtitle.MinFontSize = 24f;
         Button(card, "play_button", new Vector2(0.75f, 0f), new Vector2(300f, 110f), new Vector2(0f, 50f), "Play", Accent, () => { });
         return obj;
     });

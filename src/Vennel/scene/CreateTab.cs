@@ -54,7 +54,6 @@ public static class CreateTab
         var messageText = Label(message, string.Empty, 40f, Ink);
         messageText.Wrap = true;
         messageText.Overflow = TextOverflow.Shrink;
-        messageText.MinFontSize = 26f;
 
         var sizeLabel = Rect(contentRoot, "size_label", new Vector2(0f, 1f), Vector2.One, new Vector2(160f, -1020f), new Vector2(-160f, -950f));
         var sizeText = Label(sizeLabel, "Size: 75 x 75", 46f, Ink);
@@ -107,7 +106,6 @@ public static class CreateTab
             {
                 label.Wrap = false;
                 label.Overflow = TextOverflow.Shrink;
-                label.MinFontSize = 26f;
                 label.RectTransform.OffsetMin = new Vector2(20f, 0f);
                 label.RectTransform.OffsetMax = new Vector2(-20f, 0f);
             }

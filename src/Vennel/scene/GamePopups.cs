@@ -46,7 +46,6 @@ public static class GamePopups
         Solid(field, Panel, Rounded, 32f);
         popup.queryText = Label(Rect(field, "query", Vector2.Zero, Vector2.One, new Vector2(40f, 0f), new Vector2(-30f, 0f)), SearchPopup.Placeholder, 50f, Ink, Alignment.MiddleLeft);
         popup.queryText.Overflow = TextOverflow.Shrink;
-        popup.queryText.MinFontSize = 28f;
         Button(panel, "close", new Vector2(1f, 1f), new Vector2(240f, 130f), new Vector2(-30f, -30f), "Close", Accent, () => popup.Hide(true));
         popup.countText = Label(Rect(panel, "count", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -240f), new Vector2(-40f, -170f)), string.Empty, 40f, MainScreen.TabNormal, Alignment.MiddleLeft);
         var results = Rect(panel, "results", Vector2.Zero, Vector2.One, new Vector2(0f, 20f), new Vector2(0f, -250f));
@@ -199,13 +198,12 @@ public static class GamePopups
 
     private static Popup BuildAbout(RectTransform parent)
     {
-        var (popup, panel) = Shell<Popup>(parent, AboutPopupId, 1000f);
+        var (popup, panel) = Shell<Popup>(parent, AboutPopupId, 1700f);
         Title(panel, "About Vennel");
         var body = Rect(panel, "credits", Vector2.Zero, Vector2.One, new Vector2(60f, 200f), new Vector2(-60f, -150f));
         var text = Label(body, AboutText(), 40f, Ink, Alignment.UpperLeft);
         text.Wrap = true;
         text.Overflow = TextOverflow.Shrink;
-        text.MinFontSize = 24f;
         Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "Close", Accent, () => popup.Hide(true));
         return popup;
     }
@@ -347,7 +345,6 @@ public static class GamePopups
         popup.notificationText = Label(Fill(strip, "text"), string.Empty, 40f, Color.White);
         popup.notificationText.Wrap = false;
         popup.notificationText.Overflow = TextOverflow.Shrink;
-        popup.notificationText.MinFontSize = 26f;
         popup.notificationContainer = strip.SceneObject.AddComponent<AlphaGroup>();
         popup.notificationContainer.Alpha = 0f;
         popup.notificationContainer.BlocksRaycasts = false;

@@ -101,7 +101,7 @@ public static class PlayScreenTools
             if (layout.Palette is { } palette)
             {
                 var tip = tools.AddComponent<SwatchNameTip>();
-                tip.label = Label(Rect(bottom, "swatch_name", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 238f), new Vector2(0f, 274f)), string.Empty, 30f, Ink);
+                tip.label = Label(Rect(bottom, "swatch_name", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 232f), new Vector2(0f, 280f)), string.Empty, MinTextSize, Ink);
                 tip.label.RaycastTarget = false;
                 tip.Follow(game, palette);
             }
@@ -164,7 +164,6 @@ public static class PlayScreenTools
             {
                 text.Wrap = false;
                 text.Overflow = TextOverflow.Shrink;
-                text.MinFontSize = 33f;
             }
         }
         Button(panel, "close", new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, 50f), "Close", Accent, () => popup.Hide(true));
@@ -189,7 +188,6 @@ public static class PlayScreenTools
         {
             text.Wrap = false;
             text.Overflow = TextOverflow.Shrink;
-            text.MinFontSize = 20f;
         }
     }
 

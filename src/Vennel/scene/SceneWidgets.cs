@@ -74,11 +74,19 @@ public static class SceneWidgets
         return image;
     }
 
+    /// <summary>
+    /// The smallest font size of any text, in canvas units. The canvas keeps its reference size inside the window and
+    /// the window is 360 x 640 pixels or more, so a canvas unit is a third of a pixel or more: 33 units stay 11 pixels.
+    /// </summary>
+    public const float MinTextSize = 33f;
+
+    /// <summary>A label; shrunk to fit (when its overflow is set so), it goes no smaller than <see cref="MinTextSize"/>.</summary>
     public static Text Label(RectTransform rect, string value, float size, Color color, Alignment alignment = Alignment.MiddleCenter)
     {
         var text = rect.SceneObject.AddComponent<Text>();
         text.Value = value;
         text.FontSize = size;
+        text.MinFontSize = MinTextSize;
         text.Color = color;
         text.Alignment = alignment;
         text.RaycastTarget = false;

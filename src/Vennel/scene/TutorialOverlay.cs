@@ -59,7 +59,6 @@ public static class TutorialOverlay
         label = Label(Rect(card, "text", Vector2.Zero, Vector2.One, new Vector2(40f, 20f), new Vector2(-230f, -20f)), text, 46f, Ink);
         label.Wrap = true;
         label.Overflow = TextOverflow.Shrink;
-        label.MinFontSize = 30f;
         Button(card, "skip", new Vector2(1f, 0.5f), new Vector2(170f, 100f), new Vector2(-30f, 0f), "Skip", Background, tutorial.Skip, Ink);
         card.SceneObject.SetActive(false);
         return card.SceneObject;

@@ -39,6 +39,9 @@ public static class VennelScene
     public static void Build(GameHost host, string? catalogueFolder = null, DeploymentSettings? deployment = null)
     {
         var scene = host.Scene;
+
+        // The screens are laid out for the reference width; a window narrower than it keeps them whole.
+        host.Canvas.KeepReferenceInside = true;
         var root = host.Root.RectTransform;
 
         var store = Service<SaveManager>(scene, "save_manager", s => s.saveInterval = AutoSaveInterval);

@@ -146,6 +146,32 @@ public class RectMathTests
         Near(new Vector2(width, height), Xy(corners[2]), 1e-2f);
     }
 
+    // Keeping the reference inside: the smaller of the two scales, so a narrow, tall window scales by its width.
+    public static TheoryData<int, int, float> InsideCases => new()
+    {
+        { 360, 640, 1f / 3f },
+        { 360, 1000, 1f / 3f },
+        { 1280, 640, 1f / 3f },
+        { 1920, 1080, 0.5625f },
+        { 1080, 1920, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(InsideCases))]
+    public void A_canvas_keeping_its_reference_inside_is_never_narrower_nor_lower_than_it(int width, int height, float scale)
+    {
+        using var scene = new SceneGraph();
+        var root = new SceneObject("canvas");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SetScreenSize(width, height);
+
+        canvas.KeepReferenceInside = true;
+
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        Assert.True(root.RectTransform.Size.X >= 1080f - 0.01f && root.RectTransform.Size.Y >= 1920f - 0.01f, $"canvas {root.RectTransform.Size}");
+        Near(new Vector2(width, height), Xy(root.RectTransform.GetWorldCorners()[2]), 1e-2f);
+    }
+
     [Fact]
     public void Resizing_the_window_moves_anchored_children_with_it()
     {

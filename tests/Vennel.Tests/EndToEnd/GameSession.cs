@@ -34,7 +34,8 @@ internal sealed class GameSession : IDisposable
     /// <param name="version">The running version the app info reports.</param>
     /// <param name="platform">The platform the app info reports.</param>
     /// <param name="lockedPrice">When given, a third picture "vault" (the gem's grid) is locked at that price.</param>
-    public GameSession(DeploymentSettings? deployment = null, string version = "1.0.0", string platform = "Headless", int? lockedPrice = null)
+    /// <param name="withStrip">Adds a picture "strip", 24 x 2 cells: wider than the play area at the largest zoom.</param>
+    public GameSession(DeploymentSettings? deployment = null, string version = "1.0.0", string platform = "Headless", int? lockedPrice = null, bool withStrip = false)
     {
         Deployment = deployment;
         Version = version;
@@ -50,6 +51,12 @@ internal sealed class GameSession : IDisposable
         {
             File.WriteAllText(Path.Combine(CatalogueFolder, "shapes", "vault.csv"), PictureText("vault", GemRowsTopFirst, award: 0, lockLine: $"True,{price}"));
             pictures += ",\"vault.csv\"";
+        }
+
+        if (withStrip)
+        {
+            File.WriteAllText(Path.Combine(CatalogueFolder, "shapes", "strip.csv"), PictureText("strip", [new string('0', 12) + new string('1', 12), new string('1', 12) + new string('0', 12)], award: 0));
+            pictures += ",\"strip.csv\"";
         }
 
         File.WriteAllText(

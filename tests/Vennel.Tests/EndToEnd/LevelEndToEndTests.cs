@@ -10,7 +10,7 @@ namespace Vennel.Tests.EndToEnd;
 /// <summary>One level of the assembled game, from the pick on the home screen to the award, through the real input path.</summary>
 public sealed class LevelEndToEndTests : IDisposable
 {
-    private readonly GameSession session = new();
+    private readonly GameSession session = new(withStrip: true);
 
     public void Dispose() => session.Dispose();
 
@@ -155,29 +155,31 @@ public sealed class LevelEndToEndTests : IDisposable
     }
 
     [Fact]
-    public void A_narrower_window_lays_the_numbers_over_the_cells_then_in_view_before_the_next_frame()
+    public void A_wider_window_lays_the_numbers_over_the_cells_then_in_view_before_the_next_frame()
     {
-        session.Pick("gem");
-        session.Host.Input.MoveTo(session.CellCentre(3, 3));
-        for (var i = 0; i < 12; i++)
+        session.Pick("strip");
+        session.Host.Input.MoveTo(session.CellCentre(12, 1));
+        for (var i = 0; i < 30; i++)
         {
             session.Host.Input.Scroll(1f);
             session.Host.Step();
         }
 
         var text = Game.colorNumbersText!;
-        Assert.Equal((0, 5), (text.StartX, text.EndX));
+        var before = text.EndX - text.StartX;
+        Assert.True(before < 23, $"zoomed in, part of the strip is out of view, not {text.StartX}..{text.EndX}");
 
-        // No frame runs between the resize and the checks: the resize itself re-fits.
-        session.Host.Host.Resize(200, 960);
+        // No frame runs between the resize and the checks: the resize itself re-fits. The layout keeps its
+        // width in any window, so a wider area needs a window wider than the phone's shape.
+        session.Host.Host.Resize(1600, 960);
 
         Span<Vector3> corners = stackalloc Vector3[4];
         Game.pictureScrollArea!.RectT.GetWorldCorners(corners);
         var (areaLeft, areaRight) = (corners[0].X, corners[2].X);
-        float Overlap(int column) => column is < 0 or > 5
+        float Overlap(int column) => column is < 0 or > 23
             ? float.NegativeInfinity
             : MathF.Min(session.CellCentre(column, 0).X + CellWidth() / 2f, areaRight) - MathF.Max(session.CellCentre(column, 0).X - CellWidth() / 2f, areaLeft);
-        Assert.True(text.EndX - text.StartX < 5, $"a narrower area shows fewer columns, not {text.StartX}..{text.EndX}");
+        Assert.True(text.EndX - text.StartX > before, $"a wider area shows more columns, not {text.StartX}..{text.EndX}");
         Assert.True(Overlap(text.StartX) > -0.5f && Overlap(text.EndX) > -0.5f, $"columns {text.StartX}..{text.EndX} are in view");
         Assert.True(Overlap(text.StartX - 1) < 0.5f && Overlap(text.EndX + 1) < 0.5f, $"columns {text.StartX}..{text.EndX} are all that is in view");
     }

@@ -21,8 +21,13 @@ public partial class CreatePictureController : IDeviceMessageReceiver
         Processing = 3,
     }
 
+    /// <summary>The first button's label with a camera playing, and without one.</summary>
+    public const string TakePhotoLabel = "Take photo";
+
+    public const string LookForCameraLabel = "Look for a camera";
+
     public const string NoCameraMessage = "No camera was found. Choose a photo, drop one onto the window, or copy one and press Ctrl+V.";
-    public const string CameraLostMessage = "The camera stopped. Choose a photo, or plug the camera in and press Look for a camera.";
+    public const string CameraLostMessage = $"The camera stopped. Choose a photo, or plug the camera in and press {LookForCameraLabel}.";
     public const string CameraDeniedMessage = "Vennel may not use the camera. Choose a photo, drop one onto the window, or paste one.";
     public const string ConversionFailedMessage = "Sorry, that photo could not be made into a picture. Please try again.";
     public const string SaveFailedMessage = "The picture could not be saved in your data folder. Please try again.";
@@ -563,7 +568,7 @@ public partial class CreatePictureController : IDeviceMessageReceiver
         var playing = HasCamera;
         if (takePhotoLabel is not null)
         {
-            takePhotoLabel.Value = playing ? "Take photo" : "Look for a camera";
+            takePhotoLabel.Value = playing ? TakePhotoLabel : LookForCameraLabel;
         }
 
         retakeButton?.SetActive(WebCamTexture.Devices(Scene).Count > 0);
