@@ -200,6 +200,7 @@ public class PictureTexturesTests
     {
         // Orange face, beige cheeks, black eyes: the cheeks once took the face's grey.
         { "fox", [0.6f, 0.85f, 0.1f] },
+        { "white and a mid grey", [0.95f, 0.5f] },
         // Either side of where light colours stop being paled.
         { "edge", [0.69f, 0.7f] },
         { "light only", [0.97f, 0.88f, 0.8f, 0.72f] },
@@ -214,11 +215,13 @@ public class PictureTexturesTests
     {
         var palette = lumas.Select(l => new Color(l, l, l, 1f)).ToList();
         var greys = TextureController.LevelGreys(palette, strength: 0.4f);
+        var plain = palette.Select(c => TextureController.Grey(c, 0.4f)).ToArray();
+        var stepped = !greys.SequenceEqual(plain);
 
         for (var i = 0; i < lumas.Length; i++)
         {
-            Assert.InRange(greys[i], 0f, 1f);
-            if (lumas[i] >= TextureController.LightColour)
+            Assert.InRange(greys[i], stepped ? TextureController.LevelGreyFloor : 0f, 1f);
+            if (stepped && lumas[i] >= TextureController.LightColour)
             {
                 Assert.True(greys[i] < lumas[i], $"{name}: light colour {i} ({lumas[i]}) unpainted at {greys[i]} is not darker than painted");
             }
@@ -244,6 +247,19 @@ public class PictureTexturesTests
 
         // Asked cell by cell, the same greys.
         Assert.Equal(greys, Enumerable.Range(0, lumas.Length).Select(i => TextureController.LevelGrey(palette, i, 0.4f)));
+    }
+
+    [Theory]
+    [InlineData(new[] { 0.95f, 0.5f }, true)]
+    [InlineData(new[] { 0.97f, 0.88f, 0.8f, 0.2f }, true)]
+    [InlineData(new[] { 0.6f, 0.85f, 0.1f }, false)]
+    [InlineData(new[] { 0.75f, 0.5f, 0.14f }, false)]
+    public void Light_colours_step_under_their_shade_only_where_the_others_stay_pale_enough(float[] lumas, bool stepped)
+    {
+        var palette = lumas.Select(l => new Color(l, l, l, 1f)).ToList();
+        var greys = TextureController.LevelGreys(palette, strength: 0.4f);
+
+        Assert.Equal(stepped, !greys.SequenceEqual(palette.Select(c => TextureController.Grey(c, 0.4f))));
     }
 
     [Fact]

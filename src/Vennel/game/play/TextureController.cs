@@ -404,6 +404,12 @@ public sealed class TextureController : SingletonComponent<TextureController>
     /// <summary>The least difference kept between the unpainted greys of two colours of different luminance.</summary>
     public const float LevelGreyGap = 0.02f;
 
+    /// <summary>
+    /// The darkest a colour's unpainted grey is drawn when light colours push it down: below, a grey nears the shade
+    /// where neither black nor white digits keep their contrast, and the picture keeps the plain paled greys instead.
+    /// </summary>
+    public const float LevelGreyFloor = 0.55f;
+
     private static LevelGreyTable? lastLevelGreys;
 
     /// <summary>The unpainted grey of colour <paramref name="n"/> of <paramref name="palette"/> on the play screen; see <see cref="LevelGreys"/>.</summary>
@@ -426,6 +432,7 @@ public sealed class TextureController : SingletonComponent<TextureController>
     /// like dulling it, so a light colour is drawn a step darker than its luminance instead. The darker colours
     /// stay paled, less so where that would lift them over the light ones: the grey picture keeps the order of its
     /// colours and their spread, each luminance its own grey, so shapes told apart by light and shade stay apart.
+    /// Where that would take a grey under <see cref="LevelGreyFloor"/>, the picture keeps the plain paled greys.
     /// </summary>
     public static float[] LevelGreys(IReadOnlyList<Color> palette, float strength)
     {
@@ -471,8 +478,18 @@ public sealed class TextureController : SingletonComponent<TextureController>
             }
 
             var own = g >= LightColour ? g - LightColourStep : 1f - (darkStrength * (1f - g));
-            greys[i] = above = Math.Max(0f, Math.Min(own, above - LevelGreyGap));
+            greys[i] = above = Math.Min(own, above - LevelGreyGap);
             aboveLuma = g;
+            if (above < LevelGreyFloor)
+            {
+                // Too many shades to fit under the light ones: the plain paled greys, in order and spread as ever.
+                for (var k = 0; k < n; k++)
+                {
+                    greys[k] = Grey(palette[k], strength);
+                }
+
+                return greys;
+            }
         }
 
         return greys;
