@@ -254,6 +254,7 @@ public class PictureTexturesTests
     [InlineData(new[] { 0.97f, 0.88f, 0.8f, 0.2f }, true)]
     [InlineData(new[] { 0.6f, 0.85f, 0.1f }, false)]
     [InlineData(new[] { 0.75f, 0.5f, 0.14f }, false)]
+    [InlineData(new[] { 0.5f, 0.51f, 0.52f }, false)]
     public void Light_colours_step_under_their_shade_only_where_the_others_stay_pale_enough(float[] lumas, bool stepped)
     {
         var palette = lumas.Select(l => new Color(l, l, l, 1f)).ToList();

@@ -456,6 +456,11 @@ public sealed class TextureController : SingletonComponent<TextureController>
             }
         }
 
+        if (lowestLight == float.PositiveInfinity)
+        {
+            return PlainGreys(palette, strength, greys);
+        }
+
         // Pale the darker colours only as far as leaves them under the light ones: 1 - s (1 - g) at or below the cap.
         var darkStrength = strength;
         var cap = lowestLight - LevelGreyGap;
@@ -483,13 +488,18 @@ public sealed class TextureController : SingletonComponent<TextureController>
             if (above < LevelGreyFloor)
             {
                 // Too many shades to fit under the light ones: the plain paled greys, in order and spread as ever.
-                for (var k = 0; k < n; k++)
-                {
-                    greys[k] = Grey(palette[k], strength);
-                }
-
-                return greys;
+                return PlainGreys(palette, strength, greys);
             }
+        }
+
+        return greys;
+    }
+
+    private static float[] PlainGreys(IReadOnlyList<Color> palette, float strength, float[] greys)
+    {
+        for (var i = 0; i < greys.Length; i++)
+        {
+            greys[i] = Grey(palette[i], strength);
         }
 
         return greys;
