@@ -4,6 +4,7 @@
 # the pasted image (the line the preview is shown with). Prints the seconds of each of RUNS pastes.
 # Usage: DISPLAY=:N tools/paste-to-preview.sh PROGRAM DATA_DIR IMAGE.png [RUNS]
 set -euo pipefail
+. "$(dirname "$0")/game-window.sh"
 program=$1
 data=$2
 image=$3
@@ -16,13 +17,7 @@ owner=$!
 $program --data-dir "$data" >/dev/null 2>&1 &
 pid=$!
 trap 'kill $pid $owner 2>/dev/null || true' EXIT
-window=""
-for _ in $(seq 100); do
-  window=$(xdotool search --pid "$pid" --onlyvisible 2>/dev/null | head -1 || true)
-  [ -n "$window" ] && break
-  sleep 0.1
-done
-[ -n "$window" ] || { echo "paste-to-preview: the game's window did not appear" >&2; exit 1; }
+window=$(game_window "$pid" paste-to-preview)
 sleep 3
 for _ in $(seq "$runs"); do
   seen=$(grep -c "$line" "$log" || true)

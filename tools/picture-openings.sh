@@ -6,6 +6,7 @@
 #   PROGRAM is the game's command, e.g. "dotnet src/Vennel.Desktop/bin/Release/net10.0/Vennel.Desktop.dll";
 #   DATA_DIR a data folder whose walk-through is done (start the game on it once and leave the walk-through first).
 set -euo pipefail
+. "$(dirname "$0")/game-window.sh"
 program=$1
 data=$2
 openings=${3:-100}
@@ -14,13 +15,7 @@ rss() { awk '/^VmRSS/ { printf "%.1f MiB", $2 / 1024 }' "/proc/$1/status"; }
 $program --data-dir "$data" >/dev/null 2>&1 &
 pid=$!
 trap 'kill $pid 2>/dev/null || true' EXIT
-window=""
-for _ in $(seq 100); do
-  window=$(xdotool search --pid "$pid" --onlyvisible 2>/dev/null | head -1 || true)
-  [ -n "$window" ] && break
-  sleep 0.1
-done
-[ -n "$window" ] || { echo "picture-openings: the game's window did not appear" >&2; exit 1; }
+window=$(game_window "$pid" picture-openings)
 sleep 2
 
 # The first six thumbnails of the first category in the 489 x 870 window, left to right, top to bottom.
