@@ -23,6 +23,8 @@ public sealed class Level : IDisposable
     // The one highlight built on demand that is held, for pictures whose highlights are not all built up front.
     private int onDemandHighlight = -1;
 
+    private LeftAndWrongCounts? leftAndWrong;
+
     /// <param name="picture">The record played.</param>
     /// <param name="textures">The level's texture set, owned by the level from now on; empty when none could be built.</param>
     /// <param name="buildHighlight">Builds the highlight of a colour whose texture the set leaves out.</param>
@@ -86,6 +88,24 @@ public sealed class Level : IDisposable
     }
 
     public PowerUp ArmedPowerUp { get; private set; } = PowerUp.None;
+
+    /// <summary>
+    /// Per colour, the cells left and wrong, shared by every view that shows them so they never disagree; counted
+    /// when first asked for, then kept up with the level's paints, undos and completion.
+    /// </summary>
+    public LeftAndWrongCounts LeftAndWrong
+    {
+        get
+        {
+            if (leftAndWrong is null)
+            {
+                leftAndWrong = new LeftAndWrongCounts(Picture);
+                leftAndWrong.Follow(this);
+            }
+
+            return leftAndWrong;
+        }
+    }
 
     /// <summary>Painting changed the coloured texture since it was last uploaded.</summary>
     public bool ColoredTextureDirty { get; private set; }
