@@ -20,6 +20,10 @@ public sealed class PlayProgressView : Component
     private Level? level;
     private int paintable;
 
+    // Set by the level's own completion. The record's completed flag says nothing here: a finished picture played
+    // again starts while its record still reads completed.
+    private bool finished;
+
     /// <summary>The picture's progress as shown, 0 to 100.</summary>
     public int Percent { get; private set; }
 
@@ -32,11 +36,16 @@ public sealed class PlayProgressView : Component
     private void OnLevelStarted(Level started)
     {
         level = started;
+        finished = false;
         paintable = started.Picture.IsFileLoaded ? PictureProgress.PaintableCells(started.Picture) : 0;
         started.CellsPainted += _ => Show();
         started.CellsRestored += _ => Show();
         started.SelectionChanged += _ => Show();
-        started.Completed += _ => Show();
+        started.Completed += _ =>
+        {
+            finished = true;
+            Show();
+        };
         Show();
     }
 
@@ -47,11 +56,12 @@ public sealed class PlayProgressView : Component
             return;
         }
 
-        Percent = PictureProgress.Percent(PictureProgress.CellsDone(picture, paintable), paintable);
+        var done = finished ? paintable : picture.HasProgress ? PictureProgress.CellsDone(picture, paintable) : 0;
+        Percent = PictureProgress.Percent(done, paintable);
         var index = level.SelectedColorIndex;
         var hasColour = (uint)index < (uint)picture.Colors.Count;
         // A finished picture keeps no progress, so its colours would otherwise count as wholly unpainted.
-        CellsLeft = !hasColour || (!picture.HasProgress && picture.Completed) ? 0
+        CellsLeft = !hasColour || finished ? 0
             : picture.HasProgress ? picture.ColorsLeft[index] : CountOf(picture, index);
 
         SetText(percentText, Percent.ToString(CultureInfo.InvariantCulture) + "%");
