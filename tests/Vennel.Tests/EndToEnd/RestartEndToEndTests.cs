@@ -122,6 +122,10 @@ public sealed class RestartEndToEndTests : IDisposable
             Assert.Equal("game", session.Screens.CurrentScreenId);
             Assert.False(session.Gem.Completed);
             Assert.False(session.Gem.HasProgress);
+            // The top bar reads the fresh start, not the finish before it.
+            var bar = session.Host.Scene.FindComponent<PlayProgressView>()!;
+            Assert.Equal("0%", bar.percentText!.Value);
+            Assert.Equal("20 left", bar.cellsLeftText!.Value);
         }
         else
         {

@@ -24,13 +24,16 @@ public sealed class Level : IDisposable
     private int onDemandHighlight = -1;
 
     private LeftAndWrongCounts? leftAndWrong;
+    private bool completedHere;
 
     /// <param name="picture">The record played.</param>
     /// <param name="textures">The level's texture set, owned by the level from now on; empty when none could be built.</param>
     /// <param name="buildHighlight">Builds the highlight of a colour whose texture the set leaves out.</param>
     /// <param name="incorrectColorAlpha">Opacity of a wrongly painted cell in the coloured texture.</param>
-    public Level(PictureInformation picture, List<Texture?> textures, Func<int, Texture?> buildHighlight, float incorrectColorAlpha)
+    /// <param name="lightCells">The light-cells layer (see <see cref="TextureController.GenerateLightCellsTexture"/>), owned by the level; null for none.</param>
+    public Level(PictureInformation picture, List<Texture?> textures, Func<int, Texture?> buildHighlight, float incorrectColorAlpha, Texture? lightCells = null)
     {
+        LightCellsTexture = lightCells;
         Picture = picture;
         Rules = new PaintingRules(picture) { History = History, Recording = picture.StartReplay() };
         this.textures = textures;
@@ -74,6 +77,9 @@ public sealed class Level : IDisposable
 
     public Texture? ColoredTexture => TextureAt(2);
 
+    /// <summary>Light colours' unpainted cells as drawn where the numbers show; null when the grey layer already has them so.</summary>
+    public Texture? LightCellsTexture { get; private set; }
+
     /// <summary>The palette index of the selected colour; -1 means none. Not validated, as the palette may ask for any.</summary>
     public int SelectedColorIndex { get; private set; } = -1;
 
@@ -99,7 +105,8 @@ public sealed class Level : IDisposable
         {
             if (leftAndWrong is null)
             {
-                leftAndWrong = new LeftAndWrongCounts(Picture);
+                // A level is a play: a finished record it starts on is being coloured again from its first cell.
+                leftAndWrong = new LeftAndWrongCounts(Picture, playedAgain: !completedHere);
                 leftAndWrong.Follow(this);
             }
 
@@ -243,6 +250,7 @@ public sealed class Level : IDisposable
     {
         // Its coins are paid once: a finished picture cannot be taken back.
         History.Seal();
+        completedHere = true;
         var award = Rules.Complete();
         Completed?.Invoke(award);
         return award;
@@ -283,6 +291,8 @@ public sealed class Level : IDisposable
         }
 
         textures.Clear();
+        LightCellsTexture?.Release();
+        LightCellsTexture = null;
         onDemandHighlight = -1;
         ColoredTextureDirty = NumbersDirty = false;
     }

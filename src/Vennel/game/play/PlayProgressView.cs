@@ -25,6 +25,10 @@ public sealed class PlayProgressView : Component
     private LeftAndWrongCounts? counts;
     private int paintable;
 
+    // Set by the level's own completion. The record's completed flag says nothing here: a finished picture played
+    // again starts while its record still reads completed.
+    private bool finished;
+
     /// <summary>The picture's progress as shown, 0 to 100.</summary>
     public int Percent { get; private set; }
 
@@ -40,13 +44,18 @@ public sealed class PlayProgressView : Component
     private void OnLevelStarted(Level started)
     {
         level = started;
+        finished = false;
         paintable = started.Picture.IsFileLoaded ? PictureProgress.PaintableCells(started.Picture) : 0;
         counts = started.LeftAndWrong;
         counts.Changed += _ => Show();
         started.CellsPainted += _ => Show();
         started.CellsRestored += _ => Show();
         started.SelectionChanged += _ => Show();
-        started.Completed += _ => Show();
+        started.Completed += _ =>
+        {
+            finished = true;
+            Show();
+        };
         Show();
     }
 
@@ -57,7 +66,8 @@ public sealed class PlayProgressView : Component
             return;
         }
 
-        Percent = PictureProgress.Percent(PictureProgress.CellsDone(picture, paintable), paintable);
+        var done = finished ? paintable : picture.HasProgress ? PictureProgress.CellsDone(picture, paintable) : 0;
+        Percent = PictureProgress.Percent(done, paintable);
         var index = level.SelectedColorIndex;
         var hasColour = (uint)index < (uint)picture.Colors.Count;
         CellsLeft = hasColour && counts is not null ? counts.Left(index) : 0;
