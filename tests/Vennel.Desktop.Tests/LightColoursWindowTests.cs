@@ -12,9 +12,15 @@ namespace Vennel.Desktop.Tests;
 public sealed class LightColoursWindowTests : IDisposable
 {
     // Near white, two light greys, a light blue and a cream; the dark last colour keeps the rest from all being light.
-    private static readonly string[] Palette = ["0.97,0.97,0.97", "0.88,0.88,0.88", "0.8,0.8,0.8", "0.8,0.88,0.95", "0.98,0.94,0.8", "0.2,0.2,0.2"];
-    private const int Band = 4;
-    private const int Side = Band * 6;
+    private static readonly string[] Roomy = ["0.97,0.97,0.97", "0.88,0.88,0.88", "0.8,0.8,0.8", "0.8,0.88,0.95", "0.98,0.94,0.8", "0.2,0.2,0.2"];
+
+    // The same light colours over more shades than fit under them: the grey picture keeps their paled greys.
+    private static readonly string[] Crowded = [.. Roomy[..^1], "0.6,0.6,0.6", "0.45,0.45,0.45", "0.3,0.3,0.3", "0.2,0.2,0.2"];
+    private const int Band = 3;
+
+    private string[] Palette = Roomy;
+
+    private int Side => Band * Palette.Length;
 
     private readonly string folder = Directory.CreateTempSubdirectory("vennel-light-").FullName;
 
@@ -29,9 +35,13 @@ public sealed class LightColoursWindowTests : IDisposable
         }
     }
 
-    [WindowFact]
-    public void A_painted_light_colour_is_its_own_colour_and_no_darker_than_unpainted()
+    /// <param name="crowded">The crowded palette, whose light colours are darker unpainted only where the numbers show.</param>
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_painted_light_colour_is_its_own_colour_and_no_darker_than_unpainted(bool crowded)
     {
+        Palette = crowded ? Crowded : Roomy;
         var data = TutorialDone.WithoutOverviewIn(Path.Combine(folder, "data"));
         var script = new PlayWindowScript().OpenFirstPicture();
         GameController G() => script.Game;
@@ -52,14 +62,20 @@ public sealed class LightColoursWindowTests : IDisposable
         }, wait: 6);
 
         // As the level opens (the grey layer fully shown), then where the numbers first appear.
-        script.Shot("light-start").Then(_ => Compare("light-start"));
+        script.Shot("light-start").Then(_ =>
+        {
+            if (!crowded)
+            {
+                Compare("light-start");
+            }
+        });
         for (var i = 0; i < 30; i++)
         {
             script.Then(b =>
             {
                 if (G().colorNumbersText!.Color.A <= 0f)
                 {
-                    Wheel(b, PixelOf(G(), new Vector2(Side / 2f, Side / 2f)), notches: 1);
+                    Wheel(b, PixelOf(G(), new Vector2((Roomy.Length - 1) * Band / 2f, Side / 2f)), notches: 1);
                 }
             }, wait: 3);
         }
@@ -71,7 +87,8 @@ public sealed class LightColoursWindowTests : IDisposable
         void Compare(string shot)
         {
             var frame = script.Shots[shot];
-            for (var c = 0; c < Palette.Length - 1; c++)
+            // The light colours, first in both palettes.
+            for (var c = 0; c < Roomy.Length - 1; c++)
             {
                 // A quarter into cells on either side of the painted edge, clear of numbers and grid lines, in view.
                 var x = Enumerable.Range(c * Band, Band).Select(i => i + 0.25f).FirstOrDefault(i => InView(G(), PixelOf(G(), new Vector2(i, Side / 2f))), -1f);

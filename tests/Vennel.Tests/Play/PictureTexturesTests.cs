@@ -271,4 +271,63 @@ public class PictureTexturesTests
 
         Assert.Equal(TextureController.Grey(palette[1], 0.4f), greys[1], 5);
     }
+
+    public static TheoryData<string, float[]> PalettesWithLightColours => new()
+    {
+        // Too many shades for the light colours to step under their own: the grey picture keeps the paled greys.
+        { "fox", [0.6f, 0.85f, 0.1f] },
+        { "edge", [0.69f, 0.7f] },
+        { "penguin", [0.27f, 0.94f, 0.13f, 0.48f, 0.34f, 0.51f, 0.26f, 0.69f, 0.50f, 0.64f, 0.63f, 0.59f, 0.42f, 0.72f, 0.88f, 0.75f, 0.55f, 0.41f, 0.68f, 0.81f, 0.33f] },
+        { "three", [0f, 0.678f, 0.941f] },
+
+        // Room under the light ones: stepped in the grey picture itself.
+        { "white and a mid grey", [0.95f, 0.5f] },
+        { "light only", [0.97f, 0.88f, 0.8f, 0.72f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PalettesWithLightColours))]
+    public void Where_the_numbers_show_every_light_colour_is_darker_unpainted_than_painted(string name, float[] lumas)
+    {
+        var palette = lumas.Select(l => new Color(l, l, l, 1f)).ToList();
+        var greys = TextureController.LevelGreys(palette, strength: 0.4f);
+        var backdrop = new CellBackdrop(0.4f, GreyAlpha: 0.8f, SelectionAlpha: 0.15f, IncorrectAlpha: 0.3f, LightAlpha: 1f);
+        var picture = new PictureInformation(string.Join("\n", ["1", name, "False,0", "False,0", $"{lumas.Length},1", string.Join(",", Enumerable.Range(0, lumas.Length)), .. lumas.Select(l => FormattableString.Invariant($"{l},{l},{l}"))]));
+
+        for (var i = 0; i < lumas.Length; i++)
+        {
+            var light = TextureController.LightCellGrey(picture.Colors, i, 0.4f);
+            if (lumas[i] < TextureController.LightColour || greys[i] < lumas[i])
+            {
+                // Dark colours, and light ones the grey picture already draws under their shade, keep their grey.
+                Assert.Null(light);
+                continue;
+            }
+
+            Assert.NotNull(light);
+            Assert.InRange(light.Value, TextureController.LevelGreyFloor, lumas[i] - TextureController.LightColourStep + 1e-5f);
+
+            // What the numbers are inked against is what the layer shows: the light grey, not the grey picture's.
+            Assert.Equal(light.Value, backdrop.At(picture, i, 0, selected: -1).R, 3);
+        }
+
+        var stepped = !greys.SequenceEqual(palette.Select(c => TextureController.Grey(c, 0.4f)));
+        Assert.Equal(stepped, Enumerable.Range(0, lumas.Length).All(i => TextureController.LightCellGrey(picture.Colors, i, 0.4f) is null));
+    }
+
+    [Fact]
+    public void The_light_cells_layer_holds_only_the_light_colours_left_paled_and_a_stepped_picture_has_none()
+    {
+        // Bottom row "0." with colour 0 a beige the orange face and black eyes leave no room under; top row "12".
+        var crowded = PlayFixture.PictureText("crowded", ["12", "0."], 3).Split('\n')[..^3].Append("0.85,0.85,0.85").Append("0.6,0.6,0.6").Append("0.1,0.1,0.1");
+        var roomy = PlayFixture.PictureText("roomy", ["12", "0."], 3).Split('\n')[..^3].Append("0.95,0.95,0.95").Append("0.5,0.5,0.5").Append("0.4,0.4,0.4");
+        using var f = new PlayFixture(string.Join("\n", crowded), string.Join("\n", roomy));
+
+        var layer = f.Textures.GenerateLightCellsTexture(f.Picture(0), 0.4f);
+
+        Assert.NotNull(layer);
+        AssertPixel(layer, 0, 0, 0.73f, 0.73f, 0.73f, 1f);
+        Assert.All(new[] { (1, 0), (0, 1), (1, 1) }, c => Assert.Equal(0, layer.GetPixel32(c.Item1, c.Item2).A));
+        Assert.Null(f.Textures.GenerateLightCellsTexture(f.Picture(1), 0.4f));
+    }
 }

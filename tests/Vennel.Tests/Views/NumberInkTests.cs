@@ -34,13 +34,14 @@ public sealed class NumberInkTests
     }
 
     [Theory]
-    [InlineData(0f, -1, false)] // the magnifier: no grey layer
-    [InlineData(1f, -1, false)] // zoomed out: the grey layer in full
-    [InlineData(0.5f, 4, false)]
-    [InlineData(0.2f, 0, true)]
-    [InlineData(0f, 26, true)]
-    [InlineData(1f, 13, true)]
-    public void Every_digit_reads_on_its_cell_at_four_and_a_half_to_one(float greyAlpha, int selected, bool paintedWrong)
+    [InlineData(0f, -1, false, 1f)] // the magnifier: no grey layer, the light cells' grey
+    [InlineData(1f, -1, false, 0f)] // zoomed out: the grey layer in full
+    [InlineData(0.5f, 4, false, 0.5f)]
+    [InlineData(0.2f, 0, true, 1f)]
+    [InlineData(0f, 26, true, 1f)]
+    [InlineData(1f, 13, true, 0f)]
+    [InlineData(0.8f, 24, false, 1f)] // where the numbers appear, the light yellow selected
+    public void Every_digit_reads_on_its_cell_at_four_and_a_half_to_one(float greyAlpha, int selected, bool paintedWrong, float lightAlpha)
     {
         var picture = Row();
         if (paintedWrong)
@@ -52,7 +53,7 @@ public sealed class NumberInkTests
             }
         }
 
-        var backdrop = new CellBackdrop(0.4f, greyAlpha, 0.15f, 0.3f);
+        var backdrop = new CellBackdrop(0.4f, greyAlpha, 0.15f, 0.3f, lightAlpha);
         var quads = new List<ColorNumbersTextQuad>();
         ColorNumbersTextLayout.Build(picture, 0, 0, Colours.Length - 1, 0, 120f, 0f, Halves, quads, selected, backdrop, Ink);
 

@@ -124,12 +124,13 @@ public partial class GameController
             pictureInfo,
             textures.LoadGameTextures(pictureInfo, grayscaleColorAlpha, selectionColorAlpha, incorrectColorAlpha),
             colour => textures.GenerateSelectionOverlayTexture(pictureInfo, colour, selectionColorAlpha),
-            incorrectColorAlpha);
+            incorrectColorAlpha,
+            textures.GenerateLightCellsTexture(pictureInfo, grayscaleColorAlpha));
         CurrentLevel = level;
         level.CellsPainted += OnCellsPainted;
         level.CellsRestored += OnCellsRestored;
         level.SelectionChanged += OnSelectionChanged;
-        PictureView?.ShowLevelTextures(MaskTexture, GrayscaleTexture, ColoredTexture, NumbersBackdrop);
+        PictureView?.ShowLevelTextures(MaskTexture, GrayscaleTexture, ColoredTexture, NumbersBackdrop, level.LightCellsTexture);
         Palette?.ShowColors(pictureInfo);
         Palette?.Follow(level);
         LevelStarted?.Invoke(level);

@@ -182,7 +182,7 @@ public partial class GameController
 
     /// <summary>Sizes the magnifier's content to the unscaled picture and gives it the level's textures.</summary>
     public void SetupMagnifyingGlass(float contentWidth, float contentHeight) =>
-        PictureView?.SetupMagnifier(ActivePictureInfo, contentWidth, contentHeight, ColoredTexture, MaskTexture);
+        PictureView?.SetupMagnifier(ActivePictureInfo, contentWidth, contentHeight, ColoredTexture, MaskTexture, CurrentLevel?.LightCellsTexture);
 
     /// <summary>Moves the glass above the finger and shows the picture under it at full cell size.</summary>
     public void UpdateMagnifyingGlass(Vector2 screenPosition)

@@ -27,8 +27,10 @@ public sealed class Level : IDisposable
     /// <param name="textures">The level's texture set, owned by the level from now on; empty when none could be built.</param>
     /// <param name="buildHighlight">Builds the highlight of a colour whose texture the set leaves out.</param>
     /// <param name="incorrectColorAlpha">Opacity of a wrongly painted cell in the coloured texture.</param>
-    public Level(PictureInformation picture, List<Texture?> textures, Func<int, Texture?> buildHighlight, float incorrectColorAlpha)
+    /// <param name="lightCells">The light-cells layer (see <see cref="TextureController.GenerateLightCellsTexture"/>), owned by the level; null for none.</param>
+    public Level(PictureInformation picture, List<Texture?> textures, Func<int, Texture?> buildHighlight, float incorrectColorAlpha, Texture? lightCells = null)
     {
+        LightCellsTexture = lightCells;
         Picture = picture;
         Rules = new PaintingRules(picture) { History = History, Recording = picture.StartReplay() };
         this.textures = textures;
@@ -71,6 +73,9 @@ public sealed class Level : IDisposable
     public Texture? GrayscaleTexture => TextureAt(1);
 
     public Texture? ColoredTexture => TextureAt(2);
+
+    /// <summary>Light colours' unpainted cells as drawn where the numbers show; null when the grey layer already has them so.</summary>
+    public Texture? LightCellsTexture { get; private set; }
 
     /// <summary>The palette index of the selected colour; -1 means none. Not validated, as the palette may ask for any.</summary>
     public int SelectedColorIndex { get; private set; } = -1;
@@ -263,6 +268,8 @@ public sealed class Level : IDisposable
         }
 
         textures.Clear();
+        LightCellsTexture?.Release();
+        LightCellsTexture = null;
         onDemandHighlight = -1;
         ColoredTextureDirty = NumbersDirty = false;
     }

@@ -33,6 +33,14 @@ public static class PictureAreaLayout
         fadeLength is > 0f and var f ? (cellSize - minCellSizeForNumbers) / f : NumbersAlpha(cellSize, minCellSizeForNumbers, maxCellSize);
 
     /// <summary>
+    /// Alpha of the light cells' layer at on-screen cell size <paramref name="cellSize"/>: clear up to half the size
+    /// where the numbers appear, fully shown from there on, so the light cells have taken their grey before any
+    /// number shows and change gradually while the picture zooms in.
+    /// </summary>
+    public static float LightCellsAlpha(float cellSize, float minCellSizeForNumbers) =>
+        minCellSizeForNumbers > 0f ? Math.Clamp((2f * cellSize / minCellSizeForNumbers) - 1f, 0f, 1f) : 1f;
+
+    /// <summary>
     /// The inclusive range of cells of a content rectangle that lie inside an area rectangle, both given as
     /// world-space (min, max) corners.
     /// </summary>

@@ -25,6 +25,9 @@ public sealed class PictureAreaView : Component
 
     public RawImage? GrayscaleImage { get; private set; }
 
+    /// <summary>Light colours' unpainted cells where the numbers show (see <see cref="TextureController.LightCellGrey"/>); faded in with the zoom.</summary>
+    public RawImage? LightCellsImage { get; private set; }
+
     public RawImage? SelectionImage { get; private set; }
 
     public RawImage? ColoredImage { get; private set; }
@@ -48,6 +51,8 @@ public sealed class PictureAreaView : Component
     public Mask? MagnifierMask { get; private set; }
 
     public Image? MagnifierMaskImage { get; private set; }
+
+    public RawImage? MagnifierLightCellsImage { get; private set; }
 
     public RawImage? MagnifierSelectionImage { get; private set; }
 
@@ -74,12 +79,13 @@ public sealed class PictureAreaView : Component
         MaskImage.RaycastTarget = false;
 
         GrayscaleImage = CreateContainer("grayscale_texture", rect).SceneObject.AddComponent<RawImage>();
+        LightCellsImage = CreateContainer("light_cells_texture", rect).SceneObject.AddComponent<RawImage>();
         SelectionImage = CreateContainer("selection_texture", rect).SceneObject.AddComponent<RawImage>();
         GridLineContainer = CreateContainer("grid_lines", rect).SceneObject.AddComponent<AlphaGroup>();
         GridLineContainer.Alpha = 0f;
         GridLineContainer.BlocksRaycasts = false;
         ColoredImage = CreateContainer("colored_texture", rect).SceneObject.AddComponent<RawImage>();
-        foreach (var image in new[] { GrayscaleImage, SelectionImage, ColoredImage })
+        foreach (var image in new[] { GrayscaleImage, LightCellsImage, SelectionImage, ColoredImage })
         {
             image.RaycastTarget = false;
         }
@@ -88,7 +94,7 @@ public sealed class PictureAreaView : Component
         NumbersText.Enabled = false;
     }
 
-    /// <summary>Builds the magnifier's content under <paramref name="glassContainer"/>: the same layers without the grey-scale.</summary>
+    /// <summary>Builds the magnifier's content under <paramref name="glassContainer"/>: the same layers without the grey-scale, light cells fully shown.</summary>
     public void CreateMagnifier(RectTransform glassContainer, PictureViewSettings settings)
     {
         var rect = CreateContainer("picture_content", glassContainer);
@@ -97,9 +103,11 @@ public sealed class PictureAreaView : Component
         MagnifierMaskImage = rect.SceneObject.AddComponent<Image>();
         MagnifierMaskImage.RaycastTarget = false;
         MagnifierMask = rect.SceneObject.AddComponent<Mask>();
+        MagnifierLightCellsImage = CreateContainer("light_cells_texture", rect).SceneObject.AddComponent<RawImage>();
         MagnifierSelectionImage = CreateContainer("selection_texture", rect).SceneObject.AddComponent<RawImage>();
         MagnifierGridLineContainer = CreateContainer("grid_lines", rect);
         MagnifierColoredImage = CreateContainer("colored_texture", rect).SceneObject.AddComponent<RawImage>();
+        MagnifierLightCellsImage.RaycastTarget = false;
         MagnifierSelectionImage.RaycastTarget = false;
         MagnifierColoredImage.RaycastTarget = false;
         MagnifierNumbersText = CreateNumbersText(rect, settings);
@@ -172,12 +180,14 @@ public sealed class PictureAreaView : Component
 
     // The mask stays on without a mask texture too: it then clips to the picture's rectangle (its image is a
     // plain white rectangle), so the outer half of the border grid line never shows beside the picture.
-    public void ShowLevelTextures(Texture? mask, Texture? grayscale, Texture? colored, CellBackdrop backdrop)
+    public void ShowLevelTextures(Texture? mask, Texture? grayscale, Texture? colored, CellBackdrop backdrop, Texture? lightCells = null)
     {
-        NumbersText?.Backdrop = backdrop with { GreyAlpha = 1f };
+        NumbersText?.Backdrop = backdrop with { GreyAlpha = 1f, LightAlpha = 0f };
 
-        // The glass has no grey layer: its numbers sit on white or on the painted colour.
-        MagnifierNumbersText?.Backdrop = backdrop with { GreyAlpha = 0f };
+        // The glass has no grey layer: its numbers sit on white, on a light cell's grey or on the painted colour.
+        MagnifierNumbersText?.Backdrop = backdrop with { GreyAlpha = 0f, LightAlpha = 1f };
+        LightCellsImage?.Texture = lightCells;
+        LightCellsImage?.Color = Color.White.WithAlpha(0f);
         ContentMask?.Enabled = true;
         MaskImage?.Texture = mask;
         GrayscaleImage?.Texture = grayscale;
@@ -315,6 +325,7 @@ public sealed class PictureAreaView : Component
         var c = OnScreenCellSize(picture, zoom);
         if (c < settings.MinCellSizeForNumbers)
         {
+            ShowLightCells(PictureAreaLayout.LightCellsAlpha(c, settings.MinCellSizeForNumbers));
             PlaceNumbers(NumbersText, 0, 0, -1, -1, picture.YCells, settings.MaxCellSize);
             var hidden = settings.NumbersTextColor.WithAlpha(0f);
             NumbersText.Color = hidden;
@@ -334,9 +345,25 @@ public sealed class PictureAreaView : Component
         PlaceNumbers(NumbersText, startX, startY, endX, endY, picture.YCells, settings.MaxCellSize);
 
         var a = PictureAreaLayout.NumbersAlpha(c, settings.MinCellSizeForNumbers, settings.MaxCellSize, settings.NumbersFadeLength);
+        ShowLightCells(PictureAreaLayout.LightCellsAlpha(c, settings.MinCellSizeForNumbers));
         var color = settings.NumbersTextColor.WithAlpha(Math.Clamp(a, 0f, 1f));
         NumbersText.Color = color;
         return new NumbersState(TooSmallForNumbers: false, color, FullZoom: a >= 0.9f);
+    }
+
+    /// <summary>The light cells' layer at <paramref name="alpha"/>, and the numbers told so for their ink.</summary>
+    private void ShowLightCells(float alpha)
+    {
+        if (LightCellsImage is not { Texture: not null } image)
+        {
+            return;
+        }
+
+        image.Color = Color.White.WithAlpha(alpha);
+        if (NumbersText is { Backdrop: { } backdrop })
+        {
+            NumbersText.Backdrop = backdrop with { LightAlpha = alpha };
+        }
     }
 
     /// <summary>Puts a numbers element on a cell range: its pivot at the centre of the range's top-left cell.</summary>
@@ -366,7 +393,7 @@ public sealed class PictureAreaView : Component
     }
 
     /// <summary>Sizes the magnifier's content to the unscaled picture and gives it the level's picture and textures.</summary>
-    public void SetupMagnifier(PictureInformation? picture, float contentWidth, float contentHeight, Texture? colored, Texture? mask)
+    public void SetupMagnifier(PictureInformation? picture, float contentWidth, float contentHeight, Texture? colored, Texture? mask, Texture? lightCells = null)
     {
         if (!HasMagnifier)
         {
@@ -380,6 +407,7 @@ public sealed class PictureAreaView : Component
         content.SizeDelta = new Vector2(contentWidth, contentHeight);
         content.LocalScale = Vector3.One;
         MagnifierColoredImage!.Texture = colored;
+        MagnifierLightCellsImage!.Texture = lightCells;
         MagnifierMask!.Enabled = true;
         MagnifierMaskImage!.Texture = mask;
     }
@@ -393,6 +421,7 @@ public sealed class PictureAreaView : Component
         }
 
         MagnifierColoredImage!.Texture = null;
+        MagnifierLightCellsImage!.Texture = null;
         MagnifierSelectionImage!.Texture = null;
         MagnifierMaskImage!.Texture = null;
         MagnifierNumbersText!.PictureInfo = null;

@@ -413,17 +413,81 @@ public sealed class TextureController : SingletonComponent<TextureController>
     private static LevelGreyTable? lastLevelGreys;
 
     /// <summary>The unpainted grey of colour <paramref name="n"/> of <paramref name="palette"/> on the play screen; see <see cref="LevelGreys"/>.</summary>
-    public static float LevelGrey(IReadOnlyList<Color> palette, int n, float strength)
+    public static float LevelGrey(IReadOnlyList<Color> palette, int n, float strength) => LevelGreysOf(palette, strength).Greys[n];
+
+    /// <summary>
+    /// The grey of colour <paramref name="n"/>'s unpainted cells once the numbers show, when the picture has too
+    /// many shades for its level grey to sit under the colour (see <see cref="LightCellGreys"/>); null otherwise.
+    /// </summary>
+    public static float? LightCellGrey(IReadOnlyList<Color> palette, int n, float strength) =>
+        LevelGreysOf(palette, strength).LightCells[n] is var v && v >= 0f ? v : null;
+
+    // One picture's palette is asked for cell by cell: its greys are worked out once.
+    private static LevelGreyTable LevelGreysOf(IReadOnlyList<Color> palette, float strength)
     {
-        // One picture's palette is asked for cell by cell: its greys are worked out once.
         var table = lastLevelGreys;
         if (table is null || !ReferenceEquals(table.Palette, palette) || table.Strength != strength || table.Greys.Length != palette.Count)
         {
-            table = new LevelGreyTable(palette, strength, LevelGreys(palette, strength));
+            var greys = LevelGreys(palette, strength);
+            table = new LevelGreyTable(palette, strength, greys, LightCellGreys(palette, greys));
             lastLevelGreys = table;
         }
 
-        return table.Greys[n];
+        return table;
+    }
+
+    /// <summary>
+    /// The greys that light colours take where the numbers show, one per colour, -1 for none. Where a picture has
+    /// too many shades for its light colours to step under their own, its grey picture keeps their paled greys
+    /// (<see cref="LevelGreys"/>), so seen whole it keeps its order; but those greys are lighter than the colours,
+    /// and a cell painted at the zoom one paints at would look duller than it was. So from the zoom where the
+    /// numbers show, such a colour's unpainted cells are drawn a step under the colour instead; order matters
+    /// less there, as every cell carries its number.
+    /// </summary>
+    public static float[] LightCellGreys(IReadOnlyList<Color> palette, float[] levelGreys)
+    {
+        var light = new float[palette.Count];
+        for (var i = 0; i < light.Length; i++)
+        {
+            var under = Luma(palette[i]) - LightColourStep;
+            light[i] = Luma(palette[i]) >= LightColour && levelGreys[i] > under + 1e-4f ? under : -1f;
+        }
+
+        return light;
+    }
+
+    /// <summary>
+    /// The level's light-cells layer: the cells of the colours that have a <see cref="LightCellGrey"/>, opaque in
+    /// that grey, every other cell clear. Null when no colour has one, which is most pictures.
+    /// </summary>
+    public Texture? GenerateLightCellsTexture(PictureInformation pictureInfo, float strength)
+    {
+        if (!IsUsable(pictureInfo))
+        {
+            return null;
+        }
+
+        var grid = new CellGrid(pictureInfo);
+        var light = LevelGreysOf(grid.Colors, strength).LightCells;
+        if (Array.TrueForAll(light, v => v < 0f))
+        {
+            return null;
+        }
+
+        var texture = grid.NewTexture("light_cells");
+        var pixels = texture.Pixels;
+        var clear = new Color(1f, 1f, 1f, 0f).ToColor32();
+        for (var y = 0; y < grid.Height; y++)
+        {
+            for (var x = 0; x < grid.Width; x++)
+            {
+                var n = grid.Number(x, y);
+                pixels[y * grid.Width + x] = n >= 0 && light[n] is var v && v >= 0f ? new Color(v, v, v, 1f).ToColor32() : clear;
+            }
+        }
+
+        texture.Apply();
+        return texture;
     }
 
     /// <summary>
@@ -505,7 +569,7 @@ public sealed class TextureController : SingletonComponent<TextureController>
         return greys;
     }
 
-    private sealed record LevelGreyTable(IReadOnlyList<Color> Palette, float Strength, float[] Greys);
+    private sealed record LevelGreyTable(IReadOnlyList<Color> Palette, float Strength, float[] Greys, float[] LightCells);
 
     private static float Luma(Color color) => 0.299f * color.R + 0.587f * color.G + 0.114f * color.B;
 
