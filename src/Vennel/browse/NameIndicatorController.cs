@@ -257,7 +257,7 @@ public sealed class NameIndicatorController : SingletonComponent<NameIndicatorCo
             return;
         }
 
-        var target = NamesBarMath.BarTarget(v_position);
+        var target = ShowingCurrentName(NamesBarMath.BarTarget(v_position));
         if (t > 0f)
         {
             t -= Scene.DeltaTime;
@@ -269,6 +269,25 @@ public sealed class NameIndicatorController : SingletonComponent<NameIndicatorCo
             nameScroll.HorizontalNormalizedPosition = target;
             done = true;
         }
+    }
+
+    /// <summary>The bar's <paramref name="target"/>, moved as little as brings the current name wholly into view.</summary>
+    private float ShowingCurrentName(float target)
+    {
+        if (nameScroll is null || namesContent is null || (uint)categoryIndex >= (uint)namesRects.Length)
+        {
+            return target;
+        }
+
+        Span<Vector3> content = stackalloc Vector3[4];
+        Span<Vector3> view = stackalloc Vector3[4];
+        Span<Vector3> tab = stackalloc Vector3[4];
+        namesContent.GetWorldCorners(content);
+        nameScroll.ViewRect.GetWorldCorners(view);
+        namesRects[categoryIndex].GetWorldCorners(tab);
+        var left = content[0].X;
+        return NamesBarMath.KeepTabInView(
+            target, tab[0].X - left, tab[2].X - left, content[2].X - left, view[2].X - view[0].X, (tab[2].Y - tab[0].Y) * 0.25f);
     }
 
     private IEnumerator RefreshAfter(float seconds)

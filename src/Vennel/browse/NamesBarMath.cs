@@ -58,4 +58,24 @@ public static class NamesBarMath
 
     /// <summary>The names bar's normalised target: its start for the first quarter, its end for the last.</summary>
     public static float BarTarget(float barPosition) => barPosition > 0.75f ? 1f : barPosition < 0.25f ? 0f : barPosition;
+
+    /// <summary>
+    /// The normalised position nearest <paramref name="target"/> at which the tab from <paramref name="tabLeft"/> to
+    /// <paramref name="tabRight"/> (measured from the content's left) shows whole, <paramref name="margin"/> clear of
+    /// both edges; a tab wider than the view is centred. With more names than the ends' quarters hold, the quarter
+    /// rule alone leaves the third or fourth name cut at the bar's edge.
+    /// </summary>
+    public static float KeepTabInView(float target, float tabLeft, float tabRight, float contentWidth, float viewWidth, float margin)
+    {
+        var hidden = contentWidth - viewWidth;
+        if (hidden <= 0f)
+        {
+            return target;
+        }
+
+        var least = tabRight + margin - viewWidth;
+        var most = tabLeft - margin;
+        var offset = least > most ? ((tabLeft + tabRight - viewWidth) / 2f) : Math.Clamp(target * hidden, least, most);
+        return Math.Clamp(offset / hidden, 0f, 1f);
+    }
 }

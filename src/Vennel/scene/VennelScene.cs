@@ -79,6 +79,7 @@ public static class VennelScene
         game.powerUpRefillPrice = (deployment ?? DeploymentSettings.None).PowerUpRefillPrice;
         var fit = PlayScreenTools.Build(play, game);
         fit.Follow(host.Canvas);
+        play.Palette?.Follow(host.Canvas);
 
         TutorialOverlay.Build(play.Screen.RectT, game);
         gameObj.SetActive(true);

@@ -45,6 +45,15 @@ public sealed class BrowseRulesTests
         Assert.Equal(target, NamesBarMath.BarTarget(NamesBarMath.BarPosition(category, tabs)));
 
     [Theory]
+    [InlineData(0f, 100f, 300f, 0f)] // in view at the start: the target stands
+    [InlineData(0f, 900f, 1150f, 0.04f)] // cut at the right edge: moved just far enough, margin 10
+    [InlineData(1f, 100f, 300f, 0.0225f)] // left of the view: moved back to show it
+    [InlineData(0.5f, 2200f, 2500f, 0.5f)] // already whole where the target puts the bar
+    [InlineData(0f, 0f, 1200f, 0.025f)] // wider than the view: centred on it
+    public void The_bar_moves_no_further_than_shows_the_current_name_whole(float target, float left, float right, float expected) =>
+        Assert.Equal(expected, NamesBarMath.KeepTabInView(target, left, right, 5000f, 1000f, 10f), 1e-4f);
+
+    [Theory]
     [InlineData(false, 2f, 10f, true)] // a quick flick up hides even after a short drag
     [InlineData(false, -0.5f, 500f, false)] // moving down at the release shows
     [InlineData(false, 0f, 400f, true)] // released past half: out

@@ -171,4 +171,23 @@ public sealed class LibraryMendsTests
         Assert.InRange(tab[0].X, bar[0].X, bar[2].X);
         Assert.Equal(0f, f.Names.nameScroll.HorizontalNormalizedPosition, 0.01f);
     }
+
+    [Fact]
+    public void The_current_name_shows_whole_in_the_names_bar_at_every_category_both_ways()
+    {
+        using var f = new LibraryFixture([.. Enumerable.Repeat(2, 15)], 489, 870);
+        Span<System.Numerics.Vector3> tab = stackalloc System.Numerics.Vector3[4];
+        Span<System.Numerics.Vector3> bar = stackalloc System.Numerics.Vector3[4];
+        int[] walk = [.. Enumerable.Range(1, 14), .. Enumerable.Range(0, 14).Reverse()];
+        foreach (var i in walk)
+        {
+            f.Input.Key(i > f.Names.categoryIndex ? Key.Right : Key.Left);
+            f.Settle();
+
+            Assert.Equal(i, f.Names.categoryIndex);
+            f.Names.namesRects[i].GetWorldCorners(tab);
+            f.Names.nameScroll!.ViewRect.GetWorldCorners(bar);
+            Assert.True(tab[0].X >= bar[0].X && tab[2].X <= bar[2].X, $"name {i} spans {tab[0].X}..{tab[2].X}, the bar {bar[0].X}..{bar[2].X}");
+        }
+    }
 }

@@ -207,6 +207,26 @@ public sealed class LevelEndToEndTests : IDisposable
         Assert.False(cursor.Showing);
     }
 
+    [Theory]
+    [InlineData(1600, 960)]
+    [InlineData(2400, 900)]
+    [InlineData(700, 1400)]
+    public void The_palette_stays_centred_under_the_picture_as_the_window_is_resized(int width, int height)
+    {
+        session.Pick("gem");
+        session.Host.Host.Resize(width, height);
+        session.Host.Step();
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        var items = Game.colorPaletteList!.colorListItems;
+        items[0].SceneObject.RectTransform.GetWorldCorners(corners);
+        var left = corners[0].X;
+        items[^1].SceneObject.RectTransform.GetWorldCorners(corners);
+        var right = corners[2].X;
+        Game.colorPaletteList.scrollView!.ViewRect.GetWorldCorners(corners);
+        Assert.Equal((corners[0].X + corners[2].X) / 2f, (left + right) / 2f, 1f);
+    }
+
     private float CellWidth() => session.CellCentre(1, 0).X - session.CellCentre(0, 0).X;
 
     [Fact]

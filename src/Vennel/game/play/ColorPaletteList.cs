@@ -23,8 +23,6 @@ public sealed class ColorPaletteList : Component
     /// <summary>The row's own left padding; a palette narrower than the row is centred in it, as the tool bar is.</summary>
     public float minPadding = 30f;
 
-    private float centredForWidth = -1f;
-
     private bool showSymbols;
 
     /// <summary>Raised with the colour index the pointer is over, -1 when it left the swatches.</summary>
@@ -72,7 +70,6 @@ public sealed class ColorPaletteList : Component
 
         SetColorSelected(0);
         UpdateCompleted();
-        centredForWidth = -1f;
         Centre();
         colorListItemContainer.AnchoredPosition = Vector2.Zero;
     }
@@ -140,14 +137,8 @@ public sealed class ColorPaletteList : Component
         OnColorSelected?.Invoke(index);
     }
 
-    // The row's width changes only with the window; the padding follows it then.
-    protected override void LateUpdate()
-    {
-        if (scrollView is not null && scrollView.ViewRect.Rect.Width != centredForWidth)
-        {
-            Centre();
-        }
-    }
+    /// <summary>The row's width changes only with the window: its padding follows the canvas's resizes. Called once by the scene.</summary>
+    public void Follow(Canvas canvas) => canvas.Resized += _ => Centre();
 
     /// <summary>Pads the row so that its swatches sit in its middle while they all fit, and from its left edge when they do not.</summary>
     private void Centre()
@@ -158,7 +149,6 @@ public sealed class ColorPaletteList : Component
         }
 
         var view = scrollView.ViewRect.Rect.Width;
-        centredForWidth = view;
         var width = colorListItems[0].SceneObject.GetComponent<LayoutElement>()?.PreferredWidth ?? 0f;
         var items = (colorListItems.Count * width) + ((colorListItems.Count - 1) * row.Spacing);
         var left = MathF.Max(minPadding, (view - items) / 2f);
