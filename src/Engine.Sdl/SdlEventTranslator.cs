@@ -66,6 +66,10 @@ public sealed class SdlEventTranslator
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
                 return SetPauseState(minimized, focusLost: false, queue);
 
+            case SDL_EventType.SDL_EVENT_WINDOW_MOUSE_LEAVE:
+                queue.PointerLeft();
+                return WindowAction.None;
+
             case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
                 if (e.motion.which == SDL3.SDL_TOUCH_MOUSEID)
                 {

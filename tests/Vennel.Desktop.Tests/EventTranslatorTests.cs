@@ -207,6 +207,13 @@ public sealed class EventTranslatorTests
     }
 
     [Fact]
+    public void The_mouse_leaving_the_window_is_passed_on_so_nothing_stays_hovered()
+    {
+        Assert.Equal(WindowAction.None, Translate(Window(SDL_EventType.SDL_EVENT_WINDOW_MOUSE_LEAVE)));
+        Assert.Equal([new InputEvent(InputEventKind.PointerLeft, 0)], Drain());
+    }
+
+    [Fact]
     public void Pixel_size_changes_resize_and_later_positions_flip_against_the_new_height()
     {
         var e = Window(SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED);

@@ -45,6 +45,9 @@ public sealed class ManualInput
 
     public void Release(int id = 0) => Queue.PointerUp(id, PositionOf(id));
 
+    /// <summary>The mouse left the window.</summary>
+    public void Leave() => Queue.PointerLeft();
+
     /// <summary>The OS took the pointer away: released without a click.</summary>
     public void Cancel(int id = 0) => Queue.PointerCancel(id);
 

@@ -233,6 +233,9 @@ public sealed class EventSystem : IFileDrop, IDisposable
                 case InputEventKind.PointerCancel:
                     pointers.Cancel(e.PointerId);
                     break;
+                case InputEventKind.PointerLeft:
+                    pointers.Left();
+                    break;
                 case InputEventKind.Wheel:
                     pointers.Wheel(e.Position, e.Wheel);
                     break;

@@ -13,6 +13,17 @@ internal sealed class HoverDispatcher(EventSystem events)
     private readonly List<SceneObject> scratch = [];
     private readonly PointerEventData data = new();
 
+    /// <summary>Nothing is hovered any more: each hovered element hears exit.</summary>
+    public void Clear()
+    {
+        foreach (var o in hovered)
+        {
+            EventSystem.Send<IPointerExitHandler>(o, data, static (h, d) => h.OnPointerExit(d));
+        }
+
+        hovered.Clear();
+    }
+
     public void Update(Vector2 position)
     {
         scratch.Clear();

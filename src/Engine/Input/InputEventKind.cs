@@ -15,4 +15,7 @@ public enum InputEventKind
 
     /// <summary>Characters typed, as the system's keyboard layout and input method give them.</summary>
     Text = 8,
+
+    /// <summary>The mouse left the window: nothing is under it any more.</summary>
+    PointerLeft = 9,
 }

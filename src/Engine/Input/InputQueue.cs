@@ -27,6 +27,8 @@ public sealed class InputQueue
 
     public void PointerCancel(int pointerId) => Enqueue(new InputEvent(InputEventKind.PointerCancel, pointerId));
 
+    public void PointerLeft() => Enqueue(new InputEvent(InputEventKind.PointerLeft, 0));
+
     public void Wheel(Vector2 position, Vector2 delta) => Enqueue(new InputEvent(InputEventKind.Wheel, 0, position, Wheel: delta));
 
     public void KeyDown(Key key) => Enqueue(new InputEvent(InputEventKind.KeyDown, Key: key));

@@ -252,6 +252,15 @@ internal sealed class PointerDispatcher(EventSystem events, KeyDispatcher keys, 
         }
     }
 
+    /// <summary>The mouse left the window: what it hovered hears it leave (a held button's drag goes on as before).</summary>
+    public void Left()
+    {
+        if (!tracks.ContainsKey(0))
+        {
+            hover.Clear();
+        }
+    }
+
     /// <summary>Releases every held pointer without a click, as when the window loses focus.</summary>
     public void CancelAll()
     {

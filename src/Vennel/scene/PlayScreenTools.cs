@@ -181,10 +181,12 @@ public static class PlayScreenTools
         ClickSound(swatch.SceneObject);
         progress.swatchNumber = Label(Fill(swatch, "number"), string.Empty, 48f, Color.White);
         progress.cellsLeftText = Label(Rect(line, "cells_left", Vector2.Zero, Vector2.One, new Vector2(112f, 0f), new Vector2(-120f, 0f)), string.Empty, 42f, Ink, Alignment.MiddleLeft);
+        progress.cellsWrongText = Label(Rect(line, "cells_wrong", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(112f, 0f), new Vector2(-120f, 0f)), string.Empty, 36f, WrongInk, Alignment.MiddleLeft);
+        progress.cellsWrongText.SceneObject.SetActive(false);
         progress.percentText = Label(Rect(line, "percent", new Vector2(1f, 0f), Vector2.One, new Vector2(-120f, 0f), Vector2.Zero), "0%", 48f, Ink, Alignment.MiddleRight);
 
         // Each stays on its one line: a long count or "100%" shrinks to fit rather than breaking in a narrow window.
-        foreach (var text in new[] { progress.cellsLeftText, progress.percentText })
+        foreach (var text in new[] { progress.cellsLeftText, progress.cellsWrongText, progress.percentText })
         {
             text.Wrap = false;
             text.Overflow = TextOverflow.Shrink;

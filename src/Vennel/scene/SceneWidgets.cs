@@ -11,6 +11,9 @@ public static class SceneWidgets
     public static readonly Color Background = Color.FromHex("#F4EFE6");
     public static readonly Color Ink = Color.FromHex("#2E2A33");
     public static readonly Color Accent = Color.FromHex("#E8795A");
+
+    /// <summary>The red of wrong counts, as the list of cells left and wrong shows them.</summary>
+    public static readonly Color WrongInk = Color.FromHex("#C0302C");
     public static readonly Color Panel = Color.White;
     public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
 

@@ -306,9 +306,13 @@ public sealed class DispatchTests : IDisposable
         Input.MoveTo(child);
         Input.MoveTo(new Vector2(75, 75));
         Input.MoveTo(b);
+
+        // Out of the window from over b, and back in over it.
+        Input.Leave();
+        Input.MoveTo(b);
         host.RunFrames(1);
 
-        Assert.Equal(["child:enter", "a:enter", "child:exit", "a:exit", "b:enter"], log);
+        Assert.Equal(["child:enter", "a:enter", "child:exit", "a:exit", "b:enter", "b:exit", "b:enter"], log);
     }
 
     [Theory]

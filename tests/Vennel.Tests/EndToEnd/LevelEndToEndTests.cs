@@ -97,6 +97,38 @@ public sealed class LevelEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void The_top_bar_counts_wrong_cells_apart_from_the_cells_left_as_the_list_does()
+    {
+        session.Pick("gem");
+        var progress = session.Host.Scene.FindComponent<PlayProgressView>()!;
+        var counts = session.Host.Scene.FindComponent<LeftAndWrongList>()!.Counts!;
+        session.TapCell(1, 0);
+        session.SelectPaletteColour(1);
+        session.TapCell(2, 0);
+        session.SelectPaletteColour(0);
+        session.Settle();
+
+        void Reads(string left, string? wrong)
+        {
+            Assert.Equal(left, progress.cellsLeftText!.Value);
+            Assert.Equal(wrong is not null, progress.cellsWrongText!.SceneObject.ActiveSelf);
+            Assert.Equal(wrong ?? string.Empty, progress.cellsWrongText.Value);
+            Assert.Equal((counts.Left(0), counts.Wrong(0)), (progress.CellsLeft, progress.CellsWrong));
+        }
+
+        // The ring's 20 cells: one right, one wrong (painted with colour 2), 18 not painted at all.
+        Reads("18 left", "1 wrong");
+
+        // Put right, the wrong cell leaves the wrong count and was never among the cells left; undo brings it back.
+        session.TapCell(2, 0);
+        Reads("18 left", null);
+        Game.Undo();
+        Reads("18 left", "1 wrong");
+        session.TapCell(3, 0);
+        Reads("17 left", "1 wrong");
+    }
+
+    [Fact]
     public void Escape_on_the_well_done_popup_acts_as_its_continue_button()
     {
         session.Pick("gem");

@@ -63,6 +63,10 @@ public class LeftAndWrongCountsTests
         var finished = new PictureInformation(Grid);
         finished.SetCompleted(true);
         Assert.Equal(string.Empty, Rows(new LeftAndWrongCounts(finished)));
+
+        // Played again, the finished picture starts from its first cell while its record still reads completed.
+        using var again = new Level(finished, [], _ => null, incorrectColorAlpha: 0.3f);
+        Assert.Equal("0:2/0 1:3/0 2:1/0", Rows(again.LeftAndWrong));
     }
 
     private static void Play(Level level, string step)

@@ -305,7 +305,7 @@ public class PictureTexturesTests
             }
 
             Assert.NotNull(light);
-            Assert.InRange(light.Value, TextureController.LevelGreyFloor, lumas[i] - TextureController.LightColourStep + 1e-5f);
+            Assert.InRange(light.Value, TextureController.LevelGreyFloor, lumas[i] - TextureController.LightCellStep + 1e-5f);
 
             // What the numbers are inked against is what the layer shows: the light grey, not the grey picture's.
             Assert.Equal(light.Value, backdrop.At(picture, i, 0, selected: -1).R, 3);
@@ -326,7 +326,7 @@ public class PictureTexturesTests
         var layer = f.Textures.GenerateLightCellsTexture(f.Picture(0), 0.4f);
 
         Assert.NotNull(layer);
-        AssertPixel(layer, 0, 0, 0.73f, 0.73f, 0.73f, 1f);
+        AssertPixel(layer, 0, 0, 0.8f, 0.8f, 0.8f, 1f);
         Assert.All(new[] { (1, 0), (0, 1), (1, 1) }, c => Assert.Equal(0, layer.GetPixel32(c.Item1, c.Item2).A));
         Assert.Null(f.Textures.GenerateLightCellsTexture(f.Picture(1), 0.4f));
     }

@@ -22,7 +22,9 @@ public sealed class LeftAndWrongCounts
     private readonly bool[] isTouched;
 
     /// <summary>Counts the picture as it stands; a fresh picture is not started by it (its progress is not read).</summary>
-    public LeftAndWrongCounts(PictureInformation picture)
+    /// <param name="picture">The record counted.</param>
+    /// <param name="playedAgain">A finished record without progress is being played again from the start, so all of it is to do.</param>
+    public LeftAndWrongCounts(PictureInformation picture, bool playedAgain = false)
     {
         // Reading the grid parses a record not yet parsed; only then does IsFileLoaded tell whether it parsed.
         var numbers = picture.ColorNumbers;
@@ -38,7 +40,7 @@ public sealed class LeftAndWrongCounts
 
         // Reading the progress of a fresh picture would start it; a finished one keeps none and has nothing to do.
         var progress = picture.HasProgress ? picture.Progress : null;
-        var nothingLeft = progress is null && picture.Completed;
+        var nothingLeft = progress is null && picture.Completed && !playedAgain;
         for (var y = 0; y < yCells && !nothingLeft; y++)
         {
             for (var x = 0; x < xCells; x++)

@@ -146,8 +146,7 @@ public sealed class LeftAndWrongList : Component
     private void OnLevelStarted(Level started)
     {
         level = started;
-        counts = new LeftAndWrongCounts(started.Picture);
-        counts.Follow(started);
+        counts = started.LeftAndWrong;
         counts.Changed += OnCountsChanged;
         started.SelectionChanged += OnSelectionChanged;
         if (IsOpen)

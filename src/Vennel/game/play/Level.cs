@@ -23,6 +23,9 @@ public sealed class Level : IDisposable
     // The one highlight built on demand that is held, for pictures whose highlights are not all built up front.
     private int onDemandHighlight = -1;
 
+    private LeftAndWrongCounts? leftAndWrong;
+    private bool completedHere;
+
     /// <param name="picture">The record played.</param>
     /// <param name="textures">The level's texture set, owned by the level from now on; empty when none could be built.</param>
     /// <param name="buildHighlight">Builds the highlight of a colour whose texture the set leaves out.</param>
@@ -91,6 +94,25 @@ public sealed class Level : IDisposable
     }
 
     public PowerUp ArmedPowerUp { get; private set; } = PowerUp.None;
+
+    /// <summary>
+    /// Per colour, the cells left and wrong, shared by every view that shows them so they never disagree; counted
+    /// when first asked for, then kept up with the level's paints, undos and completion.
+    /// </summary>
+    public LeftAndWrongCounts LeftAndWrong
+    {
+        get
+        {
+            if (leftAndWrong is null)
+            {
+                // A level is a play: a finished record it starts on is being coloured again from its first cell.
+                leftAndWrong = new LeftAndWrongCounts(Picture, playedAgain: !completedHere);
+                leftAndWrong.Follow(this);
+            }
+
+            return leftAndWrong;
+        }
+    }
 
     /// <summary>Painting changed the coloured texture since it was last uploaded.</summary>
     public bool ColoredTextureDirty { get; private set; }
@@ -228,6 +250,7 @@ public sealed class Level : IDisposable
     {
         // Its coins are paid once: a finished picture cannot be taken back.
         History.Seal();
+        completedHere = true;
         var award = Rules.Complete();
         Completed?.Invoke(award);
         return award;

@@ -7,17 +7,22 @@ namespace Quoril.Vennel;
 
 /// <summary>
 /// The play screen's progress line: the selected colour (its swatch and number, shown even when its palette item
-/// is scrolled away), how many of its cells are left, and how much of the picture is done, as a percentage. It
-/// redraws when the level paints, selects or completes, never in between.
+/// is scrolled away), how many of its cells are left and, under that, how many are wrong, and how much of the
+/// picture is done, as a percentage. The counts are the list of cells left and wrong's own, so the two always
+/// agree. It redraws when the level paints, selects or completes, never in between.
 /// </summary>
 public sealed class PlayProgressView : Component
 {
     public Image? swatch;
     public Text? swatchNumber;
     public Text? cellsLeftText;
+
+    /// <summary>Under the cells left, shown only while some of the selected colour's cells are wrong.</summary>
+    public Text? cellsWrongText;
     public Text? percentText;
 
     private Level? level;
+    private LeftAndWrongCounts? counts;
     private int paintable;
 
     // Set by the level's own completion. The record's completed flag says nothing here: a finished picture played
@@ -27,8 +32,11 @@ public sealed class PlayProgressView : Component
     /// <summary>The picture's progress as shown, 0 to 100.</summary>
     public int Percent { get; private set; }
 
-    /// <summary>Cells of the selected colour not yet painted right, as shown.</summary>
+    /// <summary>Cells of the selected colour not painted at all, as shown.</summary>
     public int CellsLeft { get; private set; }
+
+    /// <summary>Cells that need the selected colour but carry another, as shown.</summary>
+    public int CellsWrong { get; private set; }
 
     /// <summary>Follows the game's levels: called once by the scene.</summary>
     public void Follow(GameController game) => game.LevelStarted += OnLevelStarted;
@@ -38,6 +46,8 @@ public sealed class PlayProgressView : Component
         level = started;
         finished = false;
         paintable = started.Picture.IsFileLoaded ? PictureProgress.PaintableCells(started.Picture) : 0;
+        counts = started.LeftAndWrong;
+        counts.Changed += _ => Show();
         started.CellsPainted += _ => Show();
         started.CellsRestored += _ => Show();
         started.SelectionChanged += _ => Show();
@@ -60,12 +70,13 @@ public sealed class PlayProgressView : Component
         Percent = PictureProgress.Percent(done, paintable);
         var index = level.SelectedColorIndex;
         var hasColour = (uint)index < (uint)picture.Colors.Count;
-        // A finished picture keeps no progress, so its colours would otherwise count as wholly unpainted.
-        CellsLeft = !hasColour || finished ? 0
-            : picture.HasProgress ? picture.ColorsLeft[index] : CountOf(picture, index);
+        CellsLeft = hasColour && counts is not null ? counts.Left(index) : 0;
+        CellsWrong = hasColour && counts is not null ? counts.Wrong(index) : 0;
 
         SetText(percentText, Percent.ToString(CultureInfo.InvariantCulture) + "%");
-        SetText(cellsLeftText, !hasColour ? string.Empty : CellsLeft == 0 ? "done" : CellsLeft.ToString(CultureInfo.InvariantCulture) + " left");
+        SetText(cellsLeftText, !hasColour ? string.Empty
+            : CellsLeft + CellsWrong == 0 ? "done" : CellsLeft.ToString(CultureInfo.InvariantCulture) + " left");
+        ShowWrong(CellsWrong);
         if (swatch is not null)
         {
             swatch.Color = hasColour ? picture.Colors[index] : Color.Clear;
@@ -83,18 +94,29 @@ public sealed class PlayProgressView : Component
         }
     }
 
-    private static int CountOf(PictureInformation picture, int colour)
+    /// <summary>The wrong count on its own line under the cells left, which then takes the upper half.</summary>
+    private void ShowWrong(int wrong)
     {
-        var count = 0;
-        foreach (var row in picture.ColorNumbers)
+        if (cellsWrongText is null)
         {
-            foreach (var n in row)
-            {
-                count += n == colour ? 1 : 0;
-            }
+            return;
         }
 
-        return count;
+        var shown = wrong > 0;
+        SetText(cellsWrongText, shown ? wrong.ToString(CultureInfo.InvariantCulture) + " wrong" : string.Empty);
+        if (cellsWrongText.SceneObject.ActiveSelf != shown)
+        {
+            cellsWrongText.SceneObject.SetActive(shown);
+        }
+
+        if (cellsLeftText?.SceneObject.RectTransform is { } rect)
+        {
+            var bottom = shown ? 0.45f : 0f;
+            if (rect.AnchorMin.Y != bottom)
+            {
+                rect.AnchorMin = new System.Numerics.Vector2(rect.AnchorMin.X, bottom);
+            }
+        }
     }
 
     private static void SetText(Text? text, string value)

@@ -394,6 +394,12 @@ public sealed class TextureController : SingletonComponent<TextureController>
     /// <summary>How much darker than a light colour its unpainted grey is.</summary>
     public const float LightColourStep = 0.12f;
 
+    /// <summary>
+    /// How much darker than a light colour its cells are drawn where the numbers show, when the grey picture keeps
+    /// it paled: enough for painting to brighten the cell, little enough to leave it lighter than the dark shades.
+    /// </summary>
+    public const float LightCellStep = 0.05f;
+
     /// <summary>The grey level of a colour for a strength: 1 is the plain luminance, 0 white.</summary>
     public static float Grey(Color color, float strength)
     {
@@ -441,15 +447,15 @@ public sealed class TextureController : SingletonComponent<TextureController>
     /// too many shades for its light colours to step under their own, its grey picture keeps their paled greys
     /// (<see cref="LevelGreys"/>), so seen whole it keeps its order; but those greys are lighter than the colours,
     /// and a cell painted at the zoom one paints at would look duller than it was. So from the zoom where the
-    /// numbers show, such a colour's unpainted cells are drawn a step under the colour instead; order matters
-    /// less there, as every cell carries its number.
+    /// numbers show, such a colour's unpainted cells are drawn a small step under the colour instead; order
+    /// matters less there, as every cell carries its number.
     /// </summary>
     public static float[] LightCellGreys(IReadOnlyList<Color> palette, float[] levelGreys)
     {
         var light = new float[palette.Count];
         for (var i = 0; i < light.Length; i++)
         {
-            var under = Luma(palette[i]) - LightColourStep;
+            var under = Luma(palette[i]) - LightCellStep;
             light[i] = Luma(palette[i]) >= LightColour && levelGreys[i] > under + 1e-4f ? under : -1f;
         }
 
