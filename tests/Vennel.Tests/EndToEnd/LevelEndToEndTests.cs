@@ -217,6 +217,22 @@ public sealed class LevelEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void The_whole_picture_stays_in_view_when_the_window_narrows_before_any_zoom()
+    {
+        session.Host.Host.Resize(1280, 640);
+        session.Settle();
+        session.Pick("strip");
+        session.Host.Host.Resize(489, 870);
+
+        Span<Vector3> area = stackalloc Vector3[4];
+        Span<Vector3> picture = stackalloc Vector3[4];
+        Game.pictureScrollArea!.RectT.GetWorldCorners(area);
+        Game.pictureContentArea!.GetWorldCorners(picture);
+        Assert.True(picture[0].X >= area[0].X - 0.5f && picture[2].X <= area[2].X + 0.5f, $"the strip spans {picture[0].X}..{picture[2].X}, the area {area[0].X}..{area[2].X}");
+        Assert.Equal(1f, Game.pictureScrollArea.CurrentZoom);
+    }
+
+    [Fact]
     public void The_colouring_ring_follows_the_held_drag_in_the_selected_colour_and_goes_when_it_ends()
     {
         session.Pick("gem");

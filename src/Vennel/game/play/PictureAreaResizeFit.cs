@@ -6,7 +6,7 @@ namespace Quoril.Vennel;
 
 /// <summary>
 /// Re-fits the picture when the play area changes size (the window was resized or turned): the fit of a level
-/// start is applied again, then the player's view is restored as far as the new limits allow (the same cell size
+/// start is applied again, then a zoomed-in view is restored as far as the new limits allow (the same cell size
 /// on screen, the same picture point in the middle), and numbers, grid and magnifier are laid out anew at once,
 /// before the next frame is drawn. Without it the numbers keep the old area's layout and drift off their cells.
 /// </summary>
@@ -45,6 +45,10 @@ public sealed class PictureAreaResizeFit : Component
     {
         var dragging = area.CurrentState == PictureScrollArea.State.Drag;
 
+        // A player looking at the whole picture keeps seeing all of it: the cell size is kept only for a view
+        // zoomed in, else a narrower window would cut the picture of a player who never zoomed.
+        var wasWhole = area.CurrentZoom <= 1.001f;
+
         // What the player was looking at: the picture point in the middle of the area and the cell size there.
         var cellBefore = game.OnScreenCellSize();
         var middle = AreaCentre(area);
@@ -63,7 +67,7 @@ public sealed class PictureAreaResizeFit : Component
 
         var cellFitted = game.OnScreenCellSize();
         var zoom = cellFitted > 0f ? cellBefore / cellFitted : 1f;
-        if (zoom > 1.001f)
+        if (!wasWhole && zoom > 1.001f)
         {
             area.FocusOn(content.TransformPoint(focus), zoom);
         }
