@@ -35,7 +35,10 @@ public sealed class LightColoursWindowTests : IDisposable
         }
     }
 
-    /// <param name="crowded">The crowded palette, whose light colours are darker unpainted only where the numbers show.</param>
+    /// <param name="crowded">
+    /// The crowded palette, whose white and light greys are darker unpainted only where the numbers show; its
+    /// tinted light colours keep their pale grey there (their paint shows its hue).
+    /// </param>
     [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]
@@ -87,8 +90,8 @@ public sealed class LightColoursWindowTests : IDisposable
         void Compare(string shot)
         {
             var frame = script.Shots[shot];
-            // The light colours, first in both palettes.
-            for (var c = 0; c < Roomy.Length - 1; c++)
+            // The light colours, first in both palettes; of the crowded one's, the near-white and the light greys.
+            for (var c = 0; c < (crowded ? 3 : Roomy.Length - 1); c++)
             {
                 // A quarter into cells on either side of the painted edge, clear of numbers and grid lines, in view.
                 var x = Enumerable.Range(c * Band, Band).Select(i => i + 0.25f).FirstOrDefault(i => InView(G(), PixelOf(G(), new Vector2(i, Side / 2f))), -1f);

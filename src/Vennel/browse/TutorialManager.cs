@@ -233,8 +233,31 @@ public sealed class TutorialManager : Component
         }
 
         followed?.CellsPainted -= OnCellsPainted;
+        followed?.SelectionChanged -= OnSelectionChanged;
         followed = level;
         followed?.CellsPainted += OnCellsPainted;
+        followed?.SelectionChanged += OnSelectionChanged;
+    }
+
+    /// <summary>
+    /// The player picked another colour mid-way: the ring and the text follow it, so the cell pointed at is always
+    /// one of the selected number.
+    /// </summary>
+    private void OnSelectionChanged(int selected)
+    {
+        if (selected < 0)
+        {
+            return;
+        }
+
+        if (Step == 1)
+        {
+            PointAtCell();
+        }
+        else if (Step == 2)
+        {
+            ShowDragText();
+        }
     }
 
     /// <summary>
@@ -261,8 +284,7 @@ public sealed class TutorialManager : Component
         {
             var c = changes[^1];
             var number = level.Picture.ColorNumbers[c.Y][c.X] + 1;
-            colourText.Value = $"That cell has the number {number}, not {level.SelectedColorIndex + 1}, so it is marked wrong. Click the cell in the ring.";
-            PointAtCell();
+            PointAtCell($"That cell has the number {number}, not {level.SelectedColorIndex + 1}, so it is marked wrong. Click the cell in the ring.");
         }
     }
 
@@ -285,8 +307,11 @@ public sealed class TutorialManager : Component
         }
     }
 
-    /// <summary>Brings a cell of the selected colour into view, zoomed so that its number reads, and rings it.</summary>
-    private void PointAtCell()
+    /// <summary>
+    /// Brings a cell of the selected colour into view, zoomed so that its number reads, and rings it; the text asks
+    /// for that number, or says <paramref name="why"/> the last click did not count.
+    /// </summary>
+    private void PointAtCell(string? why = null)
     {
         if (Game is not { ActivePictureInfo: { } picture, pictureContentArea: { } content } g || pointer is null)
         {
@@ -300,10 +325,9 @@ public sealed class TutorialManager : Component
             return;
         }
 
-        var number = g.selectedColorIndex + 1;
-        if (colourText is not null && !colourText.Value.StartsWith("That cell", StringComparison.Ordinal))
+        if (colourText is not null)
         {
-            colourText.Value = $"Click a cell with the number {number}, the selected colour: the ring shows one.";
+            colourText.Value = why ?? $"Click a cell with the number {g.selectedColorIndex + 1}, the selected colour: the ring shows one.";
         }
 
         // The ring lives on the picture, so it stays on its cell as the player pans and zooms.

@@ -132,6 +132,33 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(1, Tutorial.Step);
     }
 
+    [Fact]
+    public void Another_colour_picked_mid_way_moves_the_ring_and_the_text_to_its_own_number()
+    {
+        StartFirstLevel();
+        Game.fullZoomed = true;
+        host.RunFrames(4);
+        var info = Game.ActivePictureInfo!;
+        var (wx, wy) = FirstCellNotOf(info, Game.selectedColorIndex);
+        Game.ColorCell(wx, wy, Game.selectedColorIndex);
+
+        // Even just after a wrong click, the new colour's plain instruction replaces the explanation.
+        var other = Game.selectedColorIndex == 0 ? 1 : 0;
+        Game.SelectColor(other);
+        host.RunFrames(3);
+        var (px, py) = Assert.NotNull(Tutorial.PointedCell);
+        Assert.Equal(other, info.ColorNumbers[py][px]);
+        Assert.True(InArea(CellCentre(px, py)), "the pointed cell is in view");
+        Assert.StartsWith($"Click a cell with the number {other + 1},", Tutorial.colourText!.Value, StringComparison.Ordinal);
+
+        host.Input.Click(CellCentre(px, py));
+        host.RunFrames(2);
+        Assert.Equal(2, Tutorial.Step);
+        var next = other == 0 ? 1 : 0;
+        Game.SelectColor(next);
+        Assert.Contains($"with the number {next + 1} to paint", Tutorial.dragText!.Value, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

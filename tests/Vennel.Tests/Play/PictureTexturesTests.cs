@@ -316,6 +316,17 @@ public class PictureTexturesTests
     }
 
     [Fact]
+    public void A_tinted_light_colour_keeps_its_pale_grey_where_the_numbers_show_and_a_white_beside_it_does_not()
+    {
+        // The fox's cream chin, orange face and black nose, and a white: too many shades to step in the grey picture.
+        List<Color> palette = [new(0.94f, 0.82f, 0.63f, 1f), new(0.94f, 0.38f, 0.13f, 1f), new(0.125f, 0.125f, 0.125f, 1f), new(0.95f, 0.95f, 0.94f, 1f)];
+
+        Assert.Equal(palette.Select(c => TextureController.Grey(c, 0.4f)), TextureController.LevelGreys(palette, 0.4f));
+        Assert.Null(TextureController.LightCellGrey(palette, 0, 0.4f));
+        Assert.NotNull(TextureController.LightCellGrey(palette, 3, 0.4f));
+    }
+
+    [Fact]
     public void The_light_cells_layer_holds_only_the_light_colours_left_paled_and_a_stepped_picture_has_none()
     {
         // Bottom row "0." with colour 0 a beige the orange face and black eyes leave no room under; top row "12".

@@ -400,6 +400,9 @@ public sealed class TextureController : SingletonComponent<TextureController>
     /// </summary>
     public const float LightCellStep = 0.05f;
 
+    /// <summary>The most a colour's channels may differ for it to count as a grey (white included) rather than a tint.</summary>
+    public const float NeutralChroma = 0.08f;
+
     /// <summary>The grey level of a colour for a strength: 1 is the plain luminance, 0 white.</summary>
     public static float Grey(Color color, float strength)
     {
@@ -446,17 +449,20 @@ public sealed class TextureController : SingletonComponent<TextureController>
     /// The greys that light colours take where the numbers show, one per colour, -1 for none. Where a picture has
     /// too many shades for its light colours to step under their own, its grey picture keeps their paled greys
     /// (<see cref="LevelGreys"/>), so seen whole it keeps its order; but those greys are lighter than the colours,
-    /// and a cell painted at the zoom one paints at would look duller than it was. So from the zoom where the
-    /// numbers show, such a colour's unpainted cells are drawn a small step under the colour instead; order
-    /// matters less there, as every cell carries its number.
+    /// and a white or light grey cell painted at the zoom one paints at would look duller than it was. So from the
+    /// zoom where the numbers show, such a colour's unpainted cells are drawn a small step under the colour
+    /// instead. Only near-neutral colours: painting a tinted one shows its hue, which never reads as dulling, and
+    /// darkening it too would take more of the picture's light and shade away (a cream chin as dark as the nose).
     /// </summary>
     public static float[] LightCellGreys(IReadOnlyList<Color> palette, float[] levelGreys)
     {
         var light = new float[palette.Count];
         for (var i = 0; i < light.Length; i++)
         {
-            var under = Luma(palette[i]) - LightCellStep;
-            light[i] = Luma(palette[i]) >= LightColour && levelGreys[i] > under + 1e-4f ? under : -1f;
+            var c = palette[i];
+            var under = Luma(c) - LightCellStep;
+            var neutral = MathF.Max(c.R, MathF.Max(c.G, c.B)) - MathF.Min(c.R, MathF.Min(c.G, c.B)) <= NeutralChroma;
+            light[i] = neutral && Luma(c) >= LightColour && levelGreys[i] > under + 1e-4f ? under : -1f;
         }
 
         return light;
