@@ -97,9 +97,9 @@ public sealed class CarouselController : SingletonComponent<CarouselController>
     public static string TodaySubtitle(PictureInformation picture, int daysInARow) =>
         daysInARow switch
         {
-            <= 0 => PictureSearch.NameOf(picture),
-            1 => PictureSearch.NameOf(picture) + " · 1 day in a row",
-            _ => PictureSearch.NameOf(picture) + " · " + daysInARow.ToString(System.Globalization.CultureInfo.InvariantCulture) + " days in a row",
+            <= 0 => Catalogue.ShownPictureName(picture.Id),
+            1 => Catalogue.ShownPictureName(picture.Id) + " · 1 day in a row",
+            _ => Catalogue.ShownPictureName(picture.Id) + " · " + daysInARow.ToString(System.Globalization.CultureInfo.InvariantCulture) + " days in a row",
         };
 
     public void GenerateCarousel(int index)

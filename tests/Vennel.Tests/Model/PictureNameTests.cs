@@ -7,14 +7,21 @@ namespace Vennel.Tests.Model;
 public sealed class PictureNameTests
 {
     [Theory]
-    [InlineData("sea_turtle", "sea turtle", false)]
-    [InlineData("x", "x", false)]
-    public void Short_names_read_as_words(string id, string shown, bool warned)
+    [InlineData("sea_turtle", "sea turtle")]
+    [InlineData("x", "x")]
+    [InlineData("supervillain_line", "supervillain")]
+    [InlineData("rainbow_line_big", "rainbow")]
+    [InlineData("hot_air_balloon_flat_big", "hot air balloon")]
+    [InlineData("starter_apple", "apple")]
+    [InlineData("custom_12", "custom 12")]
+    [InlineData("_line", "line")]
+    public void Names_read_as_words_without_the_librarys_set_and_style_marks_on_screen_and_in_file_names(string id, string shown)
     {
         using var log = Log.Capture();
 
         Assert.Equal(shown, Catalogue.ShownPictureName(id));
-        Assert.Equal(warned, log.Warnings.Any());
+        Assert.Equal(shown, SharingController.FileTitle(id));
+        Assert.Empty(log.Warnings);
     }
 
     [Fact]

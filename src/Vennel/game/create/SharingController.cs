@@ -50,22 +50,7 @@ public sealed class SharingController : SingletonComponent<SharingController>
 
     public static string FileTitle(string id)
     {
-        var name = id;
-        foreach (var prefix in new[] { "starter_" })
-        {
-            if (name.StartsWith(prefix, StringComparison.Ordinal) && name.Length > prefix.Length)
-            {
-                name = name[prefix.Length..];
-            }
-        }
-
-        foreach (var suffix in new[] { "_flat", "_line" })
-        {
-            if (name.EndsWith(suffix, StringComparison.Ordinal) && name.Length > suffix.Length)
-            {
-                name = name[..^suffix.Length];
-            }
-        }
+        var name = Catalogue.Subject(id);
 
         // Well inside a file name's 255 bytes, with room for " 2.png".
         name = name.Replace('_', ' ').Trim();

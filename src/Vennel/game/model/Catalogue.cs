@@ -130,9 +130,40 @@ public static class Catalogue
     public static string ShownName(string name, string folder)
         => Shown(name, "the name of the category in \"" + folder + "\"");
 
-    /// <summary>A picture's name as words, where a window shows it ("sea_turtle" reads "sea turtle"), cut like a category's.</summary>
+    /// <summary>
+    /// A picture's name as words, where a window shows it ("sea_turtle" reads "sea turtle", "rainbow_line_big"
+    /// "rainbow"), cut like a category's.
+    /// </summary>
     public static string ShownPictureName(string id) =>
-        Shown(id.Replace('_', ' ').Trim(), "the name of the picture \"" + SafeText.Line(id, 40) + "\"");
+        Shown(Subject(id).Replace('_', ' ').Trim(), "the name of the picture \"" + SafeText.Line(id, 40) + "\"");
+
+    /// <summary>
+    /// The subject an id names, without the library's marks of its set and style ("starter_", "_flat", "_line",
+    /// "_big"), which are for telling files apart, not words for the player. An id that is nothing but a mark stays.
+    /// </summary>
+    public static string Subject(string id)
+    {
+        var name = id;
+        if (name.StartsWith(StarterPrefix, StringComparison.Ordinal) && name.Length > StarterPrefix.Length)
+        {
+            name = name[StarterPrefix.Length..];
+        }
+
+        foreach (var suffix in StyleSuffixes)
+        {
+            if (name.EndsWith(suffix, StringComparison.Ordinal) && name.Length > suffix.Length)
+            {
+                name = name[..^suffix.Length];
+            }
+        }
+
+        return name;
+    }
+
+    private const string StarterPrefix = "starter_";
+
+    // In this order: the large pictures' ids end in "_flat_big" or "_line_big".
+    private static readonly string[] StyleSuffixes = ["_big", "_flat", "_line"];
 
     private static string Shown(string name, string what)
     {
