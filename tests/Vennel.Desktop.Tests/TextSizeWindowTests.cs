@@ -167,6 +167,22 @@ public sealed class TextSizeWindowTests : IDisposable
                 label.Value = shown;
             }
 
+            // With the middle button hidden (one camera or none), the other two share its room and keep one label size.
+            var middle = row.Transform.Find("buttons")!.Children[1].SceneObject;
+            var middleWasActive = middle.ActiveSelf;
+            middle.SetActive(false);
+            LayoutSystem.RebuildNow(row.RectTransform);
+            var takeShown = take.Value;
+            take.Value = CreatePictureController.LookForCameraLabel;
+            var sizes = row.GetComponentsInChildren<Text>().Select(l => (l.Value, Size: l.Mesh.Count > 0 ? l.ResolvedFontSize : 0f)).ToList();
+            if (sizes.Select(l => l.Size).Distinct().Count() > 1)
+            {
+                faults.Add($"the labels beside a hidden middle button differ in size: {string.Join(", ", sizes.Select(l => $"\"{l.Value}\" {l.Size:0.#}"))}");
+            }
+
+            take.Value = takeShown;
+            middle.SetActive(middleWasActive);
+            LayoutSystem.RebuildNow(row.RectTransform);
             row.SetActive(wasActive);
         }
 
