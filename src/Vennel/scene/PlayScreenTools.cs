@@ -179,7 +179,10 @@ public static class PlayScreenTools
         // A tap on the selected colour shows only its cells (and shows them all again).
         swatch.SceneObject.AddComponent<Button>().OnClick += () => game.Colours.ToggleOnlyThisColour();
         ClickSound(swatch.SceneObject);
-        progress.swatchNumber = Label(Fill(swatch, "number"), string.Empty, 48f, Color.White);
+        // The palette's one style of swatch number: dark digits in a white outline, readable on any colour.
+        progress.swatchNumber = Label(Fill(swatch, "number"), string.Empty, 48f, Ink);
+        progress.swatchNumber.OutlineColor = Color.White;
+        progress.swatchNumber.OutlineWidth = 3f;
         progress.cellsLeftText = Label(Rect(line, "cells_left", Vector2.Zero, Vector2.One, new Vector2(112f, 0f), new Vector2(-120f, 0f)), string.Empty, 42f, Ink, Alignment.MiddleLeft);
         progress.cellsWrongText = Label(Rect(line, "cells_wrong", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(112f, 0f), new Vector2(-120f, 0f)), string.Empty, 36f, WrongInk, Alignment.MiddleLeft);
         progress.cellsWrongText.SceneObject.SetActive(false);

@@ -97,6 +97,21 @@ public sealed class LevelEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void The_top_bar_swatch_number_has_the_palette_swatches_style_on_light_and_dark_colours()
+    {
+        session.Pick("gem");
+        var number = session.Host.Scene.FindComponent<PlayProgressView>()!.swatchNumber!;
+        foreach (var colour in new[] { 0, 1 })
+        {
+            session.SelectPaletteColour(colour);
+            session.Settle();
+            var swatch = Game.colorPaletteList!.colorListItems[colour].colorNumberText!;
+            Assert.Equal((colour + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), number.Value);
+            Assert.Equal((swatch.Color, swatch.OutlineColor, swatch.OutlineWidth), (number.Color, number.OutlineColor, number.OutlineWidth));
+        }
+    }
+
+    [Fact]
     public void The_top_bar_counts_wrong_cells_apart_from_the_cells_left_as_the_list_does()
     {
         session.Pick("gem");

@@ -85,8 +85,6 @@ public sealed class PlayProgressView : Component
         if (swatchNumber is not null && hasColour)
         {
             SetText(swatchNumber, (index + 1).ToString(CultureInfo.InvariantCulture));
-            var colour = picture.Colors[index];
-            swatchNumber.Color = ColorListItem.ContrastRatio(colour, Color.White) >= ColorListItem.ContrastRatio(colour, SceneWidgets.Ink) ? Color.White : SceneWidgets.Ink;
         }
         else
         {
