@@ -248,6 +248,35 @@ public sealed class LevelEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_that_finishes_its_colour_paints_no_cells_of_the_colour_selected_next()
+    {
+        session.Pick("gem");
+        var gem = session.Gem;
+        var y = Enumerable.Range(0, gem.YCells).First(r => string.Concat(gem.ColorNumbers[r]) == "001100");
+        foreach (var (cx, cy) in Enumerable.Range(0, gem.YCells).SelectMany(r => Enumerable.Range(0, gem.XCells).Select(c => (c, r))))
+        {
+            if (gem.ColorNumbers[cy][cx] == 0 && (cy, cx) != (y, 0) && (cy, cx) != (y, 1))
+            {
+                Game.ColorCell(cx, cy, 0);
+            }
+        }
+
+        // Held on the row's first cell, then swept along it: the second cell finishes colour 0 and the palette
+        // moves on to colour 1, whose two cells come next under the sweep.
+        session.Host.Input.MoveTo(session.CellCentre(0, y));
+        session.Host.Input.Press();
+        session.Host.StepUntil(() => Game.pictureScrollArea!.CurrentState == PictureScrollArea.State.Drag, 60, "the hold turns into a colouring drag");
+        session.Host.Input.MoveTo(session.CellCentre(5, y));
+        session.Host.Step();
+        session.Host.Input.Release();
+        session.Host.Step();
+
+        Assert.True(IsRight(1, y));
+        Assert.Equal(1, Game.selectedColorIndex);
+        Assert.Equal([1, 1], new[] { gem.Progress[y][2], gem.Progress[y][3] });
+    }
+
+    [Fact]
     public void The_colouring_ring_follows_the_held_drag_in_the_selected_colour_and_goes_when_it_ends()
     {
         session.Pick("gem");

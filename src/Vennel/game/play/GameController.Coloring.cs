@@ -87,7 +87,11 @@ public partial class GameController
                 CheckCompleted();
                 _boom = false;
                 break;
-            case PowerUp.None when paintingDrag && !level.Rules.IsNumber(x, y, selectedColorIndex):
+            case PowerUp.None when paintingDrag && !level.Rules.IsNumber(x, y, dragColourIndex):
+                break;
+            case PowerUp.None when paintingDrag:
+                ColorCell(x, y, dragColourIndex);
+                CheckCompleted();
                 break;
             case PowerUp.None:
                 ColorCell(x, y, selectedColorIndex);

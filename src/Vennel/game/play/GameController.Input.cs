@@ -10,6 +10,11 @@ public partial class GameController
     // Set while a drag paints, for ColorPixel to skip the cells of other numbers.
     private bool paintingDrag;
 
+    // The number a painting drag paints: the one selected when it began, or one the player picks while it lasts.
+    // Once the drag has finished that number the palette moves on to the next, but the drag paints no more: a sweep
+    // that finishes one colour must not go on filling the cells of another.
+    private int dragColourIndex = -1;
+
     // Where the painting drag's pointer was last painted; null before its first point.
     private Vector2? lastPaintedDragPoint;
 
@@ -41,6 +46,7 @@ public partial class GameController
         // The whole drag is one step of the undo history, closed when it ends.
         PlayedLevel?.History.Begin();
         lastPaintedDragPoint = null;
+        dragColourIndex = selectedColorIndex;
         PaintAlongDrag(screenPosition);
 
         // The cell may have finished the picture, which ends the drag at once: no glass over the finished picture.
@@ -85,6 +91,12 @@ public partial class GameController
     /// </remarks>
     private void PaintAlongDrag(Vector2 screenPosition)
     {
+        if (selectedColorIndex != dragColourIndex && ActivePictureInfo is { } picture
+            && (uint)dragColourIndex < (uint)picture.Colors.Count && !picture.IsColorComplete(dragColourIndex))
+        {
+            dragColourIndex = selectedColorIndex;
+        }
+
         paintingDrag = true;
         try
         {
