@@ -22,18 +22,9 @@ public sealed class TextSizeWindowTests : IDisposable
     /// <summary>The smallest text height on the window, in pixels.</summary>
     private const float MinTextPixels = 11f;
 
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-text-size-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-text-size-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolder.Delete(folder);
 
     private static void Press(SdlBackend b, SDL_Keycode key, SDL_Keymod modifiers = SDL_Keymod.SDL_KMOD_NONE)
     {
