@@ -96,8 +96,32 @@ public sealed class ClipboardWindowTests : IDisposable
         var file = Path.Combine(folder, "image.png");
         File.WriteAllBytes(file, bytes);
         using var owner = ClipboardOwner.Offer(file);
+        var read = ReadOnceOffered();
+        owner.Kill();
 
-        // Asked again until xclip has taken the clipboard.
+        Assert.True(read.Succeeded, read.Reason);
+        Assert.Equal("image/png", read.Value!.MimeType);
+        Assert.True(bytes.AsSpan().SequenceEqual(read.Value.Data), "the bytes differ");
+    }
+
+    [WindowFact]
+    public void Files_copied_in_a_file_manager_arrive_as_their_list_when_no_image_is_offered()
+    {
+        var list = "file:///home/someone/Pictures/my%20photo.png\r\n"u8.ToArray();
+        var file = Path.Combine(folder, "copied.txt");
+        File.WriteAllBytes(file, list);
+        using var owner = ClipboardOwner.Offer(file, ClipboardImage.CopiedFilesType);
+        var read = ReadOnceOffered();
+        owner.Kill();
+
+        Assert.True(read.Succeeded, read.Reason);
+        Assert.True(read.Value!.IsCopiedFiles, read.Value.MimeType);
+        Assert.Equal(list, read.Value.Data);
+    }
+
+    // Asked again until xclip has taken the clipboard.
+    private static ServiceResult<ClipboardImage> ReadOnceOffered()
+    {
         ServiceResult<ClipboardImage> read;
         var asked = System.Diagnostics.Stopwatch.StartNew();
         do
@@ -108,10 +132,6 @@ public sealed class ClipboardWindowTests : IDisposable
         }
         while (!read.Succeeded && read.Failure == ServiceFailure.Empty && asked.Elapsed < TimeSpan.FromSeconds(10));
 
-        owner.Kill();
-
-        Assert.True(read.Succeeded, read.Reason);
-        Assert.Equal("image/png", read.Value!.MimeType);
-        Assert.True(bytes.AsSpan().SequenceEqual(read.Value.Data), "the bytes differ");
+        return read;
     }
 }
