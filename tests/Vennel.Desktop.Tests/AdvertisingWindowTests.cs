@@ -22,19 +22,13 @@ public sealed class AdvertisingWindowTests : IDisposable
     private static readonly Color32 Ink = new(0x2E, 0x2A, 0x33);
     private static readonly Color32 Yellow = new(242, 191, 51);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-ads-window-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-ads-window-");
     private readonly LocalSettingsServer server = LocalSettingsServer.WithVersions("1.0.0");
 
     public void Dispose()
     {
         server.Dispose();
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        TempFolder.Delete(folder);
     }
 
     [WindowFact]

@@ -12,18 +12,9 @@ namespace Vennel.Desktop.Tests;
 [Trait("Category", "Window")]
 public sealed class AudioWindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-audio-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-audio-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolder.Delete(folder);
 
     [WindowFact]
     public void The_music_is_heard_a_click_plays_its_effect_the_music_switch_stops_and_restarts_it_and_the_setting_survives_a_restart()

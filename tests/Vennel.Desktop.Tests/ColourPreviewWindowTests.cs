@@ -12,19 +12,13 @@ public sealed class ColourPreviewWindowTests : IDisposable
     private static readonly Color32 Red = new(220, 40, 40, 255);
     private static readonly Color32 Blue = new(40, 60, 210, 255);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-colour-preview-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-colour-preview-");
     private readonly DroppedFiles drops = new();
 
     public void Dispose()
     {
         drops.Dispose();
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        TempFolder.Delete(folder);
     }
 
     [WindowFact]

@@ -11,18 +11,9 @@ namespace Vennel.Desktop.Tests;
 [Trait("Category", "Window")]
 public sealed class ColoursWindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-colours-window-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-colours-window-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolder.Delete(folder);
 
     private static void Press(VennelEngine.Sdl.SdlBackend b, SDL_Keycode key)
     {

@@ -11,20 +11,11 @@ namespace Vennel.Desktop.Tests;
 [Trait("Category", "Window")]
 public sealed class ConfirmationWindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-confirm-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-confirm-");
 
     private string Data => Path.Combine(folder, "data");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolder.Delete(folder);
 
     private static void Press(VennelEngine.Sdl.SdlBackend b, SDL_Keycode key)
     {

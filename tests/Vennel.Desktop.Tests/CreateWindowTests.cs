@@ -22,7 +22,7 @@ namespace Vennel.Desktop.Tests;
 [Trait("Category", "Window")]
 public sealed class CreateWindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-create-window-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-create-window-");
     private readonly List<IntPtr> strings = [];
     private Process? clipboardOwner;
 
@@ -39,13 +39,7 @@ public sealed class CreateWindowTests : IDisposable
             Marshal.FreeCoTaskMem(s);
         }
 
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        TempFolder.Delete(folder);
     }
 
     [WindowFact]

@@ -9,7 +9,7 @@ namespace Vennel.Desktop.Tests;
 /// <summary>The desktop's device services behind the bridge's names, without a window: the picker's answers, saving under new names, permissions, shares.</summary>
 public sealed class DesktopDeviceServicesTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-bridge-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-bridge-");
     private readonly Scene scene = new();
     private readonly List<(string Method, string Message)> answers = [];
 
@@ -21,7 +21,7 @@ public sealed class DesktopDeviceServicesTests : IDisposable
     public void Dispose()
     {
         scene.Dispose();
-        Directory.Delete(folder, recursive: true);
+        TempFolder.Delete(folder);
     }
 
     private string ImagePath => Path.Combine(folder, "data", "device_image.png");

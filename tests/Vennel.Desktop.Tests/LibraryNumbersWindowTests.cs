@@ -14,18 +14,9 @@ public sealed class LibraryNumbersWindowTests : IDisposable
 {
     private const string Penguin = "penguin";
 
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-library-numbers-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-library-numbers-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolder.Delete(folder);
 
     [WindowFact]
     public void A_library_picture_reads_on_its_light_and_dark_cells_from_the_zoom_where_its_numbers_appear()

@@ -20,18 +20,9 @@ public sealed class LibraryWindowTests : IDisposable
     private static readonly Color32 Card = new(255, 255, 255);
     private static readonly Color32 Accent = new(232, 121, 90);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-library-window-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-library-window-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolder.Delete(folder);
 
     [WindowFact]
     public void The_library_slides_pages_scrolls_and_shows_a_painted_picture_on_return_and_in_my_works()

@@ -22,18 +22,9 @@ public sealed class LightColoursWindowTests : IDisposable
 
     private int Side => Band * Palette.Length;
 
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-light-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-light-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolder.Delete(folder);
 
     /// <param name="crowded">
     /// The crowded palette, whose white and light greys are darker unpainted only where the numbers show; its

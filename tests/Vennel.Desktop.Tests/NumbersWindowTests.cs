@@ -16,18 +16,9 @@ public sealed class NumbersWindowTests : IDisposable
     // Light and dark colours side by side: near white, yellow, mid grey, dark grey, navy, near black.
     private static readonly string[] Palette = ["0.97,0.96,0.93", "0.96,0.84,0.2", "0.5,0.5,0.5", "0.25,0.25,0.27", "0.1,0.12,0.35", "0.05,0.05,0.05"];
 
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-numbers-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-numbers-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolder.Delete(folder);
 
     [WindowTheory]
     [InlineData(false)]

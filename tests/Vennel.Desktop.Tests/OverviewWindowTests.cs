@@ -15,9 +15,9 @@ namespace Vennel.Desktop.Tests;
 [Trait("Category", "Window")]
 public sealed class OverviewWindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-overview-window-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-overview-window-");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => TempFolder.Delete(folder);
 
     [WindowFact]
     public void Clicking_and_dragging_on_the_overview_moves_the_view_and_O_turns_it_off()

@@ -14,18 +14,9 @@ public sealed class PaletteWindowTests : IDisposable
 {
     private const int Colours = 24;
 
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-palette-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-palette-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolder.Delete(folder);
 
     private static void Press(VennelEngine.Sdl.SdlBackend b, SDL_Keycode key, bool shift = false)
     {

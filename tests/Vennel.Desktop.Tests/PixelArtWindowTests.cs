@@ -19,7 +19,7 @@ namespace Vennel.Desktop.Tests;
 [Trait("Category", "Window")]
 public sealed class PixelArtWindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-pixels-window-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-pixels-window-");
     private Process? clipboardOwner;
 
     public void Dispose()
@@ -30,13 +30,7 @@ public sealed class PixelArtWindowTests : IDisposable
         }
 
         clipboardOwner?.Dispose();
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        TempFolder.Delete(folder);
     }
 
     [WindowFact]

@@ -12,18 +12,9 @@ namespace Vennel.Desktop.Tests;
 [Trait("Category", "Window")]
 public sealed class PlayDesktopWindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-desktop-window-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-desktop-window-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolder.Delete(folder);
 
     private static void Press(SdlBackend b, SDL_Keycode key)
     {

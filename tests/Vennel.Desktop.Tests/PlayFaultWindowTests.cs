@@ -11,18 +11,9 @@ namespace Vennel.Desktop.Tests;
 [Trait("Category", "Window")]
 public sealed class PlayFaultWindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-fault-window-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-fault-window-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolder.Delete(folder);
 
     private static bool Contains(VennelEngine.Scene.SceneObject element, Vector2 pixel)
     {

@@ -17,18 +17,9 @@ public sealed class PlayGestureWindowTests : IDisposable
     private const int Size = 24;
     private static readonly Color32 Yellow = new(242, 191, 51);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-gesture-window-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-gesture-window-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolder.Delete(folder);
 
     [WindowFact]
     public void Two_fingers_zoom_in_and_out_about_the_focus_finger_within_the_zoom_limits()

@@ -18,19 +18,10 @@ public sealed class PlayWindowTests : IDisposable
     private static readonly Color32 Yellow = new(242, 191, 51);
     private static readonly Color32 Blue = new(51, 77, 204);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-play-window-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-play-window-");
     private readonly Dictionary<string, Frame> shots = [];
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolder.Delete(folder);
 
     [WindowFact]
     public void A_level_is_played_to_the_award_through_the_window_and_the_frames_show_it()

@@ -17,18 +17,9 @@ namespace Vennel.Desktop.Tests;
 [Trait("Category", "Window")]
 public sealed class ReplayWindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-replay-window-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-replay-window-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolder.Delete(folder);
 
     private static SceneObject ReplayButton(GameController game, string name) =>
         game.Scene.Find("level_complete_popup")!.Transform.Find("panel")!.Find("replay_row")!.Find(name)!.SceneObject;

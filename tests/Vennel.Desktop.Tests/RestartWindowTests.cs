@@ -10,20 +10,11 @@ namespace Vennel.Desktop.Tests;
 [Trait("Category", "Window")]
 public sealed class RestartWindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-restart-window-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-restart-window-");
 
     private string Data => Path.Combine(folder, "data");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolder.Delete(folder);
 
     [WindowFact]
     public unsafe void The_window_size_and_position_come_back_after_a_restart()

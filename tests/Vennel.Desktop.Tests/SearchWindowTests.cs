@@ -11,7 +11,7 @@ namespace Vennel.Desktop.Tests;
 [Trait("Category", "Window")]
 public sealed class SearchWindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-search-window-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-search-window-");
     private readonly List<IntPtr> strings = [];
 
     public void Dispose()
@@ -21,7 +21,7 @@ public sealed class SearchWindowTests : IDisposable
             Marshal.FreeCoTaskMem(s);
         }
 
-        Directory.Delete(folder, recursive: true);
+        TempFolder.Delete(folder);
     }
 
     [WindowFact]

@@ -18,19 +18,13 @@ namespace Vennel.Desktop.Tests;
 [Trait("Category", "Window")]
 public sealed class SmoothingWindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-specks-window-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-specks-window-");
     private readonly DroppedFiles drops = new();
 
     public void Dispose()
     {
         drops.Dispose();
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        TempFolder.Delete(folder);
     }
 
     [WindowFact]

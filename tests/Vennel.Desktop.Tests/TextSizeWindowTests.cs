@@ -22,18 +22,9 @@ public sealed class TextSizeWindowTests : IDisposable
     /// <summary>The smallest text height on the window, in pixels.</summary>
     private const float MinTextPixels = 11f;
 
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-text-size-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-text-size-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolder.Delete(folder);
 
     private static void Press(SdlBackend b, SDL_Keycode key, SDL_Keymod modifiers = SDL_Keymod.SDL_KMOD_NONE)
     {
@@ -167,6 +158,22 @@ public sealed class TextSizeWindowTests : IDisposable
                 label.Value = shown;
             }
 
+            // With the middle button hidden (one camera or none), the other two share its room and keep one label size.
+            var middle = row.Transform.Find("buttons")!.Children[1].SceneObject;
+            var middleWasActive = middle.ActiveSelf;
+            middle.SetActive(false);
+            LayoutSystem.RebuildNow(row.RectTransform);
+            var takeShown = take.Value;
+            take.Value = CreatePictureController.LookForCameraLabel;
+            var sizes = row.GetComponentsInChildren<Text>().Select(l => (l.Value, Size: l.Mesh.Count > 0 ? l.ResolvedFontSize : 0f)).ToList();
+            if (sizes.Select(l => l.Size).Distinct().Count() > 1)
+            {
+                faults.Add($"the labels beside a hidden middle button differ in size: {string.Join(", ", sizes.Select(l => $"\"{l.Value}\" {l.Size:0.#}"))}");
+            }
+
+            take.Value = takeShown;
+            middle.SetActive(middleWasActive);
+            LayoutSystem.RebuildNow(row.RectTransform);
             row.SetActive(wasActive);
         }
 

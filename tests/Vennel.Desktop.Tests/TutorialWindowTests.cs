@@ -10,18 +10,9 @@ namespace Vennel.Desktop.Tests;
 [Trait("Category", "Window")]
 public sealed class TutorialWindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-tutorial-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-tutorial-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolder.Delete(folder);
 
     /// <summary>A first run opens the walk-through's small picture by itself: waits until its area is set up.</summary>
     private static PlayWindowScript FirstPictureOpened(PlayWindowScript script) =>

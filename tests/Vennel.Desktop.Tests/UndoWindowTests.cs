@@ -10,18 +10,9 @@ namespace Vennel.Desktop.Tests;
 [Trait("Category", "Window")]
 public sealed class UndoWindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("vennel-undo-window-").FullName;
+    private readonly string folder = TempFolder.Create("vennel-undo-window-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => TempFolder.Delete(folder);
 
     private static void Chord(SdlBackend backend, SDL_Keycode key, SDL_Keymod mod)
     {

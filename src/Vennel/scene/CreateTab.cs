@@ -30,6 +30,12 @@ public static class CreateTab
 
     public const string UsePixelsName = "use_pixels";
 
+    // The step buttons' row: two wide buttons with a narrow one between them fill it exactly.
+    private const float RowWidth = 980f;
+    private const float ButtonSpacing = 20f;
+    private const float NarrowButton = 200f;
+    private const float WideButton = (RowWidth - NarrowButton - (2f * ButtonSpacing)) / 2f;
+
     private const float SwitchWidth = 150f;
     private const float KnobSize = 70f;
     private const float SwitchHeight = 80f;
@@ -67,14 +73,14 @@ public static class CreateTab
         var usePixels = BuildSwitch(pixelsRow, UsePixelsName, CreatePictureController.UsePixelsLabel);
 
         var capturing = ButtonRow(contentRoot, "capturing");
-        var take = Button(capturing, "take_photo", new Vector2(0.5f, 0.5f), new Vector2(380f, 120f), new Vector2(-300f, 0f), "Take photo", Accent, () => controller.OnTakePhotoClicked());
-        var switchCamera = Button(capturing, "switch_camera", new Vector2(0.5f, 0.5f), new Vector2(200f, 120f), new Vector2(0f, 0f), "Switch", Ink, () => controller.SwitchCamera());
-        Button(capturing, "choose_photo", new Vector2(0.5f, 0.5f), new Vector2(380f, 120f), new Vector2(300f, 0f), "Choose photo", Ink, () => controller.GetDeviceImage());
+        var take = RowButton(capturing, "take_photo", WideButton, "Take photo", Accent, () => controller.OnTakePhotoClicked());
+        var switchCamera = RowButton(capturing, "switch_camera", NarrowButton, "Switch", Ink, () => controller.SwitchCamera());
+        RowButton(capturing, "choose_photo", WideButton, "Choose photo", Ink, () => controller.GetDeviceImage());
 
         var preview = ButtonRow(contentRoot, "previewing");
-        var create = Button(preview, "create", new Vector2(0.5f, 0.5f), new Vector2(380f, 120f), new Vector2(-300f, 0f), "Create", Accent, () => controller.Process());
-        var retake = Button(preview, "retake", new Vector2(0.5f, 0.5f), new Vector2(200f, 120f), new Vector2(0f, 0f), "Retake", Ink, () => controller.StartCapturing());
-        Button(preview, "choose_other", new Vector2(0.5f, 0.5f), new Vector2(380f, 120f), new Vector2(300f, 0f), "Choose photo", Ink, () => controller.GetDeviceImage());
+        var create = RowButton(preview, "create", WideButton, "Create", Accent, () => controller.Process());
+        var retake = RowButton(preview, "retake", NarrowButton, "Retake", Ink, () => controller.StartCapturing());
+        RowButton(preview, "choose_other", WideButton, "Choose photo", Ink, () => controller.GetDeviceImage());
 
         var processing = ButtonRow(contentRoot, "processing");
         var spinner = Fixed(processing, "spinner", new Vector2(0.5f, 0.5f), new Vector2(90f, 90f), new Vector2(-330f, 0f));
@@ -145,8 +151,31 @@ public static class CreateTab
         return toggle;
     }
 
-    private static RectTransform ButtonRow(RectTransform parent, string name) =>
-        Rect(parent, name, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -1390f), new Vector2(0f, -1250f));
+    /// <summary>
+    /// A row of a step's buttons, centred at the phone's width: the buttons share it, so while the middle one (switch
+    /// camera, retake) is hidden the other two take its room and their labels keep their full size.
+    /// </summary>
+    private static RectTransform ButtonRow(RectTransform parent, string name)
+    {
+        // The row is what a step shows and hides; its buttons go in the centred strip inside.
+        var row = Rect(parent, name, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -1390f), new Vector2(0f, -1250f));
+        var buttons = Fixed(row, "buttons", new Vector2(0.5f, 0.5f), new Vector2(RowWidth, 120f));
+        var layout = buttons.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = ButtonSpacing;
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandHeight = true;
+        return row;
+    }
+
+    private static Button RowButton(RectTransform row, string name, float width, string label, Color color, Action onClick)
+    {
+        var button = Button(row.Find("buttons")!, name, new Vector2(0.5f, 0.5f), new Vector2(width, 120f), Vector2.Zero, label, color, onClick);
+        var element = button.SceneObject.AddComponent<LayoutElement>();
+        element.MinWidth = element.PreferredWidth = width;
+        element.FlexibleWidth = width == NarrowButton ? 0f : 1f;
+        return button;
+    }
 
     private static Slider BuildSlider(RectTransform parent)
     {
