@@ -284,6 +284,7 @@ public sealed unsafe class SdlBackend : IDisposable
                 return content.ConfirmClose();
             case WindowAction.Resize:
                 content.Resize(translator.PixelWidth, translator.PixelHeight);
+                window!.KeepMinimumSize();
                 break;
             case WindowAction.ToggleFullScreen:
                 window!.ToggleFullScreen();

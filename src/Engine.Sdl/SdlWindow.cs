@@ -266,6 +266,25 @@ public sealed unsafe class SdlWindow : IDisposable
         SDL_SyncWindow(window);
     }
 
+    /// <summary>
+    /// Puts a window that was made smaller than its minimum back to that minimum. A window manager that ignores the
+    /// minimum (or no window manager at all) lets the window be sized below it, and the texts would shrink past
+    /// legibility; one that keeps its own size (a tiling one) is asked once per change and left as it is.
+    /// </summary>
+    public void KeepMinimumSize()
+    {
+        int w, h, minW, minH;
+        var flags = SDL_GetWindowFlags(window);
+        if ((flags & (SDL_WindowFlags.SDL_WINDOW_FULLSCREEN | SDL_WindowFlags.SDL_WINDOW_MAXIMIZED | SDL_WindowFlags.SDL_WINDOW_MINIMIZED)) != 0
+            || !SDL_GetWindowSize(window, &w, &h) || !SDL_GetWindowMinimumSize(window, &minW, &minH) || (w >= minW && h >= minH))
+        {
+            return;
+        }
+
+        Log.Info($"[SdlWindow] The window was made {w} x {h}, under its minimum of {minW} x {minH}; it is put back to the minimum.");
+        SDL_SetWindowSize(window, Math.Max(w, minW), Math.Max(h, minH));
+    }
+
     public void Present() => SDL_RenderPresent(renderer);
 
     public bool PushEvent(SDL_Event e) => SDL_PushEvent(&e);

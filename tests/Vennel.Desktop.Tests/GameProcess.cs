@@ -76,14 +76,23 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Destroys the game's window from outside, as a window manager's kill or xkill does.</summary>
-    public void KillWindow()
+    public void KillWindow() => Xdotool("windowkill", Window());
+
+    /// <summary>The X window id of the game's window, once it has one.</summary>
+    public string Window()
     {
-        using var search = Process.Start(new ProcessStartInfo("xdotool", ["search", "--sync", "--pid", Process.Id.ToString(CultureInfo.InvariantCulture)]) { RedirectStandardOutput = true })!;
-        var window = search.StandardOutput.ReadLine();
-        search.WaitForExit();
+        var window = Xdotool("search", "--sync", "--pid", Process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
         Assert.False(string.IsNullOrEmpty(window), "the game's window was not found");
-        using var kill = Process.Start("xdotool", ["windowkill", window]);
-        kill.WaitForExit();
+        return window;
+    }
+
+    /// <summary>Runs xdotool on the display and returns what it printed.</summary>
+    public static string Xdotool(params string[] arguments)
+    {
+        using var run = Process.Start(new ProcessStartInfo("xdotool", arguments) { RedirectStandardOutput = true })!;
+        var printed = run.StandardOutput.ReadToEnd();
+        run.WaitForExit();
+        return printed;
     }
 
     /// <summary>The exit code; fails when the process has not ended within a minute.</summary>

@@ -152,6 +152,28 @@ public sealed class ProgramWindowTests
         Assert.True(File.Exists(Path.Combine(folder, "SaveFiles", "game.json")), "the game saved as it quit");
     }
 
+    [WindowFact]
+    public void A_window_made_smaller_than_its_minimum_from_outside_goes_back_to_the_minimum()
+    {
+        var folder = Directory.CreateTempSubdirectory("vennel-minimum-").FullName;
+        using var game = GameProcess.Start(folder);
+        game.WaitForLog();
+        var window = game.Window();
+
+        // No window manager here holds the window to its minimum, as some do not: the game puts it back itself.
+        GameProcess.Xdotool("windowsize", window, "200", "900");
+        var geometry = string.Empty;
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!(geometry = GameProcess.Xdotool("getwindowgeometry", window)).Contains("Geometry: 360x900", StringComparison.Ordinal))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the window stayed " + geometry + game.ReadLog());
+            Thread.Sleep(50);
+        }
+
+        game.Signal("TERM");
+        Assert.Equal(0, game.WaitForExit());
+    }
+
     /// <summary>Places of the demo's layout in window pixels: the canvas keeps the reference height.</summary>
     private static (int, int, Color32)[] Probes(Frame frame, Color32 button)
     {
