@@ -89,6 +89,7 @@ public sealed class ClipboardWindowTests : IDisposable
         using var owner = ClipboardOwner.Offer(file);
         var read = ReadOnceOffered();
         owner.Kill();
+        owner.WaitForExit();
 
         Assert.True(read.Succeeded, read.Reason);
         Assert.Equal("image/png", read.Value!.MimeType);
@@ -104,24 +105,26 @@ public sealed class ClipboardWindowTests : IDisposable
         using var owner = ClipboardOwner.Offer(file, ClipboardImage.CopiedFilesType);
         var read = ReadOnceOffered();
         owner.Kill();
+        owner.WaitForExit();
 
         Assert.True(read.Succeeded, read.Reason);
         Assert.True(read.Value!.IsCopiedFiles, read.Value.MimeType);
         Assert.Equal(list, read.Value.Data);
     }
 
-    // Asked again until xclip has taken the clipboard.
+    // Asked again until xclip has taken the clipboard: until then it is empty, or still held by the owner of the
+    // test before, which was killed and may never answer.
     private static ServiceResult<ClipboardImage> ReadOnceOffered()
     {
         ServiceResult<ClipboardImage> read;
         var asked = System.Diagnostics.Stopwatch.StartNew();
         do
         {
-            using var reader = X11ClipboardReader.Open(TimeSpan.FromSeconds(5));
+            using var reader = X11ClipboardReader.Open(TimeSpan.FromSeconds(3));
             Assert.NotNull(reader);
             read = reader.ReadImage(["image/png"], 64 * 1024 * 1024);
         }
-        while (!read.Succeeded && read.Failure == ServiceFailure.Empty && asked.Elapsed < TimeSpan.FromSeconds(10));
+        while (!read.Succeeded && read.Failure is ServiceFailure.Empty or ServiceFailure.TimedOut && asked.Elapsed < TimeSpan.FromSeconds(10));
 
         return read;
     }
