@@ -116,6 +116,29 @@ public sealed class PictureAreaViewTests
     }
 
     [Fact]
+    public void A_short_fade_shows_only_while_fingers_pinch_and_a_zoom_at_rest_inside_it_shows_the_numbers_whole()
+    {
+        // Numbers from 40 units, fully shown at 44: the level's fit or a wheel notch can stop at 42.
+        using var f = new PlayScreenFixture(Picture(10, 10, blankCorner: false), configure: (game, _) => game.numbersFadeLength = 4f);
+        var numbers = f.Game.colorNumbersText!;
+
+        f.Area.CurrentZoom = 42f / 40f;
+        f.Game.UpdateNumbers();
+        Assert.Equal(1f, numbers.Color.A, 3);
+
+        // Two fingers down: the pinch fades them with the cell size, and lifting one leaves them whole again.
+        var centre = WorldBox(f.Area.RectT) is var (min, max) ? (min + max) / 2f : Vector2.Zero;
+        f.Area.HandlePointerDown(1, centre - new Vector2(50f, 0f));
+        f.Area.HandlePointerDown(2, centre + new Vector2(50f, 0f));
+        Assert.Equal(PictureScrollArea.State.Pinch, f.Area.CurrentState);
+        f.Game.UpdateNumbers();
+        Assert.Equal(0.5f, numbers.Color.A, 3);
+
+        f.Area.HandlePointerUp(2, centre + new Vector2(50f, 0f), cancelled: false);
+        Assert.Equal(1f, numbers.Color.A, 3);
+    }
+
+    [Fact]
     public void Panned_in_close_the_numbers_cover_only_the_cells_inside_the_area()
     {
         using var f = new PlayScreenFixture(Picture(10, 10, blankCorner: false));

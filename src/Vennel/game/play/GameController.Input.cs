@@ -142,6 +142,7 @@ public partial class GameController
         {
             area.OnClick = OnPictureAreaClicked;
             area.OnZoom = OnPictureAreaZoomed;
+            area.PinchEnded += UpdateNumbers;
             area.OnMove = OnPictureAreaMoved;
             area.OnDragStart = OnPictureAreaDragStart;
             area.OnDragged = OnPictureAreaDragged;

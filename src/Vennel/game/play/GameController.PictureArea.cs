@@ -163,7 +163,7 @@ public partial class GameController
     public void UpdateNumbers()
     {
         if (PictureView is not { } view || ActivePictureInfo is not { } picture
-            || view.UpdateNumbers(picture, pictureScrollArea?.RectT, pictureScrollArea?.CurrentZoom ?? 1f, ViewSettings) is not { } state)
+            || view.UpdateNumbers(picture, pictureScrollArea?.RectT, pictureScrollArea?.CurrentZoom ?? 1f, ViewSettings, pictureScrollArea?.CurrentState == PictureScrollArea.State.Pinch) is not { } state)
         {
             return;
         }

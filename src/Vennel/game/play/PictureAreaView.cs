@@ -313,9 +313,11 @@ public sealed class PictureAreaView : Component
 
     /// <summary>
     /// Lays the numbers over the cells visible in <paramref name="area"/> and fades them with the cell size;
-    /// below the threshold no number is laid out. Null when there is nothing to lay out.
+    /// below the threshold no number is laid out. With a short fade (<see cref="PictureViewSettings.NumbersFadeLength"/>)
+    /// they fade only while <paramref name="pinching"/>: a zoom at rest inside the fade would leave them faint, so
+    /// there they are shown whole. Null when there is nothing to lay out.
     /// </summary>
-    public NumbersState? UpdateNumbers(PictureInformation picture, RectTransform? area, float zoom, PictureViewSettings settings)
+    public NumbersState? UpdateNumbers(PictureInformation picture, RectTransform? area, float zoom, PictureViewSettings settings, bool pinching = false)
     {
         if (NumbersText is null || ContentArea is null)
         {
@@ -344,7 +346,9 @@ public sealed class PictureAreaView : Component
         var (startX, startY, endX, endY) = PictureAreaLayout.VisibleRange(contentMin, contentMax, areaMin, areaMax, picture.XCells, picture.YCells);
         PlaceNumbers(NumbersText, startX, startY, endX, endY, picture.YCells, settings.MaxCellSize);
 
-        var a = PictureAreaLayout.NumbersAlpha(c, settings.MinCellSizeForNumbers, settings.MaxCellSize, settings.NumbersFadeLength);
+        var a = settings.NumbersFadeLength is > 0f && !pinching
+            ? 1f
+            : PictureAreaLayout.NumbersAlpha(c, settings.MinCellSizeForNumbers, settings.MaxCellSize, settings.NumbersFadeLength);
         ShowLightCells(PictureAreaLayout.LightCellsAlpha(c, settings.MinCellSizeForNumbers));
         var color = settings.NumbersTextColor.WithAlpha(Math.Clamp(a, 0f, 1f));
         NumbersText.Color = color;

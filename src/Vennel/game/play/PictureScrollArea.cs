@@ -54,6 +54,9 @@ public sealed class PictureScrollArea : Component
 
     public Action<Vector2>? OnZoom { get; set; }
 
+    /// <summary>Raised when a finger of a pinch lifts: the zoom is at rest again.</summary>
+    public event Action? PinchEnded;
+
     public Action<Vector2>? OnMove { get; set; }
 
     public Action<Vector2>? OnDragStart { get; set; }
@@ -544,6 +547,9 @@ public sealed class PictureScrollArea : Component
             case State.Pinch:
                 state = State.Move;
                 moveOffset = pointers[0].position - ContentScreenPosition();
+
+                // The zoom has come to rest: whatever fades with it while the fingers move is told so.
+                PinchEnded?.Invoke();
                 break;
             default:
                 state = State.None;
