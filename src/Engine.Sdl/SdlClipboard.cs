@@ -73,6 +73,11 @@ public sealed unsafe class SdlClipboard : IClipboard
             return ServiceResult<ClipboardImage>.Ok(new ClipboardImage(data, type));
         }
 
+        if (type.Length == 0 && TryGetCopiedFiles(out var files))
+        {
+            return ServiceResult<ClipboardImage>.Ok(new ClipboardImage(files, ClipboardImage.CopiedFilesType));
+        }
+
         return type.Length > 0
             ? ServiceResult<ClipboardImage>.Fail(ServiceFailure.TooLarge, $"the clipboard's picture is larger than the limit of {maxBytes / (1024 * 1024)} MB")
             : ServiceResult<ClipboardImage>.Fail(ServiceFailure.Empty, "the clipboard holds no picture");
@@ -117,6 +122,38 @@ public sealed unsafe class SdlClipboard : IClipboard
         }
 
         return false;
+    }
+
+    /// <summary>The list of files a file manager copied, when the clipboard holds one of a sensible size.</summary>
+    private static bool TryGetCopiedFiles(out byte[] list)
+    {
+        list = [];
+        if (!SDL_HasClipboardData(ClipboardImage.CopiedFilesType))
+        {
+            return false;
+        }
+
+        UIntPtr size;
+        var pointer = SDL_GetClipboardData(ClipboardImage.CopiedFilesType, &size);
+        if (pointer == IntPtr.Zero)
+        {
+            return false;
+        }
+
+        try
+        {
+            if (size == 0 || size > ClipboardImage.MaxCopiedFilesBytes)
+            {
+                return false;
+            }
+
+            list = new ReadOnlySpan<byte>((void*)pointer, (int)size).ToArray();
+            return true;
+        }
+        finally
+        {
+            SDL_free(pointer);
+        }
     }
 
     /// <summary>Offers the PNG on the clipboard; false (logged) when the system refused.</summary>

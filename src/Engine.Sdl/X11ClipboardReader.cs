@@ -60,6 +60,14 @@ public sealed unsafe class X11ClipboardReader : IDisposable
         var wanted = preferredTypes.Where(t => offered.Contains(t, StringComparer.OrdinalIgnoreCase))
             .Concat(offered.Where(t => t.StartsWith("image/", StringComparison.OrdinalIgnoreCase)))
             .FirstOrDefault();
+
+        // A file manager's copy of a photo offers the file, not its pixels.
+        if (wanted is null && offered.Contains(ClipboardImage.CopiedFilesType, StringComparer.OrdinalIgnoreCase))
+        {
+            wanted = ClipboardImage.CopiedFilesType;
+            maxBytes = Math.Min(maxBytes, ClipboardImage.MaxCopiedFilesBytes);
+        }
+
         if (wanted is null)
         {
             return Fail(ServiceFailure.Empty, "the clipboard holds no picture");

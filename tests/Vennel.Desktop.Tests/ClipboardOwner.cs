@@ -6,9 +6,9 @@ namespace Vennel.Desktop.Tests;
 public static class ClipboardOwner
 {
     /// <summary>The owner's process: it serves the image until it is killed or another program takes the clipboard.</summary>
-    public static Process Offer(string png)
+    public static Process Offer(string png, string type = "image/png")
     {
-        var owner = Process.Start(new ProcessStartInfo("xclip", ["-quiet", "-selection", "clipboard", "-t", "image/png", "-i", png])
+        var owner = Process.Start(new ProcessStartInfo("xclip", ["-quiet", "-selection", "clipboard", "-t", type, "-i", png])
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,

@@ -87,22 +87,45 @@ public sealed class ClipboardWindowTests : IDisposable
         var file = Path.Combine(folder, "image.png");
         File.WriteAllBytes(file, bytes);
         using var owner = ClipboardOwner.Offer(file);
-
-        // Asked again until xclip has taken the clipboard.
-        ServiceResult<ClipboardImage> read;
-        var asked = System.Diagnostics.Stopwatch.StartNew();
-        do
-        {
-            using var reader = X11ClipboardReader.Open(TimeSpan.FromSeconds(5));
-            Assert.NotNull(reader);
-            read = reader.ReadImage(["image/png"], 64 * 1024 * 1024);
-        }
-        while (!read.Succeeded && read.Failure == ServiceFailure.Empty && asked.Elapsed < TimeSpan.FromSeconds(10));
-
+        var read = ReadOnceOffered();
         owner.Kill();
+        owner.WaitForExit();
 
         Assert.True(read.Succeeded, read.Reason);
         Assert.Equal("image/png", read.Value!.MimeType);
         Assert.True(bytes.AsSpan().SequenceEqual(read.Value.Data), "the bytes differ");
+    }
+
+    [WindowFact]
+    public void Files_copied_in_a_file_manager_arrive_as_their_list_when_no_image_is_offered()
+    {
+        var list = "file:///home/someone/Pictures/my%20photo.png\r\n"u8.ToArray();
+        var file = Path.Combine(folder, "copied.txt");
+        File.WriteAllBytes(file, list);
+        using var owner = ClipboardOwner.Offer(file, ClipboardImage.CopiedFilesType);
+        var read = ReadOnceOffered();
+        owner.Kill();
+        owner.WaitForExit();
+
+        Assert.True(read.Succeeded, read.Reason);
+        Assert.True(read.Value!.IsCopiedFiles, read.Value.MimeType);
+        Assert.Equal(list, read.Value.Data);
+    }
+
+    // Asked again until xclip has taken the clipboard: until then it is empty, or still held by the owner of the
+    // test before, which was killed and may never answer.
+    private static ServiceResult<ClipboardImage> ReadOnceOffered()
+    {
+        ServiceResult<ClipboardImage> read;
+        var asked = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            using var reader = X11ClipboardReader.Open(TimeSpan.FromSeconds(3));
+            Assert.NotNull(reader);
+            read = reader.ReadImage(["image/png"], 64 * 1024 * 1024);
+        }
+        while (!read.Succeeded && read.Failure is ServiceFailure.Empty or ServiceFailure.TimedOut && asked.Elapsed < TimeSpan.FromSeconds(10));
+
+        return read;
     }
 }

@@ -274,20 +274,19 @@ public sealed class NameIndicatorController : SingletonComponent<NameIndicatorCo
     /// <summary>The bar's <paramref name="target"/>, moved as little as brings the current name wholly into view.</summary>
     private float ShowingCurrentName(float target)
     {
-        if (nameScroll is null || namesContent is null || (uint)categoryIndex >= (uint)namesRects.Length)
+        // The name the target was set for: while a resize lays the pager out anew, its position (and with it
+        // categoryIndex) passes through other pages for a moment.
+        var index = names.Length <= 1 ? 0 : (int)MathF.Round(v_position * (names.Length - 1));
+        if (nameScroll is null || namesContent is null || (uint)index >= (uint)namesRects.Length)
         {
             return target;
         }
 
-        Span<Vector3> content = stackalloc Vector3[4];
-        Span<Vector3> view = stackalloc Vector3[4];
-        Span<Vector3> tab = stackalloc Vector3[4];
-        namesContent.GetWorldCorners(content);
-        nameScroll.ViewRect.GetWorldCorners(view);
-        namesRects[categoryIndex].GetWorldCorners(tab);
-        var left = content[0].X;
+        // In the names content's own units, which the layout has just set.
+        var tab = namesRects[index];
+        var centre = TabCentre(index);
         return NamesBarMath.KeepTabInView(
-            target, tab[0].X - left, tab[2].X - left, content[2].X - left, view[2].X - view[0].X, (tab[2].Y - tab[0].Y) * 0.25f);
+            target, centre - (tab.Size.X / 2f), centre + (tab.Size.X / 2f), namesContent.Rect.Width, nameScroll.ViewRect.Rect.Width, tab.Size.Y * 0.25f);
     }
 
     private IEnumerator RefreshAfter(float seconds)

@@ -172,6 +172,30 @@ public sealed class LibraryMendsTests
         Assert.Equal(0f, f.Names.nameScroll.HorizontalNormalizedPosition, 0.01f);
     }
 
+    [Theory]
+    [InlineData(1280, 640, 489, 870, 2)]
+    [InlineData(1280, 640, 489, 870, 12)]
+    [InlineData(489, 870, 1280, 640, 3)]
+    public void The_current_name_shows_whole_in_the_names_bar_after_a_resize(int width, int height, int resizedWidth, int resizedHeight, int category)
+    {
+        using var f = new LibraryFixture([.. Enumerable.Repeat(2, 15)], width, height);
+        for (var i = 0; i < category; i++)
+        {
+            f.Input.Key(Key.Right);
+        }
+
+        f.Settle();
+        f.Host.Host.Resize(resizedWidth, resizedHeight);
+        f.Settle();
+
+        Span<System.Numerics.Vector3> tab = stackalloc System.Numerics.Vector3[4];
+        Span<System.Numerics.Vector3> bar = stackalloc System.Numerics.Vector3[4];
+        Assert.Equal(category, f.Names.categoryIndex);
+        f.Names.namesRects[category].GetWorldCorners(tab);
+        f.Names.nameScroll!.ViewRect.GetWorldCorners(bar);
+        Assert.True(tab[0].X >= bar[0].X && tab[2].X <= bar[2].X, $"name {category} spans {tab[0].X}..{tab[2].X}, the bar {bar[0].X}..{bar[2].X}");
+    }
+
     [Fact]
     public void The_current_name_shows_whole_in_the_names_bar_at_every_category_both_ways()
     {

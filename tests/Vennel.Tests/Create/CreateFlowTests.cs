@@ -276,6 +276,37 @@ public sealed class CreateFlowTests
         Assert.Equal(60, f.Flow.textureSize);
     }
 
+    [Theory]
+    [InlineData("{uri}\r\n", true)]
+    [InlineData("# copied\r\nfile://localhost{path}\r\n{uri}\r\n", true)]
+    [InlineData("http://example.org/photo.png\r\n{uri}", true)]
+    [InlineData("http://example.org/photo.png", false)]
+    [InlineData("file://elsewhere/photo.png", false)]
+    [InlineData("{folder}", false)]
+    public void A_photo_file_copied_in_a_file_manager_pastes_as_if_dropped(string list, bool taken)
+    {
+        using var f = new CreateFlowFixture();
+        var photo = f.WritePhoto(90, 60, "my photo.png");
+        var uri = new Uri(photo).AbsoluteUri;
+        list = list.Replace("{uri}", uri, StringComparison.Ordinal).Replace("{path}", uri["file://".Length..], StringComparison.Ordinal)
+            .Replace("{folder}", new Uri(f.Folder).AbsoluteUri, StringComparison.Ordinal);
+        f.Clipboard.Image = new ClipboardImage(System.Text.Encoding.UTF8.GetBytes(list), ClipboardImage.CopiedFilesType);
+        f.OpenCreateTab();
+
+        f.Host.Input.Key(Key.Paste);
+        f.Host.RunFrames(3);
+
+        Assert.Equal(taken ? State.Previewing : State.Capturing, f.Flow.CurrentState);
+        if (taken)
+        {
+            Assert.Equal(60, f.Flow.textureSize);
+        }
+        else
+        {
+            Assert.NotEqual(string.Empty, f.Flow.Message);
+        }
+    }
+
     [Fact]
     public void Drops_are_ignored_on_other_screens()
     {

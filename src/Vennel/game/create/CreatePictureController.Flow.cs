@@ -419,6 +419,19 @@ public partial class CreatePictureController : IDeviceMessageReceiver
             return;
         }
 
+        if (image.IsCopiedFiles)
+        {
+            if (CopiedFiles.FirstLocalPath(image.Data) is not { } path)
+            {
+                OnDeviceImagePicked("ERROR: the clipboard holds no picture, only copied files that are not on this machine");
+                return;
+            }
+
+            Log.Info("[CreatePictureController] The clipboard holds copied files; the first is read: " + SafeText.Line(path));
+            LoadPhoto(path);
+            return;
+        }
+
         if (!PhotoFile.TryDecode(image.Data, Scene.Platform.ImageDecoder, photoLimits, out var texture, out var error))
         {
             RefusePhoto("the clipboard's " + SafeText.Line(image.MimeType) + " picture", error);
