@@ -75,14 +75,30 @@ public sealed class LightColoursWindowTests : IDisposable
         }
 
         script.When(g => g.colorNumbersText!.Color.A > 0f, wait: 10).Shot("light-numbers").Then(_ => Compare("light-numbers"));
+
+        // As far in as the picture zooms, where the grey picture has faded to white: the light greys stay under their colour.
+        for (var i = 0; i < 30; i++)
+        {
+            script.Then(b =>
+            {
+                if (G().pictureScrollArea!.CurrentZoom < G().pictureScrollArea!.MaxZoom)
+                {
+                    Wheel(b, PixelOf(G(), new Vector2(0.5f, Side / 2f)), notches: 1);
+                }
+            }, wait: 2);
+        }
+
+        script.Then(_ => { }, wait: 4).Shot("light-deep").Then(_ => Compare("light-deep", neutralOnly: true));
         Assert.Equal(0, script.Run(data, Catalogue()));
         Assert.True(misses.Count == 0, string.Join("\n", misses));
 
-        void Compare(string shot)
+        // The light colours come first in both palettes, the near-white and the light greys first of all. The tinted
+        // ones keep a pale grey in the crowded palette, and in any once the zoom has faded the grey picture, so
+        // there only the greys are compared.
+        void Compare(string shot, bool neutralOnly = false)
         {
             var frame = script.Shots[shot];
-            // The light colours, first in both palettes; of the crowded one's, the near-white and the light greys.
-            for (var c = 0; c < (crowded ? 3 : Roomy.Length - 1); c++)
+            for (var c = 0; c < (crowded || neutralOnly ? 3 : Roomy.Length - 1); c++)
             {
                 // A quarter into cells on either side of the painted edge, clear of numbers and grid lines, in view.
                 var x = Enumerable.Range(c * Band, Band).Select(i => i + 0.25f).FirstOrDefault(i => InView(G(), PixelOf(G(), new Vector2(i, Side / 2f))), -1f);

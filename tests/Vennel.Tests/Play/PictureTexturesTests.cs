@@ -287,32 +287,34 @@ public class PictureTexturesTests
 
     [Theory]
     [MemberData(nameof(PalettesWithLightColours))]
-    public void Where_the_numbers_show_every_light_colour_is_darker_unpainted_than_painted(string name, float[] lumas)
+    public void Where_the_numbers_show_every_light_grey_is_darker_unpainted_than_painted(string name, float[] lumas)
     {
         var palette = lumas.Select(l => new Color(l, l, l, 1f)).ToList();
         var greys = TextureController.LevelGreys(palette, strength: 0.4f);
-        var backdrop = new CellBackdrop(0.4f, GreyAlpha: 0.8f, SelectionAlpha: 0.15f, IncorrectAlpha: 0.3f, LightAlpha: 1f);
+        var backdrop = new CellBackdrop(0.4f, GreyAlpha: 0.3f, SelectionAlpha: 0.15f, IncorrectAlpha: 0.3f, LightAlpha: 1f);
         var picture = new PictureInformation(string.Join("\n", ["1", name, "False,0", "False,0", $"{lumas.Length},1", string.Join(",", Enumerable.Range(0, lumas.Length)), .. lumas.Select(l => FormattableString.Invariant($"{l},{l},{l}"))]));
 
         for (var i = 0; i < lumas.Length; i++)
         {
             var light = TextureController.LightCellGrey(picture.Colors, i, 0.4f);
-            if (lumas[i] < TextureController.LightColour || greys[i] < lumas[i])
+            if (lumas[i] < TextureController.LightColour)
             {
-                // Dark colours, and light ones the grey picture already draws under their shade, keep their grey.
                 Assert.Null(light);
                 continue;
             }
 
+            // Under the colour however far the grey picture has faded; where the grey picture already lies under
+            // it, the same grey, so nothing jumps as the layer comes in.
             Assert.NotNull(light);
             Assert.InRange(light.Value, TextureController.LevelGreyFloor, lumas[i] - TextureController.LightCellStep + 1e-5f);
+            if (greys[i] <= lumas[i] - TextureController.LightCellStep)
+            {
+                Assert.Equal(greys[i], light.Value, 5);
+            }
 
-            // What the numbers are inked against is what the layer shows: the light grey, not the grey picture's.
+            // What the numbers are inked against is what the layer shows: the light grey, not the faded grey picture.
             Assert.Equal(light.Value, backdrop.At(picture, i, 0, selected: -1).R, 3);
         }
-
-        var stepped = !greys.SequenceEqual(palette.Select(c => TextureController.Grey(c, 0.4f)));
-        Assert.Equal(stepped, Enumerable.Range(0, lumas.Length).All(i => TextureController.LightCellGrey(picture.Colors, i, 0.4f) is null));
     }
 
     [Fact]
@@ -327,18 +329,24 @@ public class PictureTexturesTests
     }
 
     [Fact]
-    public void The_light_cells_layer_holds_only_the_light_colours_left_paled_and_a_stepped_picture_has_none()
+    public void The_light_cells_layer_holds_only_the_light_greys_and_a_picture_without_any_has_none()
     {
-        // Bottom row "0." with colour 0 a beige the orange face and black eyes leave no room under; top row "12".
-        var crowded = PlayFixture.PictureText("crowded", ["12", "0."], 3).Split('\n')[..^3].Append("0.85,0.85,0.85").Append("0.6,0.6,0.6").Append("0.1,0.1,0.1");
-        var roomy = PlayFixture.PictureText("roomy", ["12", "0."], 3).Split('\n')[..^3].Append("0.95,0.95,0.95").Append("0.5,0.5,0.5").Append("0.4,0.4,0.4");
-        using var f = new PlayFixture(string.Join("\n", crowded), string.Join("\n", roomy));
+        // Bottom row "0." with colour 0 a light grey; top row "12" darker colours (crowded, roomy) or all dark.
+        string Text(string id, params string[] colours) => string.Join("\n", PlayFixture.PictureText(id, ["12", "0."], 3).Split('\n')[..^3].Concat(colours));
+        using var f = new PlayFixture(
+            Text("crowded", "0.85,0.85,0.85", "0.6,0.6,0.6", "0.1,0.1,0.1"),
+            Text("roomy", "0.95,0.95,0.95", "0.5,0.5,0.5", "0.4,0.4,0.4"),
+            Text("dark", "0.5,0.5,0.5", "0.3,0.3,0.3", "0.1,0.1,0.1"));
 
-        var layer = f.Textures.GenerateLightCellsTexture(f.Picture(0), 0.4f);
+        // A step under the colour where the grey picture keeps it paled; the grey picture's own step where it has one.
+        var crowded = f.Textures.GenerateLightCellsTexture(f.Picture(0), 0.4f);
+        var roomy = f.Textures.GenerateLightCellsTexture(f.Picture(1), 0.4f);
 
-        Assert.NotNull(layer);
-        AssertPixel(layer, 0, 0, 0.8f, 0.8f, 0.8f, 1f);
-        Assert.All(new[] { (1, 0), (0, 1), (1, 1) }, c => Assert.Equal(0, layer.GetPixel32(c.Item1, c.Item2).A));
-        Assert.Null(f.Textures.GenerateLightCellsTexture(f.Picture(1), 0.4f));
+        Assert.NotNull(crowded);
+        Assert.NotNull(roomy);
+        AssertPixel(crowded, 0, 0, 0.8f, 0.8f, 0.8f, 1f);
+        AssertPixel(roomy, 0, 0, 0.83f, 0.83f, 0.83f, 1f);
+        Assert.All(new[] { (1, 0), (0, 1), (1, 1) }, c => Assert.Equal(0, crowded.GetPixel32(c.Item1, c.Item2).A));
+        Assert.Null(f.Textures.GenerateLightCellsTexture(f.Picture(2), 0.4f));
     }
 }

@@ -77,7 +77,7 @@ public sealed class Level : IDisposable
 
     public Texture? ColoredTexture => TextureAt(2);
 
-    /// <summary>Light colours' unpainted cells as drawn where the numbers show; null when the grey layer already has them so.</summary>
+    /// <summary>White and light grey cells as drawn unpainted from about where the numbers show; null without such colours.</summary>
     public Texture? LightCellsTexture { get; private set; }
 
     /// <summary>The palette index of the selected colour; -1 means none. Not validated, as the palette may ask for any.</summary>

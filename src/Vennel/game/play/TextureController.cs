@@ -425,8 +425,8 @@ public sealed class TextureController : SingletonComponent<TextureController>
     public static float LevelGrey(IReadOnlyList<Color> palette, int n, float strength) => LevelGreysOf(palette, strength).Greys[n];
 
     /// <summary>
-    /// The grey of colour <paramref name="n"/>'s unpainted cells once the numbers show, when the picture has too
-    /// many shades for its level grey to sit under the colour (see <see cref="LightCellGreys"/>); null otherwise.
+    /// The grey of colour <paramref name="n"/>'s unpainted cells from about where the numbers show, for a white or
+    /// light grey (see <see cref="LightCellGreys"/>); null for every other colour.
     /// </summary>
     public static float? LightCellGrey(IReadOnlyList<Color> palette, int n, float strength) =>
         LevelGreysOf(palette, strength).LightCells[n] is var v && v >= 0f ? v : null;
@@ -446,13 +446,13 @@ public sealed class TextureController : SingletonComponent<TextureController>
     }
 
     /// <summary>
-    /// The greys that light colours take where the numbers show, one per colour, -1 for none. Where a picture has
-    /// too many shades for its light colours to step under their own, its grey picture keeps their paled greys
-    /// (<see cref="LevelGreys"/>), so seen whole it keeps its order; but those greys are lighter than the colours,
-    /// and a white or light grey cell painted at the zoom one paints at would look duller than it was. So from the
-    /// zoom where the numbers show, such a colour's unpainted cells are drawn a small step under the colour
-    /// instead. Only near-neutral colours: painting a tinted one shows its hue, which never reads as dulling, and
-    /// darkening it too would take more of the picture's light and shade away (a cream chin as dark as the nose).
+    /// The greys that white and light grey colours keep from about the zoom where the numbers show, one per colour,
+    /// -1 for none. Zooming in fades the grey picture towards white, and a picture with too many shades keeps its
+    /// light colours paled over their own (<see cref="LevelGreys"/>): either way a white or light grey cell painted
+    /// at the zoom one paints at would look duller than it was. So there such a colour's unpainted cells keep the
+    /// grey picture's grey where that lies under the colour, and a small step under it where not. Only
+    /// near-neutral colours: painting a tinted one shows its hue, which never reads as dulling, and darkening it
+    /// too would take more of the picture's light and shade away (a cream chin as dark as the nose).
     /// </summary>
     public static float[] LightCellGreys(IReadOnlyList<Color> palette, float[] levelGreys)
     {
@@ -462,7 +462,7 @@ public sealed class TextureController : SingletonComponent<TextureController>
             var c = palette[i];
             var under = Luma(c) - LightCellStep;
             var neutral = MathF.Max(c.R, MathF.Max(c.G, c.B)) - MathF.Min(c.R, MathF.Min(c.G, c.B)) <= NeutralChroma;
-            light[i] = neutral && Luma(c) >= LightColour && levelGreys[i] > under + 1e-4f ? under : -1f;
+            light[i] = neutral && Luma(c) >= LightColour ? MathF.Min(levelGreys[i], under) : -1f;
         }
 
         return light;
@@ -470,7 +470,7 @@ public sealed class TextureController : SingletonComponent<TextureController>
 
     /// <summary>
     /// The level's light-cells layer: the cells of the colours that have a <see cref="LightCellGrey"/>, opaque in
-    /// that grey, every other cell clear. Null when no colour has one, which is most pictures.
+    /// that grey, every other cell clear. Null when no colour has one.
     /// </summary>
     public Texture? GenerateLightCellsTexture(PictureInformation pictureInfo, float strength)
     {
