@@ -52,6 +52,26 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
+    /// <summary>Takes the lock as soon as the game holding it lets go, within <paramref name="timeout"/>; null after that.</summary>
+    public static DataFolderLock? WaitFor(string dataFolder, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            if (TryTake(dataFolder) is { } taken)
+            {
+                return taken;
+            }
+
+            if (DateTime.UtcNow >= until)
+            {
+                return null;
+            }
+
+            Thread.Sleep(50);
+        }
+    }
+
     public void Dispose() => file?.Dispose();
 
     // The id of the process that holds the lock, for whoever looks; a full disk leaves the file empty, still locked.

@@ -66,10 +66,9 @@ public static class Program
         }
 
         // Before the log: a second game must not even move the running one's log file aside.
-        using var folderLock = DataFolderLock.TryTake(dataFolder);
+        using var folderLock = TakeFolder(dataFolder, out var raised);
         if (folderLock is null)
         {
-            var raised = RunningGameDoor.KnockOn(dataFolder);
             Console.WriteLine(AlreadyRunningMessage);
             Console.WriteLine(raised ? "Its window was brought to the front: " + dataFolder : dataFolder);
             return 0;
@@ -134,6 +133,26 @@ public static class Program
             // Never entered: the filter writes the crash to the log while the file is still open, before unwinding.
             throw;
         }
+    }
+
+    /// <summary>How long a start waits for a game that holds the folder but no longer answers: it is closing.</summary>
+    public static readonly TimeSpan ClosingGameWait = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// The data folder's lock, or null when a running game holds it (<paramref name="raised"/>: its window was
+    /// brought to the front). A game that holds it without answering its door is on its way out, saving: started
+    /// again at once after quitting, the player gets the game when that one lets go, not a refusal.
+    /// </summary>
+    private static DataFolderLock? TakeFolder(string dataFolder, out bool raised)
+    {
+        raised = false;
+        if (DataFolderLock.TryTake(dataFolder) is { } taken)
+        {
+            return taken;
+        }
+
+        raised = RunningGameDoor.KnockOn(dataFolder);
+        return raised ? null : DataFolderLock.WaitFor(dataFolder, ClosingGameWait);
     }
 
     /// <summary>The deployment settings shipped next to the program, with the command line's settings URL over them.</summary>

@@ -31,6 +31,23 @@ public sealed class DataFolderWindowTests
     }
 
     [WindowFact]
+    public void A_start_while_the_last_game_is_still_closing_waits_for_it_and_plays()
+    {
+        var folder = Directory.CreateTempSubdirectory("vennel-closing-").FullName;
+
+        // The folder held with no door to knock on, as by a game that has quit and is still saving.
+        var closing = DataFolderLock.TryTake(folder);
+        Assert.True(closing is { Held: true });
+        using var next = GameProcess.Start(folder, "--frames", "3");
+        Thread.Sleep(1000);
+        Assert.False(next.Process.HasExited);
+        closing.Dispose();
+
+        Assert.Equal(0, next.WaitForExit());
+        Assert.DoesNotContain(Program.AlreadyRunningMessage, next.Output, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
     public void A_game_killed_with_nine_never_locks_the_player_out()
     {
         var folder = Directory.CreateTempSubdirectory("vennel-crash-").FullName;
