@@ -48,7 +48,10 @@ public sealed class NameIndicatorController : SingletonComponent<NameIndicatorCo
     public float tabPadding = 36f;
 
     private int shownCategory = -1;
-    private float laidOutWidth = -1f;
+
+    // Set by the canvas's resize (and at the start): the next frame the bar shows in lays the names out anew.
+    private bool layoutDue = true;
+    private Canvas? canvas;
 
     /// <summary>Adds the tab of the next category, named as the category (or "NULL" for an empty name).</summary>
     public Toggle? AddName(string displayName)
@@ -222,10 +225,26 @@ public sealed class NameIndicatorController : SingletonComponent<NameIndicatorCo
             nameScroll.OnValueChanged += OnNamePanelScrolled;
         }
 
+        canvas = SceneObject.GetComponentInParent<Canvas>();
+        if (canvas is not null)
+        {
+            canvas.Resized += OnCanvasResized;
+        }
+
         normalizedPosition = 1f;
         categoryIndex = 0;
         StartRoutine(RefreshAfter(0.2f));
     }
+
+    protected override void OnDestroy()
+    {
+        if (canvas is not null)
+        {
+            canvas.Resized -= OnCanvasResized;
+        }
+    }
+
+    private void OnCanvasResized(Vector2 size) => layoutDue = true;
 
     protected override void LateUpdate()
     {
@@ -236,11 +255,11 @@ public sealed class NameIndicatorController : SingletonComponent<NameIndicatorCo
 
         // The first layout and every resize move the names under the bar: place it, and the indicator, on the
         // current name at once. The names' widths come from the layout, which runs after this in the frame, so
-        // the bar is laid out here first; else the first frames show it centred and without its indicator.
-        var width = nameScroll.ViewRect.Size.X;
-        if (width != laidOutWidth)
+        // the bar is laid out here first; else the first frames show it centred and without its indicator. A bar
+        // not yet given a width (before the first layout) waits for it.
+        if (layoutDue && nameScroll.ViewRect.Size.X > 0f)
         {
-            laidOutWidth = width;
+            layoutDue = false;
             if (namesContent is not null)
             {
                 LayoutSystem.RebuildNow(namesContent);
