@@ -46,4 +46,23 @@ public sealed class PhotoConverterTests
 
         Assert.Equal(CellSampler.Sample(square, side, size), CellSampler.SampleCentred(texture, size));
     }
+
+    [Fact]
+    public void A_transparent_background_is_sampled_as_white_paper_and_a_half_seen_pixel_half_way_to_it()
+    {
+        // Left column clear black (how most programs store a cut-out's background), the middle half-seen red.
+        var texture = new Texture(3, 3);
+        for (var y = 0; y < 3; y++)
+        {
+            texture.SetPixel32(0, y, new Color32(0, 0, 0, 0));
+            texture.SetPixel32(1, y, new Color32(255, 0, 0, 128));
+            texture.SetPixel32(2, y, new Color32(0, 0, 255));
+        }
+
+        var cells = CellSampler.SampleCentred(texture, 3);
+
+        Assert.Equal(new Color32(255, 255, 255, 255), cells[0].ToColor32());
+        Assert.Equal(new Color32(255, 127, 127, 255), cells[1].ToColor32());
+        Assert.Equal(new Color32(0, 0, 255, 255), cells[2].ToColor32());
+    }
 }

@@ -5,7 +5,8 @@ namespace Quoril.Vennel;
 /// <summary>
 /// The puzzle's cell sampling of a square source: cell (x, y) of an s-cell grid takes the source pixel nearest its
 /// centre, column and row floor(b × 0.5 + b × x) with b = source side / s; no averaging. The grey preview shows the
-/// very same pixels in grey.
+/// very same pixels in grey. A see-through pixel (a photo with a transparent background) is taken as it shows on
+/// white paper: the colour it carries under an alpha of 0 is no part of the picture (often black).
 /// </summary>
 public static class CellSampler
 {
@@ -32,11 +33,18 @@ public static class CellSampler
             var row = ((y0 + PhotoConverter.SourceIndex(b, y, sourceSide)) * stride) + x0;
             for (var x = 0; x < size; x++)
             {
-                cells[x + y * size] = source[row + PhotoConverter.SourceIndex(b, x, sourceSide)].ToColor();
+                cells[x + y * size] = OnWhite(source[row + PhotoConverter.SourceIndex(b, x, sourceSide)]);
             }
         }
 
         return cells;
+    }
+
+    /// <summary>The pixel as it shows over white, opaque: an opaque pixel is its own colour.</summary>
+    public static Color OnWhite(Color32 pixel)
+    {
+        var c = pixel.ToColor();
+        return pixel.A == 255 ? c : Color.Lerp(Color.White, c.WithAlpha(1f), c.A);
     }
 
     /// <summary>The grey of a colour by the luma weights of ITU-R BT.601.</summary>
@@ -53,7 +61,7 @@ public static class CellSampler
             var row = PhotoConverter.SourceIndex(b, y, sourceSide) * sourceSide;
             for (var x = 0; x < size; x++)
             {
-                var v = Grey(source[row + PhotoConverter.SourceIndex(b, x, sourceSide)].ToColor());
+                var v = Grey(OnWhite(source[row + PhotoConverter.SourceIndex(b, x, sourceSide)]));
                 pixels[x + y * size] = new Color(v, v, v, 1f).ToColor32();
             }
         }
