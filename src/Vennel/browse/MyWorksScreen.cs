@@ -22,6 +22,9 @@ public sealed class MyWorksScreen : Screen
 
     /// <summary>The filter button's label, and the empty state's two lines.</summary>
     public Text? filterLabel;
+
+    /// <summary>The screen's title: "My works", or "Favourites" while only those are listed.</summary>
+    public Text? titleLabel;
     public Text? emptyHeadline;
     public Text? emptyHint;
 
@@ -124,6 +127,11 @@ public sealed class MyWorksScreen : Screen
         if (filterLabel is not null)
         {
             filterLabel.Value = ShowsFavourites ? "All works" : "Favourites";
+        }
+
+        if (titleLabel is not null)
+        {
+            titleLabel.Value = ShowsFavourites ? "Favourites" : "My works";
         }
 
         if (emptyHeadline is not null)

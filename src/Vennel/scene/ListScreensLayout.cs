@@ -18,7 +18,7 @@ public static class ListScreensLayout
         var screen = rect.SceneObject.AddComponent<MyWorksScreen>();
         screen.id = MainScreen.MyWorksId;
         var title = Rect(rect, "title", new Vector2(0f, 1f), Vector2.One, new Vector2(40f, -TitleHeight), Vector2.Zero);
-        Label(title, "My works", 60f, Ink, Alignment.MiddleLeft);
+        screen.titleLabel = Label(title, "My works", 60f, Ink, Alignment.MiddleLeft);
         var filter = Button(title, FavouritesFilterName, new Vector2(1f, 0.5f), new Vector2(330f, 100f), new Vector2(-40f, 0f), "Favourites", Accent, screen.ToggleFavourites);
         screen.filterLabel = filter.SceneObject.GetComponentInChildren<Text>();
         var body = Rect(rect, "list", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -TitleHeight));

@@ -94,6 +94,7 @@ public sealed class SearchAndHeartsTests : IDisposable
         works.ToggleFavourites();
         f.Settle();
         Assert.Equal(["c0p1"], f.Items(works.grid!).Select(i => i.picsInfo!.Id));
+        Assert.Equal(("Favourites", "All works"), (works.titleLabel!.Value, works.filterLabel!.Value));
 
         // Unmarked in the filtered list, it leaves it at once.
         f.Input.Click(f.Item(works.grid!, "c0p1").heartImage!.SceneObject.Transform.Parent!.SceneObject);
