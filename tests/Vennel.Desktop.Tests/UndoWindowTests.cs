@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quoril.Vennel;
 using SDL;
 using VennelEngine.Sdl;
@@ -56,6 +57,7 @@ public sealed class UndoWindowTests : IDisposable
         var script = new PlayWindowScript().OpenFirstPicture();
         GameController G() => script.Game;
         PictureScrollArea Area() => G().pictureScrollArea!;
+        var barsArea = Vector2.Zero;
         int Painted() => G().ActivePictureInfo!.HasProgress ? Enumerable.Range(0, 24).Count(x => G().ActivePictureInfo!.Progress[1][x] == -1) : 0;
         PlayProgressView Progress() => G().Scene.FindComponent<PlayProgressView>()!;
         WrongCellMarks Marks() => G().Scene.FindComponent<WrongCellMarks>()!;
@@ -110,6 +112,7 @@ public sealed class UndoWindowTests : IDisposable
             .Then(b =>
             {
                 Assert.Equal(3, Painted());
+                barsArea = G().pictureScrollArea!.RectT.Size;
                 Chord(b, SDL_Keycode.SDLK_F10, SDL_Keymod.SDL_KMOD_NONE);
             }, wait: 5)
             .Shot("zen")
@@ -118,9 +121,16 @@ public sealed class UndoWindowTests : IDisposable
                 Assert.False(PlayObject(G(), "top_bar").ActiveInHierarchy, "zen hides the top bar");
                 Assert.False(PlayObject(G(), "hint_button").ActiveInHierarchy, "and the buttons");
                 Assert.True(G().colorPaletteList!.SceneObject.ActiveInHierarchy, "the palette stays");
+
+                // The picture takes the room of the bars it hides.
+                Assert.Equal(barsArea.Y + PlayScreenLayout.TopBarHeight + PlayScreenLayout.BottomBarHeight - PlayScreenLayout.ZenBottomBarHeight, G().pictureScrollArea!.RectT.Size.Y, 1);
                 Chord(b, SDL_Keycode.SDLK_F10, SDL_Keymod.SDL_KMOD_NONE);
             }, wait: 5)
-            .Then(_ => Assert.True(PlayObject(G(), "top_bar").ActiveInHierarchy, "F10 again brings it back"));
+            .Then(_ =>
+            {
+                Assert.True(PlayObject(G(), "top_bar").ActiveInHierarchy, "F10 again brings it back");
+                Assert.Equal(barsArea, G().pictureScrollArea!.RectT.Size);
+            });
 
         Assert.Equal(0, script.Run(Path.Combine(folder, "data"), PlayWindowCatalogue.Write(folder)));
     }

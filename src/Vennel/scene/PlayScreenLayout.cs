@@ -14,6 +14,9 @@ public sealed class PlayScreenLayout
 {
     public const float TopBarHeight = 170f;
     public const float BottomBarHeight = 420f;
+
+    /// <summary>The bottom bar's height in zen: the palette and the swatch names' strip over it, no tool row.</summary>
+    public const float ZenBottomBarHeight = 290f;
     public const float PaletteItemSize = 170f;
 
     /// <summary>Seconds a still left press is held before dragging paints.</summary>

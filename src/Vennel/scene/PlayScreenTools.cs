@@ -133,7 +133,25 @@ public static class PlayScreenTools
         tools.AddComponent<NumberOutlines>().Follow(game);
         var fit = tools.AddComponent<PictureAreaResizeFit>();
         fit.game = game;
+        if (layout.ScrollArea is { } picture && screen.Find("bottom_bar") is RectTransform bar)
+        {
+            zen.Changed += on => GiveZenRoom(picture.RectT, bar, on, fit);
+        }
+
         return fit;
+    }
+
+    /// <summary>
+    /// Zen gives the picture the room of what it hides: the top bar's and the tool row's, down to the strip of the
+    /// swatch names over the palette. The picture is fitted to its new size as after a resize.
+    /// </summary>
+    private static void GiveZenRoom(RectTransform picture, RectTransform bottomBar, bool on, PictureAreaResizeFit fit)
+    {
+        var bottom = on ? PlayScreenLayout.ZenBottomBarHeight : PlayScreenLayout.BottomBarHeight;
+        bottomBar.OffsetMax = new Vector2(0f, bottom);
+        picture.OffsetMin = new Vector2(0f, bottom);
+        picture.OffsetMax = new Vector2(0f, on ? 0f : -PlayScreenLayout.TopBarHeight);
+        fit.AreaResized();
     }
 
     /// <summary>The help overlay's content: the keys and mouse buttons.</summary>
