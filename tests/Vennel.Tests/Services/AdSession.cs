@@ -1,6 +1,7 @@
 using Quoril;
 using Quoril.Vennel;
 using Vennel.Tests.EndToEnd;
+using VennelEngine.Input;
 
 namespace Vennel.Tests.Services;
 
@@ -76,6 +77,15 @@ internal sealed class AdSession : IDisposable
 
     /// <summary>Waits until the advertising manager has a loaded interstitial again.</summary>
     public void WaitForInterstitial() => Session.StepUntilAnswered(() => Ads.IsInterstitialLoaded, "an interstitial loaded " + Ads.interstitial?.State, 3);
+
+    /// <summary>From a level, once an interstitial is loaded again: Escape goes home, and the one shown there is returned.</summary>
+    public HouseInterstitialPanel BackHomeUnderAnInterstitial()
+    {
+        WaitForInterstitial();
+        Session.Host.Input.Key(Key.Escape);
+        Session.Host.RunFrames(2);
+        return Assert.IsType<HouseInterstitialPanel>(ShownInterstitial);
+    }
 
     public int BannerStrips() => GameSession.Descendants(Session.Host.Scene.Find("ads")!).Count(o => o.Name == "house_banner" && o.ActiveInHierarchy);
 

@@ -29,11 +29,8 @@ public sealed class AdvertisingTests
         ads.Session.StepUntilAnswered(() => ads.BannerStrips() == 1, "the banner");
         Assert.True(ads.Session.Host.Scene.Find("screens")!.RectTransform.OffsetMax.Y < 0f, "the screens make room for the banner");
 
-        ads.WaitForInterstitial();
-        ads.Session.Host.Input.Key(Key.Escape);
-        ads.Session.Host.RunFrames(2);
+        var home = ads.BackHomeUnderAnInterstitial();
         Assert.Equal("main", ads.Session.Screens.CurrentScreenId);
-        var home = Assert.IsType<HouseInterstitialPanel>(ads.ShownInterstitial);
 
         ads.CloseInterstitial(home);
         Assert.Equal(0, ads.BannerStrips());
@@ -224,10 +221,7 @@ public sealed class AdvertisingTests
     {
         using var ads = new AdSession();
         ads.EnterLevel(ads.Session.Gem);
-        ads.WaitForInterstitial();
-        ads.Session.Host.Input.Key(Key.Escape);
-        ads.Session.Host.RunFrames(2);
-        var panel = Assert.IsType<HouseInterstitialPanel>(ads.ShownInterstitial);
+        var panel = ads.BackHomeUnderAnInterstitial();
         var slide = CustomScroll.Instance!;
         Assert.False(slide.isFullScreen);
 
@@ -246,10 +240,7 @@ public sealed class AdvertisingTests
     {
         using var ads = new AdSession();
         ads.EnterLevel(ads.Session.Gem);
-        ads.WaitForInterstitial();
-        ads.Session.Host.Input.Key(Key.Escape);
-        ads.Session.Host.RunFrames(2);
-        var panel = Assert.IsType<HouseInterstitialPanel>(ads.ShownInterstitial);
+        var panel = ads.BackHomeUnderAnInterstitial();
         var pager = CarouselController.Instance!.dynamic!;
         var page = pager.CurrentPage;
 
